@@ -1,19 +1,19 @@
+using Stallvik.Engine.Assets;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Tests.Serialization;
 using Stallvik.Engine.Tests.Storage;
-using AssetStore = Stallvik.Engine.Assets.Assets;
 
 namespace Stallvik.Engine.Tests.Assets;
 
 [Collection("Engine")]
-public sealed class AssetsTests : IDisposable
+public sealed class AssetStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly HeadlessHost _host = new();
     private readonly CapturingLogSink _log = new();
 
-    public AssetsTests()
+    public AssetStoreTests()
     {
         var root = Path.Combine(_folder.Path, "Resources");
         Directory.CreateDirectory(Path.Combine(root, "Levels"));

@@ -8,12 +8,12 @@ namespace Stallvik.Engine.Assets;
 /// Levels/Level_Tutorial.json, else .txt). Paths use '/' and stay inside the root: absolute paths and ".." are
 /// refused. A missing or refused asset answers null with an error logged.
 /// </summary>
-public static class Assets
+public static class AssetStore
 {
     private static readonly string[] Extensions = { ".json", ".txt" };
     private static string? _root;
 
-    static Assets() => StaticState.Register(() => _root = null);
+    static AssetStore() => StaticState.Register(() => _root = null);
 
     /// <summary>The packaged resources folder: "Resources" beside the executable unless set.</summary>
     public static string Root
