@@ -1,0 +1,25 @@
+using System.Numerics;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Rendering;
+
+namespace Stallvik.Desktop.Sandbox;
+
+/// <summary>Many small moving objects in a grid behind the counter, for load tests.</summary>
+internal static class SandboxCrowd
+{
+    public static void Build(int count)
+    {
+        var box = new MeshBuilder("Crowd box").RoundedBox(Vector3.Zero, Vector3.One, 0.2f).Build();
+        var ball = MeshShapes.Sphere;
+        Color[] colors = [SandboxWorld.Coral, SandboxWorld.Mint, SandboxWorld.Sky, SandboxWorld.Sun, SandboxWorld.Grape];
+        var columns = 20;
+        for (var i = 0; i < count; i++)
+        {
+            var x = -7f + (i % columns) * 0.74f;
+            var z = 7.5f + (i / columns) * 0.9f;
+            var r = SandboxWorld.Add("Crowd " + i, (i & 1) == 0 ? box : ball, colors[i % colors.Length], new Vector3(x, 0.5f, z), new Vector3(0.45f));
+            r.CastsShadow = true;
+            r.GameObject.AddComponent<Spinner>().Configure(60f + i % 7 * 15f, 0.3f, i * 0.37f);
+        }
+    }
+}

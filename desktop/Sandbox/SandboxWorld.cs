@@ -1,0 +1,117 @@
+using System.Numerics;
+using Stallvik.Engine.Cameras;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Rendering;
+using Stallvik.Engine.Scene;
+
+namespace Stallvik.Desktop.Sandbox;
+
+/// <summary>The 3D half of the sandbox: a little shop floor with every mesh shape, a figure, coins and a crowd.</summary>
+internal static class SandboxWorld
+{
+    public static readonly Color Floor = Color.FromBytes(0xF2, 0xE6, 0xD0);
+    public static readonly Color Tile = Color.FromBytes(0xE6, 0xD5, 0xB8);
+    public static readonly Color Coral = Color.FromBytes(0xFF, 0x6B, 0x5B);
+    public static readonly Color Mint = Color.FromBytes(0x3D, 0xD6, 0xA3);
+    public static readonly Color Sky = Color.FromBytes(0x4F, 0xA8, 0xFF);
+    public static readonly Color Sun = Color.FromBytes(0xFF, 0xC8, 0x3D);
+    public static readonly Color Grape = Color.FromBytes(0x9B, 0x6B, 0xFF);
+    public static readonly Color Gold = Color.FromBytes(0xFF, 0xC2, 0x1F);
+    public static readonly Color Ink = Color.FromBytes(0x2B, 0x2D, 0x42);
+
+    public static void Build(int crowd)
+    {
+        RenderSettings.Skybox = new Skybox(Color.FromBytes(0x7F, 0xC8, 0xFF), Color.FromBytes(0xFF, 0xE9, 0xC9));
+        RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        cameraObject.Transform.Position = new Vector3(0f, 11f, -10.5f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1.2f));
+
+        var sun = new GameObject("Sun");
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Intensity = 0.85f;
+        sun.Transform.Rotation = Rotation.Euler(55f, -30f, 0f);
+
+        var floor = new MeshBuilder("Floor");
+        for (var i = 0; i < 14; i++)
+            floor.Plane(new Vector3(-7.7f + i * 1.1f + 0.55f, 0f, 4f), 1.1f, 26f, (i & 1) == 0 ? Floor : Tile);
+        Add("Floor", floor.Build(), Floor, Vector3.Zero, Vector3.One);
+
+        BuildCounter(new Vector3(0f, 0f, 5.2f));
+        BuildShapeRow();
+        SandboxFigure.Build(new Vector3(-2.6f, 0f, 1.6f));
+        BuildCoins();
+        if (crowd > 0) SandboxCrowd.Build(crowd);
+    }
+
+    public static MeshRenderer Add(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(color);
+        return renderer;
+    }
+
+    private static void BuildCounter(Vector3 at)
+    {
+        var mesh = new MeshBuilder("Counter")
+            .RoundedBox(new Vector3(0f, 0.55f, 0f), new Vector3(4.2f, 1.1f, 1.3f), 0.18f)
+            .Box(new Vector3(-0.4f, 1.12f, 0f), new Vector3(3.0f, 0.06f, 0.9f), Ink)
+            .Cylinder(new Vector3(-1.9f, 1.12f, 0f), 0.08f, 0.9f, Color.Gray)
+            .RoundedBox(new Vector3(1.55f, 1.35f, 0.1f), new Vector3(0.8f, 0.5f, 0.7f), 0.08f, Color.FromBytes(0xEE, 0xEE, 0xF2))
+            .RoundedBox(new Vector3(1.55f, 1.8f, 0.25f), new Vector3(0.7f, 0.45f, 0.08f), 0.04f, Ink)
+            .Box(new Vector3(1.55f, 1.8f, 0.2f), new Vector3(0.56f, 0.32f, 0.02f), Mint)
+            .Build();
+        var counter = Add("Counter", mesh, Coral, at, Vector3.One);
+        counter.CastsShadow = true;
+        counter.ShadowRadius = 2.4f;
+    }
+
+    private static void BuildShapeRow()
+    {
+        var shapes = new (string Name, Mesh Mesh, Color Color)[]
+        {
+            ("Box", MeshShapes.Cube, Sky),
+            ("Rounded box", new MeshBuilder("Rounded box").RoundedBox(Vector3.Zero, Vector3.One, 0.25f).Build(), Coral),
+            ("Cylinder", MeshShapes.Cylinder, Mint),
+            ("Sphere", MeshShapes.Sphere, Sun),
+            ("Capsule", new MeshBuilder("Small capsule").Capsule(Vector3.Zero, 0.35f, 1.1f).Build(), Grape),
+            ("Cone", MeshShapes.Cone, Sky),
+        };
+        for (var i = 0; i < shapes.Length; i++)
+        {
+            var (name, mesh, color) = shapes[i];
+            var x = -3.75f + i * 1.5f;
+            var pedestal = Add(name + " pedestal", MeshShapes.Cylinder, Color.White, new Vector3(x, 0.1f, -1.6f), new Vector3(1.1f, 0.2f, 1.1f));
+            pedestal.CastsShadow = true;
+            var shape = Add(name, mesh, color, new Vector3(x, 0.9f, -1.6f), new Vector3(0.85f));
+            shape.CastsShadow = true;
+            shape.ShadowRadius = 0.45f;
+            shape.GameObject.AddComponent<Spinner>().Configure(40f + i * 12f, 0.12f, i * 0.7f);
+        }
+    }
+
+    private static void BuildCoins()
+    {
+        var coin = new MeshBuilder("Coin")
+            .Cylinder(Vector3.Zero, 0.5f, 0.12f)
+            .Cylinder(new Vector3(0f, 0.065f, 0f), 0.36f, 0.02f, Color.FromBytes(0xFF, 0xE0, 0x70))
+            .Build();
+        for (var i = 0; i < 5; i++)
+        {
+            var r = Add("Coin", coin, Gold, new Vector3(1.6f + i * 0.55f, 0.9f + (i % 2) * 0.35f, 1.0f + i * 0.25f), new Vector3(0.8f));
+            r.Material.Emission = new Color(0.12f, 0.08f, 0f);
+            r.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+            r.CastsShadow = true;
+            r.ShadowRadius = 0.3f;
+            r.GameObject.AddComponent<Spinner>().Configure(160f, 0.25f, i * 0.9f, Vector3.UnitZ);
+        }
+    }
+}
