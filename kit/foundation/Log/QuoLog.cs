@@ -32,12 +32,16 @@ public sealed class QuoLog
         set => _componentName = value ?? "";
     }
 
+    /// <summary>Writes at level 5, marked "[DEBUG] " on the engine's warning channel.</summary>
     public void Debug(string log, string prefix = "") => Write(DebugLevels.Debug, log, prefix);
 
+    /// <summary>Writes at level 10, on the engine's normal channel.</summary>
     public void Info(string log, string prefix = "") => Write(DebugLevels.Info, log, prefix);
 
+    /// <summary>Writes at level 20, on the engine's warning channel.</summary>
     public void Warning(string log, string prefix = "") => Write(DebugLevels.Warning, log, prefix);
 
+    /// <summary>Writes at level 40, on the engine's error channel.</summary>
     public void Error(string log, string prefix = "") => Write(DebugLevels.Error, log, prefix);
 
     private void Write(DebugLevels level, string log, string prefix)
