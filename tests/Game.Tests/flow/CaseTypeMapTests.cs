@@ -1,16 +1,14 @@
 using Game.Scripts.Models;
-using Stallvik.Engine;
+using Stallvik.Engine.Hosting;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.flow;
 
 [Collection("Engine")]
-public class CaseTypeMapTests
+public sealed class CaseTypeMapTests : IDisposable
 {
-    public CaseTypeMapTests()
-    {
-        StaticState.ResetAll();
-        GameRandom.Seed(7);
-    }
+    private readonly HeadlessHost _host = new(seed: 7);
+
+    public void Dispose() => _host.Dispose();
 
     // Kinds only (no requested number): the whole table.
     [Theory]

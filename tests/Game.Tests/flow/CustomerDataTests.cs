@@ -1,16 +1,14 @@
 using Game.Scripts.Models;
-using Stallvik.Engine;
+using Stallvik.Engine.Hosting;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.flow;
 
 [Collection("Engine")]
-public class CustomerDataTests
+public sealed class CustomerDataTests : IDisposable
 {
-    public CustomerDataTests()
-    {
-        StaticState.ResetAll();
-        GameRandom.Seed(42);
-    }
+    private readonly HeadlessHost _host = new(seed: 42);
+
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(-2, 0, false)]

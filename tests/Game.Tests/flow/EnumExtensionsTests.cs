@@ -1,7 +1,7 @@
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.flow;
 
 public class EnumExtensionsTests
 {

@@ -1,19 +1,17 @@
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
-using Stallvik.Engine;
+using Stallvik.Engine.Hosting;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.flow;
 
 [Collection("Engine")]
-public class ListExtensionsTests
+public sealed class ListExtensionsTests : IDisposable
 {
+    private readonly HeadlessHost _host = new(seed: 1234);
+
     private static readonly int[] Numbers = Enumerable.Range(0, 10).ToArray();
 
-    public ListExtensionsTests()
-    {
-        StaticState.ResetAll();
-        GameRandom.Seed(1234);
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void WithoutPredicateEveryElementCanBeDrawn()

@@ -1,6 +1,6 @@
 using Game.Scripts.Helpers;
 
-namespace Stallvik.Game.Tests.Screens;
+namespace Stallvik.Game.Tests.screens;
 
 public class KiloFormatterTests
 {

@@ -1,17 +1,15 @@
 using Delvane.FloatingPoint;
-using Stallvik.Engine;
-using static Stallvik.Game.Tests.Screens.ScientificFloatTests;
+using Stallvik.Engine.Hosting;
+using static Stallvik.Game.Tests.screens.ScientificFloatTests;
 
-namespace Stallvik.Game.Tests.Screens;
+namespace Stallvik.Game.Tests.screens;
 
 [Collection("Engine")]
-public class ScientificExtensionsTests
+public sealed class ScientificExtensionsTests : IDisposable
 {
-    public ScientificExtensionsTests()
-    {
-        StaticState.ResetAll();
-        GameRandom.Seed(5);
-    }
+    private readonly HeadlessHost _host = new(seed: 5);
+
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData(0, "")]

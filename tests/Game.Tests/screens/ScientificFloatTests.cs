@@ -1,21 +1,22 @@
 using Delvane.FloatingPoint;
-using Stallvik.Engine;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 
-namespace Stallvik.Game.Tests.Screens;
+namespace Stallvik.Game.Tests.screens;
 
 [Collection("Engine")]
-public class ScientificFloatTests
+public sealed class ScientificFloatTests : IDisposable
 {
+    private readonly HeadlessHost _host = new(seed: 99);
     private readonly CapturingLogSink _log = new();
 
     public ScientificFloatTests()
     {
-        StaticState.ResetAll();
-        GameRandom.Seed(99);
         EngineLog.ClearSinks();
         EngineLog.AddSink(_log);
     }
+
+    public void Dispose() => _host.Dispose();
 
     internal static void AssertParts(float prefix, int power, ScientificFloat actual)
     {

@@ -1,6 +1,6 @@
 using QuovanUtils;
 
-namespace Stallvik.Kit.Tests.Foundation;
+namespace Stallvik.Kit.Tests.foundation;
 
 public class DateTimeExtensionsTests
 {

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using QuovanUtils;
 
-namespace Stallvik.Kit.Tests.Foundation;
+namespace Stallvik.Kit.Tests.foundation;
 
 public class JsonTests
 {

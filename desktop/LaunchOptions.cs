@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Stallvik.Desktop;
+
+/// <summary>The command line of the game, parsed once; the same names everywhere (see <see cref="Usage"/>).</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage = """
+        Usage: ./run.sh [options]
+          --size WxH          window size in pixels (default 540x960)
+          --screenshot FILE   render some frames, save a PNG and exit
+          --frames N          frames to render before the screenshot (default 60)
+          --headless          run without a window
+          --autoplay          let the automatic player play
+          --levels N          with --autoplay: levels to play, then exit
+          --gallery           show each screen in turn
+          --tracker           start the local tracker server beside the game
+          --tracker-url URL   tracker server to register with
+          --offline           never contact the tracker
+          --data-dir DIR      where preferences and logs are kept
+          --debug-log         turn the kit's debug log on
+          --help              show this text
+        Environment: STALLVIK_TRACKER_URL and STALLVIK_DATA_DIR do what the two options do; an option wins.
+        """;
+
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string? Screenshot { get; init; }
+    public int Frames { get; init; } = 60;
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public bool Gallery { get; init; }
+    public bool Tracker { get; init; }
+    public string? TrackerUrl { get; init; }
+    public bool Offline { get; init; }
+    public string? DataDir { get; init; }
+    public bool DebugLog { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; environment variables fill what the command line leaves open.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var o = new LaunchOptions
+        {
+            TrackerUrl = NullIfEmpty(environment("STALLVIK_TRACKER_URL")),
+            DataDir = NullIfEmpty(environment("STALLVIK_DATA_DIR")),
+        };
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{arg} needs a value.");
+            o = arg switch
+            {
+                "--size" => WithSize(o, Value()),
+                "--screenshot" => o with { Screenshot = Value() },
+                "--frames" => o with { Frames = PositiveInt(arg, Value()) },
+                "--headless" => o with { Headless = true },
+                "--autoplay" => o with { Autoplay = true },
+                "--levels" => o with { Levels = PositiveInt(arg, Value()) },
+                "--gallery" => o with { Gallery = true },
+                "--tracker" => o with { Tracker = true },
+                "--tracker-url" => o with { TrackerUrl = Value() },
+                "--offline" => o with { Offline = true },
+                "--data-dir" => o with { DataDir = Value() },
+                "--debug-log" => o with { DebugLog = true },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
+            };
+        }
+        return o;
+    }
+
+    private static LaunchOptions WithSize(LaunchOptions o, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2 ||
+            !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
+            w < 64 || h < 64 || w > 8192 || h > 8192)
+            throw new ArgumentException($"--size takes WxH with sides from 64 to 8192, not '{value}'.");
+        return o with { Width = w, Height = h };
+    }
+
+    private static int PositiveInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new ArgumentException($"{option} takes a positive whole number, not '{value}'.");
+
+    private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
+}
