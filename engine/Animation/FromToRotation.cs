@@ -1,3 +1,4 @@
+using Stallvik.Engine.Maths;
 using System.Numerics;
 
 namespace Stallvik.Engine.Animation;
@@ -17,7 +18,7 @@ internal static class FromToRotation
         {
             // Opposite directions: half a turn about any axis square to them.
             var axis = Vector3.Cross(Vector3.UnitX, f);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, f);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(VectorUtil.Up, f);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         var cross = Vector3.Cross(f, t);

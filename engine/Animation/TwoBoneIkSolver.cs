@@ -1,3 +1,4 @@
+using Stallvik.Engine.Maths;
 using System.Numerics;
 using Stallvik.Engine.Scene;
 
@@ -73,7 +74,7 @@ public static class TwoBoneIkSolver
         if (current != Vector3.Zero) return current;
         // A straight limb with no usable hint: any direction square to the reach will do.
         var fallback = Normalized(Vector3.Cross(axis, Vector3.UnitX));
-        return fallback != Vector3.Zero ? fallback : Normalized(Vector3.Cross(axis, Vector3.UnitY));
+        return fallback != Vector3.Zero ? fallback : Normalized(Vector3.Cross(axis, VectorUtil.Up));
     }
 
     private static Vector3 Perpendicular(Vector3 v, Vector3 axis) => v - axis * Vector3.Dot(v, axis);

@@ -19,7 +19,7 @@ internal static class ParticleShapeSampler
                     GameRandom.Range(-0.5f, 0.5f) * boxSize.X,
                     GameRandom.Range(-0.5f, 0.5f) * boxSize.Y,
                     GameRandom.Range(-0.5f, 0.5f) * boxSize.Z);
-                direction = Vector3.UnitY;
+                direction = VectorUtil.Up;
                 break;
             default:
                 Cone(coneAngleDegrees, radius, out position, out direction);
