@@ -125,6 +125,7 @@ public sealed class ObservableCollectionTests
     [InlineData("{\"_keys\":[\"a\",\"b\"],\"_values\":[1,2]}", "a=1,b=2")]
     [InlineData("{\"_keys\":[\"a\",\"b\"],\"_values\":[1]}", "a=1,b=0")] // a key without a value gets the default
     [InlineData("{\"_keys\":[\"a\",\"a\"],\"_values\":[1,5]}", "a=5")] // a repeated key keeps its last value
+    [InlineData("{\"_keys\":[null,\"b\"],\"_values\":[1,2]}", "b=2")] // a null key cannot be kept
     [InlineData("{\"_keys\":[],\"_values\":[]}", "")]
     [InlineData("{}", "")]
     public void Dict_reads_its_two_arrays(string text, string expected)
