@@ -1,3 +1,4 @@
+using Stallvik.Engine.Logging;
 using System.Collections;
 using System.Globalization;
 using Plugins.VelStats.Models;
@@ -266,8 +267,9 @@ public static class PlayerStats
         if (load.Text is null) return;
         // Lists, dictionaries and objects are rebuilt in place; an unreadable text leaves the default.
         var stat = (StringStat)stats[load.Key];
+        // Lost player data must show even when the kit's debug log is off.
         if (!stat.TryReconstruct(load.Text!))
-            Log.Warning($"The stored text of {load.Key} can not be read; it starts from its default.", PopulatePrefix);
+            EngineLog.Warning($"[PlayerStats] [{PopulatePrefix}]: The stored text of {load.Key} can not be read; it starts from its default.");
     }
 
     /// <summary>Hands the written values to the disk; a failed write is retried at the next pass.</summary>
