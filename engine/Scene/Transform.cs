@@ -99,7 +99,7 @@ public class Transform : Component
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(VectorUtil.Up, Rotation);
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -161,7 +161,7 @@ public class Transform : Component
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp) => Rotation = Maths.Rotation.LookRotation(worldTarget - Position, worldUp);
 
-    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, VectorUtil.Up);
 
     public void LookAt(Transform target) => LookAt(target.Position);
 

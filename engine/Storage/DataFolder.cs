@@ -1,0 +1,70 @@
+using IOPath = System.IO.Path;
+
+namespace Stallvik.Engine.Storage;
+
+/// <summary>
+/// The user's data folder, where preferences and records live: <c>$XDG_DATA_HOME/&lt;game&gt;</c> or
+/// <c>~/.local/share/&lt;game&gt;</c> (the local application data folder on Windows), unless overridden
+/// (the --data-dir option, tests). The folder is made when something is first written to it.
+/// </summary>
+public static class DataFolder
+{
+    public const string DefaultGameName = "Stallvik";
+
+    private static string? _override;
+    private static string _gameName = DefaultGameName;
+
+    static DataFolder() => StaticState.Register(() =>
+    {
+        _override = null;
+        _gameName = DefaultGameName;
+        Version++;
+    });
+
+    /// <summary>The folder's name under the user's data home.</summary>
+    public static string GameName
+    {
+        get => _gameName;
+        set
+        {
+            if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(IOPath.GetInvalidFileNameChars()) >= 0 || value is "." or "..")
+                throw new ArgumentException($"'{value}' is not a folder name.", nameof(value));
+            _gameName = value;
+            Version++;
+        }
+    }
+
+    /// <summary>The absolute path of the data folder in use.</summary>
+    public static string Path => _override ?? DefaultPath();
+
+    public static bool IsOverridden => _override is not null;
+
+    /// <summary>Counts changes of the folder, so stores opened on an old folder know to reopen.</summary>
+    internal static int Version { get; private set; }
+
+    /// <summary>Uses <paramref name="path"/> (made absolute) as the data folder; null goes back to the default.</summary>
+    public static void Override(string? path)
+    {
+        if (path is not null && string.IsNullOrWhiteSpace(path)) throw new ArgumentException("The data folder path is empty.", nameof(path));
+        _override = path is null ? null : IOPath.GetFullPath(path);
+        Version++;
+    }
+
+    /// <summary>The path of <paramref name="fileName"/> inside the data folder.</summary>
+    public static string PathOf(string fileName) => IOPath.Combine(Path, fileName);
+
+    /// <summary>The folder used when none is overridden.</summary>
+    public static string DefaultPath()
+    {
+        if (OperatingSystem.IsWindows())
+            return IOPath.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), _gameName);
+
+        // A relative XDG_DATA_HOME is invalid and must be ignored.
+        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(dataHome) && IOPath.IsPathRooted(dataHome)) return IOPath.Combine(dataHome, _gameName);
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = IOPath.GetTempPath();
+        return IOPath.Combine(home, ".local", "share", _gameName);
+    }
+}

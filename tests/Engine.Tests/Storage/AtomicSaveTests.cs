@@ -1,0 +1,86 @@
+using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Logging;
+using Stallvik.Engine.Storage;
+
+namespace Stallvik.Engine.Tests.Storage;
+
+[Collection("Engine")]
+public sealed class AtomicSaveTests : IDisposable
+{
+    private const string Key = "test key material";
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private HeadlessHost NewEngine()
+    {
+        var host = new HeadlessHost();
+        DataFolder.Override(_folder.Path);
+        SecurePrefs.Configure(Key);
+        return host;
+    }
+
+    public static TheoryData<string> Stores => new() { "plain", "secure" };
+
+    private static void SetInt(string store, string key, int value)
+    {
+        if (store == "plain") PlainPrefs.SetInt(key, value);
+        else SecurePrefs.SetInt(key, value);
+    }
+
+    private static int GetInt(string store, string key) => store == "plain" ? PlainPrefs.GetInt(key, -1) : SecurePrefs.GetInt(key, -1);
+
+    private static bool Save(string store) => store == "plain" ? PlainPrefs.Save() : SecurePrefs.Save();
+
+    private static string FileOf(string store) => store == "plain" ? PlainPrefs.File.Path : SecurePrefs.File.Path;
+
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_whole(string store)
+    {
+        string path;
+        using (var first = NewEngine())
+        {
+            SetInt(store, "coins", 10);
+            Assert.True(Save(store));
+            path = FileOf(store);
+            var before = File.ReadAllBytes(path);
+
+            // The process dies after the new content reached the temporary file.
+            SetInt(store, "coins", 99);
+            AtomicFile.BeforeReplace = _ => throw new IOException("simulated crash");
+            var log = new CapturingLogSink();
+            EngineLog.AddSink(log);
+            Assert.False(Save(store));
+
+            Assert.Equal(before, File.ReadAllBytes(path));
+            Assert.True(File.Exists(AtomicFile.TempPathOf(path)));
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("could not be saved", StringComparison.Ordinal));
+        }
+
+        using (var second = NewEngine())
+        {
+            Assert.Equal(10, GetInt(store, "coins")); // the leftover temporary file is not read
+            SetInt(store, "coins", 11);
+            Assert.True(Save(store));
+        }
+
+        using var third = NewEngine();
+        Assert.Equal(11, GetInt(store, "coins"));
+        Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+    }
+
+    [Fact]
+    public void A_failed_save_stays_dirty_and_the_next_save_writes()
+    {
+        using var host = NewEngine();
+        PlainPrefs.SetInt("a", 1);
+        AtomicFile.BeforeReplace = _ => throw new IOException("disk full");
+        Assert.False(PlainPrefs.Save());
+        Assert.True(PlainPrefs.File.IsDirty);
+
+        AtomicFile.BeforeReplace = null;
+        Assert.True(PlainPrefs.Save());
+        Assert.Equal(1, PrefsFile.Plain(_folder.File(PlainPrefs.FileName)).GetInt("a"));
+    }
+}
