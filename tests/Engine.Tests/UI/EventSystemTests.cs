@@ -326,6 +326,22 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void The_ui_tap_helper_clicks_an_element_and_explains_why_it_cannot()
+    {
+        using var host = new HeadlessHost();
+        var s = new Scene();
+        host.TapUi(s.A);
+        Assert.Contains("a.click", s.Take());
+
+        var cover = Image("cover", s.Canvas.Transform, Vector2.Zero, new Vector2(1000, 1000));
+        var covered = Assert.Throws<InvalidOperationException>(() => host.TapUi(s.B));
+        Assert.Contains("'cover' covers", covered.Message);
+        cover.GameObject.SetActive(false);
+        s.B.GameObject.SetActive(false);
+        Assert.Contains("inactive", Assert.Throws<InvalidOperationException>(() => host.TapUi(s.B)).Message);
+    }
+
+    [Fact]
     public void A_fresh_pointer_record_can_be_made_for_the_current_system()
     {
         using var host = new HeadlessHost();

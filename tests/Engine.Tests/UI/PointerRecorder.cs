@@ -29,23 +29,3 @@ internal sealed class PointerRecorder : Behaviour,
     public void OnEndDrag(PointerEventData e) => Note("end", e);
     public void OnDrop(PointerEventData e) => Note("drop", e);
 }
-
-/// <summary>Only clicks and presses, to test bubbling to the nearest handler of each kind.</summary>
-internal sealed class ClickRecorder : Behaviour, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
-{
-    public List<string> Log { get; set; } = new();
-
-    public void OnPointerClick(PointerEventData e) => Log.Add($"{Name}.click");
-    public void OnPointerDown(PointerEventData e) => Log.Add($"{Name}.down");
-    public void OnPointerUp(PointerEventData e) => Log.Add($"{Name}.up");
-}
-
-/// <summary>Only drags, to test a drag taken by an object other than the pressed one.</summary>
-internal sealed class DragRecorder : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
-{
-    public List<string> Log { get; set; } = new();
-
-    public void OnBeginDrag(PointerEventData e) => Log.Add($"{Name}.begin");
-    public void OnDrag(PointerEventData e) => Log.Add($"{Name}.drag");
-    public void OnEndDrag(PointerEventData e) => Log.Add($"{Name}.end");
-}

@@ -219,6 +219,32 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void A_canvas_built_as_a_prefab_is_laid_out_when_the_build_completes()
+    {
+        using var host = new HeadlessHost();
+        var prefab = new Prefab("hud", () =>
+        {
+            var root = GameObject.Create<RectTransform>("hud");
+            root.AddComponent<Canvas>();
+            root.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+            var bar = (RectTransform)GameObject.Create<RectTransform>("bar", root.Transform).Transform;
+            bar.AnchorMin = new Vector2(0, 1);
+            bar.AnchorMax = Vector2.One;
+            bar.Pivot = new Vector2(0.5f, 1);
+            bar.SizeDelta = new Vector2(0, 200);
+            return root;
+        });
+        Screen.SetResolution(540, 960);
+
+        var hud = prefab.Instantiate();
+
+        var bar = (RectTransform)hud.Transform.Find("bar")!;
+        var (min, max) = WorldBounds(bar);
+        Near(new Vector2(0, 860), min, 0.01f);
+        Near(new Vector2(540, 960), max, 0.01f);
+    }
+
+    [Fact]
     public void Ui_components_refuse_a_plain_transform()
     {
         using var host = new HeadlessHost();
