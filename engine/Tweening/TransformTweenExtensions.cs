@@ -84,7 +84,7 @@ public static class TransformTweenExtensions
     {
         ArgumentNullException.ThrowIfNull(transform);
         if (!Enum.IsDefined(axisConstraint)) throw new ArgumentOutOfRangeException(nameof(axisConstraint), axisConstraint, "Unknown axis.");
-        var worldUp = up ?? Vector3.UnitY;
+        var worldUp = up ?? VectorUtil.Up;
         return Tween.Register(new ValueTweener<Quaternion>(() => transform.Rotation, v => transform.Rotation = v, Quaternion.Identity,
             durationSeconds, QuaternionMath.Instance, start => LookRotation(transform, start, worldPoint, axisConstraint, worldUp))).SetTarget(transform);
     }
@@ -209,7 +209,7 @@ public static class TransformTweenExtensions
         var axis = constraint switch
         {
             AxisConstraint.X => Vector3.UnitX,
-            AxisConstraint.Y => Vector3.UnitY,
+            AxisConstraint.Y => VectorUtil.Up,
             _ => Vector3.UnitZ,
         };
         // Turn about the axis until the forward's shadow on the plane across it points at the target's shadow.

@@ -90,9 +90,9 @@ public sealed class TransformTweenTests
     {
         using var host = new HeadlessHost();
         var wheel = new GameObject("wheel").Transform;
-        wheel.TweenLocalRotateQuaternion(Rotation.AngleAxis(60f, Vector3.UnitY), 0.5f).SetRelative().SetLoops(3, LoopType.Incremental);
+        wheel.TweenLocalRotateQuaternion(Rotation.AngleAxis(60f, VectorUtil.Up), 0.5f).SetRelative().SetLoops(3, LoopType.Incremental);
         host.RunFor(1.5, Frame);
-        Assert.True(Rotation.Angle(Rotation.AngleAxis(180f, Vector3.UnitY), wheel.LocalRotation) < 0.01f);
+        Assert.True(Rotation.Angle(Rotation.AngleAxis(180f, VectorUtil.Up), wheel.LocalRotation) < 0.01f);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class TransformTweenTests
         host.RunFor(0.25, Frame);
         head.Position = new Vector3(0f, 0f, 5f); // moves under the point before the tween starts
         host.RunFor(1.0, Frame);
-        Near(Vector3.UnitY, head.Forward);
+        Near(VectorUtil.Up, head.Forward);
     }
 
     [Fact]
