@@ -68,7 +68,7 @@ public sealed class VirtualCamera : Behaviour
             if (LookAt is not null && LookAt.IsAlive())
             {
                 var toTarget = LookAt.Position - position;
-                if (toTarget.LengthSquared() > 1e-10f) rotation = Rotation.LookRotation(toTarget, Vector3.UnitY);
+                if (toTarget.LengthSquared() > 1e-10f) rotation = Rotation.LookRotation(toTarget, VectorUtil.Up);
             }
             return new CameraState(position, rotation, _lens);
         }

@@ -80,7 +80,7 @@ public sealed class ShapeTests
 
         Assert.True(b.IntersectRay(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out var distance));
         Assert.Equal(4.5f, distance, 4);
-        Assert.True(b.IntersectRay(new Ray(Vector3.Zero, Vector3.UnitY), out distance)); // starts inside
+        Assert.True(b.IntersectRay(new Ray(Vector3.Zero, VectorUtil.Up), out distance)); // starts inside
         Assert.Equal(0f, distance);
         Assert.False(b.IntersectRay(new Ray(new Vector3(0, 2, -5), Vector3.UnitZ)));
 

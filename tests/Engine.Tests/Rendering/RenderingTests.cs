@@ -87,7 +87,7 @@ public sealed class RenderingTests
         var sun = new GameObject("sun").AddComponent<DirectionalLight>();
         sun.Transform.EulerAngles = new Vector3(90, 0, 0); // pitched down
         Assert.Same(sun, DirectionalLight.Main);
-        Near(-Vector3.UnitY, sun.Direction);
+        Near(-VectorUtil.Up, sun.Direction);
         sun.Enabled = false;
         Assert.Null(DirectionalLight.Main);
     }
