@@ -24,6 +24,26 @@ internal static unsafe class TextureFactory
         return texture;
     }
 
+    /// <summary>A white disc with a soft rim, for particles.</summary>
+    public static Texture2D SoftDot(int size = 32)
+    {
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Sqrt(dx * dx + dy * dy);
+                var a = Math.Clamp((1f - r) / 0.25f, 0f, 1f);
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * 255f);
+            }
+        }
+        return FromRgba(pixels, size, size);
+    }
+
     /// <summary>A soft round spot: black, opaque in the middle and fading to nothing at the rim.</summary>
     public static Texture2D BlobShadow(int size = 64)
     {

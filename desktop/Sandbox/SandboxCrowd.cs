@@ -19,7 +19,8 @@ internal static class SandboxCrowd
             var z = 7.5f + (i / columns) * 0.9f;
             var r = SandboxWorld.Add("Crowd " + i, (i & 1) == 0 ? box : ball, colors[i % colors.Length], new Vector3(x, 0.5f, z), new Vector3(0.45f));
             r.CastsShadow = true;
-            r.GameObject.AddComponent<Spinner>().Configure(60f + i % 7 * 15f, 0.3f, i * 0.37f);
+            SandboxMotion.Spin(r.Transform, new Vector3(0f, 360f, 0f), 2f + i % 7 * 0.5f);
+            SandboxMotion.Bob(r.Transform, 0.45f, 0.6f + i % 5 * 0.1f, i % 11 * 0.09f);
         }
     }
 }

@@ -28,11 +28,12 @@ internal static class SandboxFigure
             .Add(MeshPart.Capsule(new Vector3(0f, 2.12f, 0.02f), 0.3f, 0.6f, Color.FromBytes(0xFF, 0x6B, 0x5B)).Rotated(0f, 0f, 90f))
             .Build();
         var renderer = SandboxWorld.Add("Figure mesh", body, Color.White, Vector3.Zero, Vector3.One, root.Transform);
+        SandboxMotion.Bob(renderer.Transform, 0.09f, 0.2f);
         renderer.CastsShadow = true;
         renderer.ShadowRadius = 0.55f;
         var outline = root.AddComponent<Outline>();
         outline.Width = 6f;
-        root.AddComponent<Walker>().Configure(at, at + new Vector3(5.2f, 0f, 0f), 1.4f);
+        SandboxMotion.Patrol(root.Transform, at + new Vector3(5.2f, 0f, 0f), 3.2f);
         return root;
     }
 }

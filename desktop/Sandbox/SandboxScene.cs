@@ -1,26 +1,40 @@
 using System.Numerics;
-using Stallvik.Engine.Cameras;
-using Stallvik.Engine.Maths;
-using Stallvik.Engine.Rendering;
-using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Sandbox;
 
 /// <summary>
 /// The scene shown until the game's own start scene exists: every kind of renderable, UI images, fills, masks
-/// and text, all in motion, and a button that counts clicks. Built by code, the same in the window and headless.
+/// and text, all moved by tweens, and a button that counts clicks. Built by code, the same in the window and headless.
 /// </summary>
 internal sealed class SandboxScene
 {
-    private SandboxScene()
+    private SandboxScene(SandboxPictures pictures, SandboxUi ui)
     {
+        Pictures = pictures;
+        Ui = ui;
     }
+
+    public SandboxPictures Pictures { get; }
+
+    public SandboxUi Ui { get; }
 
     /// <summary>Builds the scene in the running engine; <paramref name="crowd"/> extra moving objects for load tests.</summary>
     public static SandboxScene Build(int crowd)
     {
-        var scene = new SandboxScene();
         SandboxWorld.Build(crowd);
-        return scene;
+        var pictures = SandboxPictures.Create();
+        var ui = SandboxUi.Build(pictures);
+        return new SandboxScene(pictures, ui);
+    }
+
+    /// <summary>The window-pixel rectangle (top-left origin) of a screen-space UI element: x, y, width, height.</summary>
+    public static Vector4 WindowRect(RectTransform rt, int screenHeight)
+    {
+        Span<Vector3> corners = stackalloc Vector3[4];
+        rt.GetWorldCorners(corners);
+        var min = new Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y));
+        var max = new Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
+        return new Vector4(min.X, screenHeight - max.Y, max.X - min.X, max.Y - min.Y);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Maths;
+using Stallvik.Engine.Particles;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 
@@ -26,9 +27,9 @@ internal static class SandboxWorld
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        cameraObject.Transform.Position = new Vector3(0f, 11f, -10.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1.2f));
+        camera.FieldOfView = 40f;
+        cameraObject.Transform.Position = new Vector3(0f, 15.5f, -12.5f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -0.6f));
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();
@@ -41,10 +42,11 @@ internal static class SandboxWorld
             floor.Plane(new Vector3(-7.7f + i * 1.1f + 0.55f, 0f, 4f), 1.1f, 26f, (i & 1) == 0 ? Floor : Tile);
         Add("Floor", floor.Build(), Floor, Vector3.Zero, Vector3.One);
 
-        BuildCounter(new Vector3(0f, 0f, 5.2f));
+        BuildCounter(new Vector3(0f, 0f, 3.4f));
         BuildShapeRow();
-        SandboxFigure.Build(new Vector3(-2.6f, 0f, 1.6f));
+        SandboxFigure.Build(new Vector3(-2.6f, 0f, 1.2f));
         BuildCoins();
+        BuildFountain(new Vector3(2.8f, 0.2f, 4.6f));
         if (crowd > 0) SandboxCrowd.Build(crowd);
     }
 
@@ -88,13 +90,14 @@ internal static class SandboxWorld
         for (var i = 0; i < shapes.Length; i++)
         {
             var (name, mesh, color) = shapes[i];
-            var x = -3.75f + i * 1.5f;
-            var pedestal = Add(name + " pedestal", MeshShapes.Cylinder, Color.White, new Vector3(x, 0.1f, -1.6f), new Vector3(1.1f, 0.2f, 1.1f));
+            var x = -3.1f + i * 1.24f;
+            var pedestal = Add(name + " pedestal", MeshShapes.Cylinder, Color.White, new Vector3(x, 0.1f, -0.9f), new Vector3(1.0f, 0.2f, 1.0f));
             pedestal.CastsShadow = true;
-            var shape = Add(name, mesh, color, new Vector3(x, 0.9f, -1.6f), new Vector3(0.85f));
+            var shape = Add(name, mesh, color, new Vector3(x, 0.85f, -0.9f), new Vector3(0.8f));
             shape.CastsShadow = true;
             shape.ShadowRadius = 0.45f;
-            shape.GameObject.AddComponent<Spinner>().Configure(40f + i * 12f, 0.12f, i * 0.7f);
+            SandboxMotion.Spin(shape.Transform, new Vector3(0f, 360f, 0f), 9f - i);
+            SandboxMotion.Bob(shape.Transform, 0.3f, 0.9f + i * 0.1f, i * 0.15f);
         }
     }
 
@@ -103,15 +106,53 @@ internal static class SandboxWorld
         var coin = new MeshBuilder("Coin")
             .Cylinder(Vector3.Zero, 0.5f, 0.12f)
             .Cylinder(new Vector3(0f, 0.065f, 0f), 0.36f, 0.02f, Color.FromBytes(0xFF, 0xE0, 0x70))
+            .Cylinder(new Vector3(0f, -0.065f, 0f), 0.36f, 0.02f, Color.FromBytes(0xFF, 0xE0, 0x70))
             .Build();
         for (var i = 0; i < 5; i++)
         {
-            var r = Add("Coin", coin, Gold, new Vector3(1.6f + i * 0.55f, 0.9f + (i % 2) * 0.35f, 1.0f + i * 0.25f), new Vector3(0.8f));
+            // A spinning pivot holds the coin standing on its edge.
+            var pivot = new GameObject("Coin pivot");
+            pivot.Transform.Position = new Vector3(-1.6f + i * 0.6f, 1.55f, 3.35f);
+            var r = Add("Coin", coin, Gold, Vector3.Zero, new Vector3(0.7f), pivot.Transform);
             r.Material.Emission = new Color(0.12f, 0.08f, 0f);
-            r.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+            r.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
             r.CastsShadow = true;
-            r.ShadowRadius = 0.3f;
-            r.GameObject.AddComponent<Spinner>().Configure(160f, 0.25f, i * 0.9f, Vector3.UnitZ);
+            r.ShadowRadius = 0.28f;
+            SandboxMotion.Spin(pivot.Transform, new Vector3(0f, 360f, 0f), 1.6f);
+            SandboxMotion.Bob(pivot.Transform, 0.45f, 0.7f, i * 0.14f);
         }
+    }
+
+    private static void BuildFountain(Vector3 at)
+    {
+        var go = new GameObject("Confetti fountain");
+        go.Transform.Position = at;
+        var effect = go.AddComponent<ParticleEffect>();
+        effect.StartLifetime = new FloatRange(1.4f, 2.2f);
+        effect.StartSpeed = new FloatRange(4f, 6.5f);
+        effect.StartSize = new FloatRange(0.12f, 0.24f);
+        effect.StartColor = new ColorRange(Coral, Sun);
+        effect.StartRotation = new FloatRange(0f, 360f);
+        effect.AngularVelocity = new FloatRange(-180f, 180f);
+        effect.GravityModifier = 1f;
+        effect.RateOverTime = 70f;
+        effect.ConeAngle = 20f;
+        effect.ShapeRadius = 0.2f;
+        effect.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        effect.SimulationSpace = ParticleSimulationSpace.World;
+        var mint = new GameObject("Confetti fountain 2");
+        mint.Transform.Position = at + new Vector3(-5.6f, 0f, 0f);
+        var second = mint.AddComponent<ParticleEffect>();
+        second.StartLifetime = effect.StartLifetime;
+        second.StartSpeed = effect.StartSpeed;
+        second.StartSize = effect.StartSize;
+        second.StartColor = new ColorRange(Mint, Sky);
+        second.StartRotation = effect.StartRotation;
+        second.GravityModifier = 1f;
+        second.RateOverTime = 70f;
+        second.ConeAngle = 20f;
+        second.ShapeRadius = 0.2f;
+        second.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        second.SimulationSpace = ParticleSimulationSpace.World;
     }
 }

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Raylib_cs;
 using Stallvik.Desktop.Rendering;
 using Stallvik.Desktop.Sandbox;
+using Stallvik.Desktop.Ui;
+using Stallvik.Engine.UI;
 using Stallvik.Engine;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Timing;
@@ -19,7 +21,6 @@ internal sealed class WindowHost
 
     private readonly LaunchOptions _options;
     private bool _quitRequested;
-    private double _submitMs;
 
     public WindowHost(LaunchOptions options) => _options = options;
 
@@ -42,9 +43,14 @@ internal sealed class WindowHost
         var pacer = new FramePacer { Enabled = screenshot is null && !_options.Perf };
         var stats = new FrameStats();
         var scene = new SceneRenderer();
+        var fonts = FontSet.Load();
+        var pictures = new PictureTextures();
+        var ui = new UiRenderer(fonts, pictures);
+        TextMeasurement.Measurer = new FontTextMeasurer(fonts);
         try
         {
-            SandboxScene.Build(_options.Objects);
+            var sandbox = SandboxScene.Build(_options.Objects);
+            foreach (var picture in sandbox.Pictures.All) pictures.Add(picture.Name, picture.Rgba, picture.Width, picture.Height);
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
@@ -66,19 +72,19 @@ internal sealed class WindowHost
 
                 Raylib.BeginDrawing();
                 scene.Draw();
+                ui.Draw(scene.LastViewProjection);
                 frames++;
                 var last = screenshot is not null && frames >= _options.Frames;
                 if (last) ScreenshotWriter.Save(screenshot!);
-                var tSubmit = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
-                _submitMs += Stopwatch.GetElapsedTime(t1, tSubmit).TotalMilliseconds;
                 var t2 = Stopwatch.GetTimestamp();
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
 
                 if (frames == 1)
                 {
+                    ReportLayout(sandbox);
                     Console.WriteLine($"ready {Screen.Width}x{Screen.Height}");
-                    if (_options.Perf) Console.WriteLine($"perf startup-ms {startup.Elapsed.TotalMilliseconds:0}");
+                    if (_options.Perf) Console.WriteLine($"perf startup-ms {SinceProcessStart():0} (in Run {startup.Elapsed.TotalMilliseconds:0})");
                 }
                 if (last)
                 {
@@ -91,12 +97,14 @@ internal sealed class WindowHost
 
             engine.NotifyQuit();
             if (_options.Perf) PrintPerf(stats, scene);
-            if (_options.Perf) Console.WriteLine($"submit-avg {_submitMs / frames:0.00}");
             return 0;
         }
         finally
         {
+            ui.Dispose();
             scene.Dispose();
+            pictures.Dispose();
+            fonts.Dispose();
             Raylib.CloseWindow();
         }
     }
@@ -116,6 +124,22 @@ internal sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetWindowMinSize(160, 240);
         return true;
+    }
+
+    // Where the test harness finds the sandbox: the button's centre in screen pixels, the title in window pixels.
+    private static void ReportLayout(SandboxScene sandbox)
+    {
+        var window = Raylib.GetWindowPosition();
+        var button = SandboxScene.WindowRect((RectTransform)sandbox.Ui.Button.Transform, Screen.Height);
+        var title = SandboxScene.WindowRect(sandbox.Ui.Title.RectTransform, Screen.Height);
+        Console.WriteLine(FormattableString.Invariant($"sandbox-button {window.X + button.X + button.Z / 2:0} {window.Y + button.Y + button.W / 2:0}"));
+        Console.WriteLine(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     private static void PrintPerf(FrameStats stats, SceneRenderer scene) =>

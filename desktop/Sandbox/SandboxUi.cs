@@ -1,0 +1,188 @@
+using System.Globalization;
+using System.Numerics;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.Tweening;
+using Stallvik.Engine.UI;
+
+namespace Stallvik.Desktop.Sandbox;
+
+/// <summary>
+/// The sandbox's screen: a title and rich text, a coin counter, every fill method animating, a mask clipping a
+/// scrolling strip, and a button that counts its clicks.
+/// </summary>
+internal sealed class SandboxUi
+{
+    private static readonly Color Panel = new(1f, 1f, 1f, 0.92f);
+    private static readonly Color Track = Color.FromBytes(0x2B, 0x2D, 0x42, 0x30);
+    private static readonly Color ButtonGreen = Color.FromBytes(0x2E, 0xC4, 0x6E);
+
+    private TextLabel _buttonLabel = null!;
+    private TextLabel _coins = null!;
+    private int _clicks;
+    private int _coinCount = 1250;
+
+    /// <summary>The button that counts clicks.</summary>
+    public Button Button { get; private set; } = null!;
+
+    /// <summary>The title label, always showing the same text (the window test looks for it).</summary>
+    public TextLabel Title { get; private set; } = null!;
+
+    public int Clicks => _clicks;
+
+    public static SandboxUi Build(SandboxPictures pictures)
+    {
+        var ui = new SandboxUi();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = GameObject.Create<RectTransform>("Sandbox canvas");
+        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
+        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        var root = canvasObject.Transform;
+
+        ui.BuildHeader(root, pictures);
+        var card = Image(root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(1020f, 470f), Panel);
+        pictures.Apply(card, SandboxPictures.Panel);
+        card.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -8f);
+        ui.BuildFills(card.Transform, pictures);
+        ui.BuildMask(card.Transform, pictures);
+        ui.BuildButton(root, pictures);
+        return ui;
+    }
+
+    private void BuildHeader(Transform root, SandboxPictures pictures)
+    {
+        var bar = Image(root, "Top bar", new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1020f, 150f), Panel, new Vector2(0.5f, 1f));
+        pictures.Apply(bar, SandboxPictures.Panel);
+        bar.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -8f);
+
+        var coin = Image(bar.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(100f, 100f), Color.White);
+        pictures.Apply(coin, SandboxPictures.Coin);
+        coin.Transform.TweenScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        _coins = Label(bar.Transform, "Coins", new Vector2(0f, 0.5f), new Vector2(330f, 0f), new Vector2(330f, 100f), "1,250", 64f, Color.FromBytes(0x2B, 0x2D, 0x42));
+        _coins.FontStyle = FontStyle.Bold;
+        _coins.Alignment = Alignment.MiddleLeft;
+        Tween.To(() => _coinCount, v => { _coinCount = v; _coins.Text = v.ToString("N0", CultureInfo.InvariantCulture); }, 98_765, 6f)
+            .SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+
+        var level = Label(bar.Transform, "Level", new Vector2(1f, 0.5f), new Vector2(-190f, 0f), new Vector2(340f, 100f), "Level <b>7</b>", 56f, Color.FromBytes(0x2B, 0x2D, 0x42));
+        level.Alignment = Alignment.MiddleRight;
+
+        Title = Label(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(980f, 110f), "Stallvik Sandbox", 84f, Color.White);
+        Title.FontStyle = FontStyle.Bold;
+        Title.Alignment = Alignment.MiddleCenter;
+        var outline = Title.GameObject.AddComponent<Stallvik.Engine.UI.Outline>();
+        outline.EffectColor = Color.FromBytes(0x2B, 0x2D, 0x42);
+        outline.EffectDistance = new Vector2(4f, 4f);
+
+        var pill = Image(root, "Rich text pill", new Vector2(0.5f, 1f), new Vector2(0f, -335f), new Vector2(1000f, 90f), new Color(0.17f, 0.18f, 0.26f, 0.55f));
+        pictures.Apply(pill, SandboxPictures.Tile);
+        var rich = Label(pill.Transform, "Rich text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 96f),
+            "<b>Rich</b> text in <color=#FF6B5B>colour</color>, <size=64>size</size> and <b><color=#2EC46E>both</color></b> €£¥ ✓★",
+            44f, Color.White);
+        rich.Alignment = Alignment.MiddleCenter;
+        rich.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(3f, -3f);
+    }
+
+    private void BuildFills(Transform card, SandboxPictures pictures)
+    {
+        // Positions from the card's lower-left corner.
+        Filled(card, "Fill from the left", new Vector2(200f, 390f), new Vector2(320f, 50f), FillMethod.Horizontal, 0, SandboxWorld.Coral, 2.2f, pictures, SandboxPictures.Tile);
+        Filled(card, "Fill from the right", new Vector2(200f, 310f), new Vector2(320f, 50f), FillMethod.Horizontal, 1, SandboxWorld.Sky, 1.7f, pictures, SandboxPictures.Tile);
+        Filled(card, "Fill upwards", new Vector2(420f, 350f), new Vector2(56f, 150f), FillMethod.Vertical, 0, SandboxWorld.Mint, 1.9f, pictures, SandboxPictures.Tile);
+        Filled(card, "Radial 90", new Vector2(560f, 350f), new Vector2(150f, 150f), FillMethod.Radial90, 0, SandboxWorld.Sun, 1.5f, pictures, SandboxPictures.Disc);
+        Filled(card, "Radial 180", new Vector2(730f, 350f), new Vector2(150f, 150f), FillMethod.Radial180, 0, SandboxWorld.Grape, 2.4f, pictures, SandboxPictures.Disc);
+        Filled(card, "Radial 360", new Vector2(900f, 350f), new Vector2(150f, 150f), FillMethod.Radial360, 2, SandboxWorld.Coral, 2.8f, pictures, SandboxPictures.Disc);
+    }
+
+    private void BuildMask(Transform root, SandboxPictures pictures)
+    {
+        var frame = Image(root, "Mask frame", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(960f, 170f), Track);
+        pictures.Apply(frame, SandboxPictures.Tile);
+        var window = (RectTransform)GameObject.Create<RectTransform>("Mask window", frame.Transform).Transform;
+        window.StretchToParent(16f, 16f, 16f, 16f);
+        window.GameObject.AddComponent<RectMask2D>();
+        var strip = (RectTransform)GameObject.Create<RectTransform>("Strip", window).Transform;
+        strip.AnchorMin = new Vector2(0f, 0.5f);
+        strip.AnchorMax = new Vector2(0f, 0.5f);
+        strip.Pivot = new Vector2(0f, 0.5f);
+        strip.SizeDelta = new Vector2(14 * 130f, 100f);
+        Color[] colors = [SandboxWorld.Coral, SandboxWorld.Sun, SandboxWorld.Mint, SandboxWorld.Sky, SandboxWorld.Grape];
+        for (var i = 0; i < 14; i++)
+        {
+            var tile = Image(strip, "Tile " + i, new Vector2(0f, 0.5f), new Vector2(65f + i * 130f, 0f), new Vector2(110f, 100f), colors[i % colors.Length]);
+            pictures.Apply(tile, SandboxPictures.Tile);
+            var number = Label(tile.Transform, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 100f), (i + 1).ToString(CultureInfo.InvariantCulture), 48f, Color.White);
+            number.FontStyle = FontStyle.Bold;
+            number.Alignment = Alignment.MiddleCenter;
+        }
+        strip.AnchoredPosition = new Vector2(-40f, 0f);
+        strip.TweenAnchorPosX(-(14 * 130f - 880f), 5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void BuildButton(Transform root, SandboxPictures pictures)
+    {
+        var image = Image(root, "Sandbox button", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(560f, 160f), ButtonGreen);
+        pictures.Apply(image, SandboxPictures.Button);
+        image.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -10f);
+        Button = image.GameObject.AddComponent<Button>();
+        Button.Transition = SelectableTransition.Scale;
+        _buttonLabel = Label(image.Transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 140f), "Tap me!", 64f, Color.White);
+        _buttonLabel.FontStyle = FontStyle.Bold;
+        _buttonLabel.Alignment = Alignment.MiddleCenter;
+        _buttonLabel.RaycastTarget = false;
+        Button.OnClick.AddListener(OnClicked);
+    }
+
+    private void OnClicked()
+    {
+        _clicks++;
+        _buttonLabel.Text = "Clicks: " + _clicks.ToString(CultureInfo.InvariantCulture);
+        Console.WriteLine("Sandbox button clicked " + _clicks.ToString(CultureInfo.InvariantCulture));
+        Button.Transform.TweenPunchScale(new Vector3(0.15f), 0.35f);
+    }
+
+    private static Image Filled(Transform root, string name, Vector2 centre, Vector2 size, FillMethod method, int origin, Color color, float seconds,
+        SandboxPictures pictures, string picture)
+    {
+        var track = Image(root, name + " track", Vector2.Zero, centre, size, Track);
+        pictures.Apply(track, picture);
+        var fill = Image(track.Transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
+        pictures.Apply(fill, picture);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = method;
+        fill.FillOrigin = origin;
+        fill.FillAmount = 0f;
+        fill.TweenFillAmount(1f, seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        return fill;
+    }
+
+    private static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
+    {
+        var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot ?? new Vector2(0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Color = color;
+        return image;
+    }
+
+    private static TextLabel Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
+    {
+        var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = position;
+        var label = rt.GameObject.AddComponent<TextLabel>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.RaycastTarget = false;
+        label.WordWrap = false;
+        return label;
+    }
+}
