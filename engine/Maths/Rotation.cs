@@ -50,7 +50,7 @@ public static class Rotation
         if (r.LengthSquared() < 1e-12f)
         {
             // Looking straight along up: any right vector will do.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? VectorUtil.Up : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
         var u = Vector3.Cross(f, r);
@@ -59,7 +59,7 @@ public static class Rotation
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
 
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, VectorUtil.Up);
 
     /// <summary>The angle between two rotations, in degrees.</summary>
     public static float Angle(Quaternion a, Quaternion b)

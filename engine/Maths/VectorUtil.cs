@@ -9,8 +9,8 @@ public static class VectorUtil
     public static Vector3 Back => -Vector3.UnitZ;
     public static Vector3 Right => Vector3.UnitX;
     public static Vector3 Left => -Vector3.UnitX;
-    public static Vector3 Up => Vector3.UnitY;
-    public static Vector3 Down => -Vector3.UnitY;
+    public static Vector3 Up => new(0f, 1f, 0f);
+    public static Vector3 Down => new(0f, -1f, 0f);
 
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {

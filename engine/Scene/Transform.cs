@@ -99,7 +99,7 @@ public class Transform : Component
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(VectorUtil.Up, Rotation);
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -161,7 +161,7 @@ public class Transform : Component
 
     public void LookAt(Vector3 worldTarget, Vector3 worldUp) => Rotation = Maths.Rotation.LookRotation(worldTarget - Position, worldUp);
 
-    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, VectorUtil.Up);
 
     public void LookAt(Transform target) => LookAt(target.Position);
 
@@ -194,7 +194,7 @@ public class Transform : Component
             LocalScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
         }
         MarkDirty();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         GameObject.RefreshActiveInHierarchy();
     }
 
@@ -237,6 +237,9 @@ public class Transform : Component
 
     /// <summary>Called after the parent changed; the UI's rect transform re-lays itself out here.</summary>
     protected virtual void OnParentChanged() { }
+
+    /// <summary>As <see cref="OnParentChanged()"/>, told whether the world pose was kept (else the local values were).</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays) => OnParentChanged();
 
     /// <summary>Called after this transform moved among its siblings.</summary>
     protected virtual void OnSiblingOrderChanged() { }

@@ -1,0 +1,62 @@
+namespace Stallvik.Engine.Scene;
+
+/// <summary>
+/// The components of one kind attached in the running engine, in attach order, so frame-wide queries (ray casts,
+/// drawing, the main camera) walk a short list instead of the scene. Inactive and disabled ones are listed too;
+/// callers filter. Removal blanks a slot and the list is compacted on the next read.
+/// </summary>
+public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
+{
+    private readonly List<T> _items = new();
+    private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
+    private int _blanks;
+
+    /// <summary>The registry of the running engine.</summary>
+    public static ComponentRegistry<T> Current => GameEngine.Current.GetSystem<ComponentRegistry<T>>();
+
+    /// <summary>Number of live entries.</summary>
+    public int Count => _items.Count - _blanks;
+
+    /// <summary>The entries in attach order; read it again after adding or destroying components.</summary>
+    public IReadOnlyList<T> Items
+    {
+        get
+        {
+            Compact();
+            return _items;
+        }
+    }
+
+    public void Attach(GameEngine engine)
+    {
+    }
+
+    internal void Add(T item)
+    {
+        if (_slots.ContainsKey(item)) return;
+        _slots[item] = _items.Count;
+        _items.Add(item);
+    }
+
+    internal void Remove(T item)
+    {
+        if (!_slots.Remove(item, out var slot)) return;
+        _items[slot] = null!;
+        _blanks++;
+    }
+
+    private void Compact()
+    {
+        if (_blanks == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item is null) continue;
+            _slots[item] = kept;
+            _items[kept++] = item;
+        }
+        _items.RemoveRange(kept, _items.Count - kept);
+        _blanks = 0;
+    }
+}

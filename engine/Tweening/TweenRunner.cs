@@ -1,0 +1,202 @@
+using Stallvik.Engine.Timing;
+
+namespace Stallvik.Engine.Tweening;
+
+/// <summary>
+/// Steps every live tween once per frame in <see cref="FramePhase.Tweens"/>, each by <see cref="Time.DeltaTime"/>
+/// or, for tweens that ignore the time scale, <see cref="Time.UnscaledDeltaTime"/>. New tweens join at the start of
+/// the next step and first move on the frame after the one they were made in; killed tweens leave at the end of a
+/// step. Reach it through <see cref="Tweens"/>.
+/// </summary>
+public sealed class TweenRunner : IEngineSystem, IDisposable
+{
+    private readonly List<Tween> _tweens = new(256);
+    private readonly List<Tween> _added = new(64);
+    private GameEngine? _engine;
+    private Action? _step;
+
+    /// <summary>Top-level tweens alive (playing, paused or waiting out a delay).</summary>
+    public int ActiveCount => CountTopLevel(playingOnly: false);
+
+    /// <summary>Top-level tweens alive, not paused and not complete.</summary>
+    public int PlayingCount => CountTopLevel(playingOnly: true);
+
+    public void Attach(GameEngine engine)
+    {
+        _engine = engine;
+        _step = Step;
+        engine.AddHook(FramePhase.Tweens, _step);
+    }
+
+    /// <summary>Kills every live tween filed under <paramref name="target"/>, nested ones included; returns how many.</summary>
+    public int Kill(object target, bool complete = false) => Visit(target, complete ? TargetAction.KillCompleting : TargetAction.Kill, null);
+
+    /// <summary>Completes every tween filed under <paramref name="target"/> (see <see cref="Tween.Complete"/>); returns how many.</summary>
+    public int Complete(object target) => Visit(target, TargetAction.Complete, null);
+
+    /// <summary>True when a live, unfinished tween is filed under <paramref name="target"/>, playing or paused.</summary>
+    public bool IsTweening(object target) => Visit(target, TargetAction.Count, null) > 0;
+
+    /// <summary>How many live, unfinished tweens are filed under <paramref name="target"/>; adds them to <paramref name="results"/> when given.</summary>
+    public int TweensOf(object target, List<Tween>? results = null) => Visit(target, TargetAction.Count, results);
+
+    /// <summary>Kills every top-level tween (and with it every nested one); returns how many top-level tweens died.</summary>
+    public int KillAll(bool complete = false)
+    {
+        var killed = 0;
+        killed += KillAllIn(_tweens, complete);
+        killed += KillAllIn(_added, complete);
+        return killed;
+    }
+
+    public void Dispose()
+    {
+        if (_engine is not null && _step is not null) _engine.RemoveHook(FramePhase.Tweens, _step);
+        for (var i = 0; i < _tweens.Count; i++) _tweens[i].KillQuietly();
+        for (var i = 0; i < _added.Count; i++) _added[i].KillQuietly();
+        _tweens.Clear();
+        _added.Clear();
+    }
+
+    internal void Add(Tween tween)
+    {
+        tween.CreatedFrame = Time.FrameCount;
+        _added.Add(tween);
+    }
+
+    /// <summary>One frame of every tween. Allocates nothing.</summary>
+    internal void Step()
+    {
+        for (var i = 0; i < _added.Count; i++) _tweens.Add(_added[i]);
+        _added.Clear();
+
+        var frame = Time.FrameCount;
+        var gameDelta = Time.DeltaTime;
+        var realDelta = Time.UnscaledDeltaTime;
+        var count = _tweens.Count;
+        var leavers = false;
+        for (var i = 0; i < count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.IsActive || tween.IsNested)
+            {
+                leavers = true;
+                continue;
+            }
+            if (tween.IsTargetDestroyed)
+            {
+                tween.Kill(); // safe mode: its object is gone
+                leavers = true;
+                continue;
+            }
+            if (!tween.IsPlaying || tween.CreatedFrame >= frame) continue;
+            try
+            {
+                tween.Advance(tween.IgnoreTimeScale ? realDelta : gameDelta);
+            }
+            catch (Exception e)
+            {
+                // A setter or getter that throws would throw every frame: report it once and drop the tween.
+                GameEngine.ReportException(e);
+                tween.Kill();
+            }
+            if (!tween.IsActive) leavers = true;
+        }
+        if (leavers) RemoveLeavers();
+    }
+
+    private void RemoveLeavers()
+    {
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (tween.IsActive && !tween.IsNested) _tweens[kept++] = tween;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private int CountTopLevel(bool playingOnly)
+    {
+        var n = 0;
+        for (var i = 0; i < _tweens.Count; i++) if (IsCounted(_tweens[i], playingOnly)) n++;
+        for (var i = 0; i < _added.Count; i++) if (IsCounted(_added[i], playingOnly)) n++;
+        return n;
+    }
+
+    private static bool IsCounted(Tween tween, bool playingOnly) =>
+        tween.IsActive && !tween.IsNested && (!playingOnly || tween.IsPlaying);
+
+    private static int KillAllIn(List<Tween> tweens, bool complete)
+    {
+        var killed = 0;
+        var count = tweens.Count; // tweens made by callbacks on the way are left alone
+        for (var i = 0; i < count && i < tweens.Count; i++)
+        {
+            var tween = tweens[i];
+            if (!tween.IsActive || tween.IsNested) continue;
+            tween.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    private int Visit(object target, TargetAction action, List<Tween>? results)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var n = VisitList(_tweens, target, action, results);
+        return n + VisitList(_added, target, action, results);
+    }
+
+    private static int VisitList(List<Tween> tweens, object target, TargetAction action, List<Tween>? results)
+    {
+        var n = 0;
+        var count = tweens.Count;
+        for (var i = 0; i < count && i < tweens.Count; i++)
+        {
+            var tween = tweens[i];
+            if (tween.IsActive && !tween.IsNested) n += VisitTree(tween, target, action, results);
+        }
+        return n;
+    }
+
+    // Nested tweens first, so killing a sequence by its own target still counts the children it takes along.
+    private static int VisitTree(Tween tween, object target, TargetAction action, List<Tween>? results)
+    {
+        var n = 0;
+        if (tween is Sequence sequence)
+        {
+            for (var i = 0; i < sequence.ItemCount; i++)
+            {
+                if (sequence.NestedAt(i) is { IsActive: true } nested) n += VisitTree(nested, target, action, results);
+            }
+        }
+        if (!tween.IsActive || !ReferenceEquals(tween.Target, target)) return n;
+        // A finished tween kept alive (auto-kill off) can still be killed, but it no longer counts as tweening.
+        if (tween.IsComplete && action != TargetAction.Kill && action != TargetAction.KillCompleting) return n;
+        switch (action)
+        {
+            case TargetAction.Count:
+                results?.Add(tween);
+                break;
+            case TargetAction.Kill:
+                tween.Kill();
+                break;
+            case TargetAction.KillCompleting:
+                tween.Kill(complete: true);
+                break;
+            case TargetAction.Complete:
+                tween.Complete();
+                break;
+        }
+        return n + 1;
+    }
+
+    private enum TargetAction
+    {
+        Count,
+        Kill,
+        KillCompleting,
+        Complete,
+    }
+}

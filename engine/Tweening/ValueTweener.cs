@@ -1,0 +1,102 @@
+namespace Stallvik.Engine.Tweening;
+
+/// <summary>
+/// Tweens a value of type <typeparamref name="T"/> through a getter and a setter. The start value is read, and a
+/// relative end resolved, when the tween starts (after its delay), unless <see cref="From()"/> fixed them earlier.
+/// </summary>
+public sealed class ValueTweener<T> : Tweener where T : struct
+{
+    private readonly Func<T> _getter;
+    private readonly Action<T> _setter;
+    private readonly ValueMath<T> _math;
+    private readonly Func<T, T>? _endFromStart;
+    private T _endSetting;
+    private T _fromSetting;
+    private bool _hasFromSetting;
+    private bool _valuesFixed;
+    private T _start;
+    private T _end;
+    private T _change;
+
+    internal ValueTweener(Func<T> getter, Action<T> setter, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
+        : base(durationSeconds)
+    {
+        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
+        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _endSetting = endValue;
+        _math = math;
+        _endFromStart = endFromStart;
+    }
+
+    /// <summary>True when the end value is a change added to the start value.</summary>
+    public bool IsRelative { get; private set; }
+
+    /// <summary>The value the tween started from (default until it starts).</summary>
+    public T StartValue => _start;
+
+    /// <summary>The value the tween ends on (default until it starts).</summary>
+    public T EndValue => _end;
+
+    /// <summary>Treats the end value as a change from the start value. Set it before the tween starts.</summary>
+    public ValueTweener<T> SetRelative(bool relative = true)
+    {
+        ThrowIfStarted("relative mode");
+        if (_valuesFixed) throw new InvalidOperationException("Set relative mode before From().");
+        IsRelative = relative;
+        return this;
+    }
+
+    /// <summary>
+    /// Plays backwards: from the given end value (or the current value plus it, when <paramref name="relative"/>)
+    /// to the current value. The value jumps to the new start now.
+    /// </summary>
+    public ValueTweener<T> From(bool relative = false)
+    {
+        ThrowIfStarted("From mode");
+        var current = _getter();
+        IsRelative = relative;
+        _start = relative ? _math.Add(current, _endSetting) : _endSetting;
+        _end = current;
+        _change = _math.Difference(_start, _end);
+        _valuesFixed = true;
+        Apply(_start);
+        return this;
+    }
+
+    /// <summary>Starts from <paramref name="fromValue"/> instead of the current value; the value jumps to it now.</summary>
+    public ValueTweener<T> From(T fromValue)
+    {
+        ThrowIfStarted("From mode");
+        _fromSetting = fromValue;
+        _hasFromSetting = true;
+        Apply(fromValue);
+        return this;
+    }
+
+    private protected override void CaptureValues()
+    {
+        if (_valuesFixed) return;
+        var start = _hasFromSetting ? _fromSetting : _getter();
+        T end;
+        if (_endFromStart is not null) end = _endFromStart(start);
+        else if (IsRelative) end = _math.Add(start, _endSetting);
+        else end = _math.ResolveAbsoluteEnd(start, _endSetting);
+        _start = start;
+        _end = end;
+        _change = _math.Difference(start, end);
+        _valuesFixed = true;
+    }
+
+    private protected override void Evaluate(int loop, double loopSeconds, bool forward)
+    {
+        var t = EasedProgress(loop, loopSeconds);
+        if (LoopType == LoopType.Incremental && loop > 0)
+            Apply(_math.Lerp(_math.AddRepeated(_start, _change, loop), _math.AddRepeated(_end, _change, loop), t));
+        else
+            Apply(_math.Lerp(_start, _end, t));
+    }
+
+    private protected override void RewindValues() => Apply(_start);
+
+    private void Apply(T value) => _setter(IsSnapping ? _math.Snap(value) : value);
+}
