@@ -188,6 +188,21 @@ public sealed class PainterTests
     }
 
     [Fact]
+    public void A_layer_keeps_the_transform_and_gets_its_own_shadow()
+    {
+        var image = Draw(64, p =>
+        {
+            p.Fill(Shapes.Rect(0, 0, 64, 8), Color.Red);
+            p.Scale(2f);
+            p.LayerWithShadow(layer => layer.Fill(Shapes.Rect(4, 8, 12, 12), Color.White), 3, 3, 2, Color.Black);
+        });
+        Assert.Equal(Color.White, image.GetPixel(10, 20));      // drawn at twice the size
+        Assert.Equal(0, image.AlphaAt(56, 56));                  // nothing beyond the shape and its shadow
+        Assert.True(image.AlphaAt(35, 43) > 100);               // the shadow, moved 6 px
+        Assert.Equal(Color.Red, image.GetPixel(40, 2));          // what was there before stays
+    }
+
+    [Fact]
     public void Bleeding_colours_transparent_neighbours_without_changing_alpha()
     {
         var image = Draw(16, p => p.Fill(Shapes.Rect(4, 4, 8, 8), Color.Red));
