@@ -24,6 +24,19 @@ internal static unsafe class TextureFactory
         return texture;
     }
 
+    /// <summary>Uploads a picture followed by its smaller copies (see <see cref="Ui.MipChain"/>), filtered between them.</summary>
+    public static Texture2D FromMipChain(byte[] chain, int width, int height, int levels)
+    {
+        var data = Raylib.MemAlloc((uint)chain.Length);
+        chain.CopyTo(new Span<byte>(data, chain.Length));
+        var image = new Image { Data = data, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, levels > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
     /// <summary>A white disc with a soft rim, for particles.</summary>
     public static Texture2D SoftDot(int size = 32)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Audio;
+using Stallvik.Desktop.Ui;
 using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Sandbox;
@@ -9,23 +11,17 @@ namespace Stallvik.Desktop.Sandbox;
 /// </summary>
 internal sealed class SandboxScene
 {
-    private SandboxScene(SandboxPictures pictures, SandboxUi ui)
-    {
-        Pictures = pictures;
-        Ui = ui;
-    }
-
-    public SandboxPictures Pictures { get; }
+    private SandboxScene(SandboxUi ui) => Ui = ui;
 
     public SandboxUi Ui { get; }
 
     /// <summary>Builds the scene in the running engine; <paramref name="crowd"/> extra moving objects for load tests.</summary>
     public static SandboxScene Build(int crowd)
     {
+        ArtPictures.RegisterSprites();
+        SoundSynth.RegisterAll();
         SandboxWorld.Build(crowd);
-        var pictures = SandboxPictures.Create();
-        var ui = SandboxUi.Build(pictures);
-        return new SandboxScene(pictures, ui);
+        return new SandboxScene(SandboxUi.Build());
     }
 
     /// <summary>The window-pixel rectangle (top-left origin) of a screen-space UI element: x, y, width, height.</summary>

@@ -11,11 +11,11 @@ internal sealed class PictureTextures : IDisposable
 
     public int Count => _textures.Count;
 
-    /// <summary>Uploads a picture of RGBA bytes (top row first) under <paramref name="name"/>, replacing one of that name.</summary>
-    public void Add(string name, ReadOnlySpan<byte> rgba, int width, int height)
+    /// <summary>Uploads a picture (with its smaller copies) under its name, replacing one of that name.</summary>
+    public void Add(Picture picture)
     {
-        if (_textures.Remove(name, out var old)) Raylib.UnloadTexture(old);
-        _textures[name] = TextureFactory.FromRgba(rgba, width, height, mipmaps: true);
+        if (_textures.Remove(picture.Name, out var old)) Raylib.UnloadTexture(old);
+        _textures[picture.Name] = TextureFactory.FromMipChain(picture.Rgba, picture.Width, picture.Height, picture.Levels);
     }
 
     public bool TryGet(string name, out Texture2D texture)

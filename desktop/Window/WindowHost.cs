@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Stallvik.Desktop.Audio;
 using Stallvik.Desktop.Rendering;
 using Stallvik.Desktop.Sandbox;
 using Stallvik.Desktop.Ui;
 using Stallvik.Engine.UI;
 using Stallvik.Engine;
+using Stallvik.Engine.Audio;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Timing;
 
@@ -21,6 +23,7 @@ internal sealed class WindowHost
 
     private readonly LaunchOptions _options;
     private bool _quitRequested;
+    private long _drawAllocations;
 
     public WindowHost(LaunchOptions options) => _options = options;
 
@@ -46,11 +49,14 @@ internal sealed class WindowHost
         var fonts = FontSet.Load();
         var pictures = new PictureTextures();
         var ui = new UiRenderer(fonts, pictures);
+        var audio = RaylibAudioSink.TryOpen();
         TextMeasurement.Measurer = new FontTextMeasurer(fonts);
         try
         {
+            var drawing = Task.Run(ArtPictures.Render);
             var sandbox = SandboxScene.Build(_options.Objects);
-            foreach (var picture in sandbox.Pictures.All) pictures.Add(picture.Name, picture.Rgba, picture.Width, picture.Height);
+            foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
+            AudioPlayer.Sink = audio;
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
@@ -70,6 +76,7 @@ internal sealed class WindowHost
                 engine.Frame();
                 var t1 = Stopwatch.GetTimestamp();
 
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
                 scene.Draw();
                 ui.Draw(scene.LastViewProjection);
@@ -78,6 +85,7 @@ internal sealed class WindowHost
                 if (last) ScreenshotWriter.Save(screenshot!);
                 Raylib.EndDrawing();
                 var t2 = Stopwatch.GetTimestamp();
+                if (frames > 10 && !last) _drawAllocations += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
 
                 if (frames == 1)
@@ -96,7 +104,11 @@ internal sealed class WindowHost
             }
 
             engine.NotifyQuit();
-            if (_options.Perf) PrintPerf(stats, scene);
+            if (_options.Perf)
+            {
+                PrintPerf(stats, scene);
+                Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
+            }
             return 0;
         }
         finally
@@ -105,6 +117,8 @@ internal sealed class WindowHost
             scene.Dispose();
             pictures.Dispose();
             fonts.Dispose();
+            AudioPlayer.Sink = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
