@@ -14,6 +14,7 @@ internal static class HeadlessRunner
         var clock = new ManualClock();
         using var engine = GameEngine.Create(clock);
         Time.MaximumDeltaTime = 0.1f;
+        Ui.WorldCanvasProjection.Install();
         SandboxScene.Build(options.Objects);
         var stats = new FrameStats();
         for (var f = 0; f < options.Frames; f++)

@@ -41,11 +41,13 @@ internal sealed class SandboxUi
         var root = canvasObject.Transform;
 
         ui.BuildHeader(root);
-        var card = Image(root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(1020f, 470f), Color.White);
+        var card = Image(root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 610f), new Vector2(1020f, 570f), Color.White);
         Show(card, PictureNames.Panel);
+        BuildRichText(card.Transform);
         ui.BuildFills(card.Transform);
         ui.BuildMask(card.Transform);
         ui.BuildButton(root);
+        BuildWorldBubble();
         return ui;
     }
 
@@ -74,13 +76,15 @@ internal sealed class SandboxUi
         outline.EffectColor = Color.FromBytes(0x2B, 0x2D, 0x42);
         outline.EffectDistance = new Vector2(4f, 4f);
 
-        var pill = Image(root, "Rich text pill", new Vector2(0.5f, 1f), new Vector2(0f, -355f), new Vector2(1000f, 90f), new Color(0.17f, 0.18f, 0.26f, 0.55f));
-        Show(pill, PictureNames.RoundedSquare);
-        var rich = Label(pill.Transform, "Rich text", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980f, 96f),
+        _ = root;
+    }
+
+    private static void BuildRichText(Transform card)
+    {
+        var rich = Label(card, "Rich text", Vector2.Zero, new Vector2(510f, 495f), new Vector2(980f, 90f),
             "<b>Rich</b> text in <color=#FF6B5B>colour</color>, <size=64>size</size> and <b><color=#2EC46E>both</color></b> €£¥ ✓★",
-            44f, Color.White);
+            46f, Color.FromBytes(0x2B, 0x2D, 0x42));
         rich.Alignment = Alignment.MiddleCenter;
-        rich.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(3f, -3f);
     }
 
     private void BuildFills(Transform card)
@@ -124,6 +128,24 @@ internal sealed class SandboxUi
         }
         strip.AnchoredPosition = new Vector2(0f, 0f);
         strip.TweenAnchorPosX(-(count * 150f - 930f), 7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    // A speech bubble on a world-space canvas above the till, turned to face the camera.
+    private static void BuildWorldBubble()
+    {
+        var go = GameObject.Create<RectTransform>("Bubble canvas");
+        go.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+        var rt = (RectTransform)go.Transform;
+        rt.SizeDelta = new Vector2(150f, 130f);
+        rt.LocalScale = new Vector3(0.01f);
+        rt.Position = new Vector3(-2.6f, 1.9f, 2.2f);
+        if (Stallvik.Engine.Cameras.Camera.Main is { } camera) rt.Rotation = camera.Transform.Rotation;
+        var bubble = Image(rt, "Bubble", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 130f), Color.White);
+        Show(bubble, PictureNames.Bubble);
+        var face = Image(bubble.Transform, "Face", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(84f, 84f), Color.White);
+        Show(face, PictureNames.EmojiHappy);
+        rt.TweenMoveY(2.15f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        face.Transform.TweenLocalRotate(new Vector3(0f, 0f, 12f), 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void BuildButton(Transform root)

@@ -10,8 +10,8 @@ namespace Stallvik.Desktop.Sandbox;
 /// <summary>The 3D half of the sandbox: a little shop floor with every mesh shape, a figure, coins and a crowd.</summary>
 internal static class SandboxWorld
 {
-    public static readonly Color Floor = Color.FromBytes(0xF2, 0xE6, 0xD0);
-    public static readonly Color Tile = Color.FromBytes(0xE6, 0xD5, 0xB8);
+    public static readonly Color Floor = Color.FromBytes(0xE9, 0xDA, 0xC1);
+    public static readonly Color Tile = Color.FromBytes(0xD8, 0xC4, 0xA4);
     public static readonly Color Coral = Color.FromBytes(0xFF, 0x6B, 0x5B);
     public static readonly Color Mint = Color.FromBytes(0x3D, 0xD6, 0xA3);
     public static readonly Color Sky = Color.FromBytes(0x4F, 0xA8, 0xFF);
@@ -29,7 +29,7 @@ internal static class SandboxWorld
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         cameraObject.Transform.Position = new Vector3(0f, 15.5f, -12.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -0.6f));
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, -1.3f));
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<DirectionalLight>();

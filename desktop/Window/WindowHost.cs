@@ -51,6 +51,7 @@ internal sealed class WindowHost
         var ui = new UiRenderer(fonts, pictures);
         var audio = RaylibAudioSink.TryOpen();
         TextMeasurement.Measurer = new FontTextMeasurer(fonts);
+        WorldCanvasProjection.Install();
         try
         {
             var drawing = Task.Run(ArtPictures.Render);
