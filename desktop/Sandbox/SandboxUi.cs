@@ -18,6 +18,13 @@ internal sealed class SandboxUi
 {
     private static readonly Color Track = Color.FromBytes(0x2B, 0x2D, 0x42, 0x30);
 
+    private static readonly string[] StripPictures =
+    [
+        PictureNames.EmojiHappy, PictureNames.SignCash, PictureNames.SignCard, PictureNames.SignExpress, PictureNames.SignSelfPay,
+        PictureNames.CupGold, PictureNames.HandPointer, PictureNames.PurchaseBox, PictureNames.EmojiLove, PictureNames.CupDiamond,
+        PictureNames.Star, PictureNames.Heart, PictureNames.EmojiWow, PictureNames.Crown, PictureNames.ShoppingBag, PictureNames.Flag("GB"),
+    ];
+
     private TextLabel _buttonLabel = null!;
     private TextLabel _coins = null!;
     private int _clicks;
@@ -75,8 +82,6 @@ internal sealed class SandboxUi
         var outline = Title.GameObject.AddComponent<Stallvik.Engine.UI.Outline>();
         outline.EffectColor = Color.FromBytes(0x2B, 0x2D, 0x42);
         outline.EffectDistance = new Vector2(4f, 4f);
-
-        _ = root;
     }
 
     private static void BuildRichText(Transform card)
@@ -97,13 +102,6 @@ internal sealed class SandboxUi
         Filled(card, "Radial 180", new Vector2(730f, 350f), new Vector2(150f, 150f), FillMethod.Radial180, 0, SandboxWorld.Grape, 2.4f, PictureNames.Circle, PictureNames.Circle);
         Filled(card, "Radial 360", new Vector2(900f, 350f), new Vector2(150f, 150f), FillMethod.Radial360, 2, SandboxWorld.Coral, 2.8f, PictureNames.Circle, PictureNames.Clock);
     }
-
-    private static readonly string[] StripPictures =
-    [
-        PictureNames.EmojiHappy, PictureNames.SignCash, PictureNames.SignCard, PictureNames.SignExpress, PictureNames.SignSelfPay,
-        PictureNames.CupGold, PictureNames.HandPointer, PictureNames.PurchaseBox, PictureNames.EmojiLove, PictureNames.CupDiamond,
-        PictureNames.Star, PictureNames.Heart, PictureNames.EmojiWow, PictureNames.Crown, PictureNames.ShoppingBag, PictureNames.Flag("GB"),
-    ];
 
     private void BuildMask(Transform root)
     {

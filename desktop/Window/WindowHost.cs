@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stallvik.Desktop.Audio;
 using Stallvik.Desktop.Rendering;
@@ -22,7 +23,7 @@ internal sealed class WindowHost
     private const double ScreenshotFrameSeconds = 1.0 / 60.0;
 
     private readonly LaunchOptions _options;
-    private bool _quitRequested;
+    private volatile bool _quitRequested;
     private long _drawAllocations;
 
     public WindowHost(LaunchOptions options) => _options = options;
@@ -39,6 +40,9 @@ internal sealed class WindowHost
         Time.MaximumDeltaTime = 0.1f;
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
+        // Ctrl+C and a polite kill end the game the way closing the window does, so the quit notices still run.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         if (Application.VSyncCount == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         var input = new InputMapper();
@@ -105,6 +109,7 @@ internal sealed class WindowHost
             }
 
             engine.NotifyQuit();
+            Console.WriteLine("quit");
             if (_options.Perf)
             {
                 PrintPerf(stats, scene);
@@ -122,6 +127,12 @@ internal sealed class WindowHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitRequested = true;
     }
 
     private bool OpenWindow()

@@ -16,7 +16,11 @@ internal sealed class WindowStateWatcher
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
-            if (w > 0 && h > 0) Screen.SetResolution(w, h);
+            if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height))
+            {
+                Screen.SetResolution(w, h);
+                Console.WriteLine($"window {w}x{h}");
+            }
         }
 
         var minimized = Raylib.IsWindowMinimized();

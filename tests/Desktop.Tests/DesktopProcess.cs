@@ -70,6 +70,13 @@ internal sealed class DesktopProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>Asks the game to end as a window manager or Ctrl+C would (SIGTERM).</summary>
+    public void AskToQuit()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {_process.Id}") { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
     public void Dispose()
     {
         try

@@ -44,7 +44,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void AClickAtTheButtonReachesIt()
+    public void AClickAtTheButtonReachesItAndAQuitRequestEndsTheGameCleanly()
     {
         var display = _xvfb.Require();
         var xdotool = XvfbDisplay.FindOnPath("xdotool");
@@ -60,6 +60,11 @@ public class WindowTests
             var heard = app.WaitForLine($"Sandbox button clicked {click}", Patience);
             Assert.True(heard is not null, $"Click {click} at {at[1]},{at[2]} did not reach the button.\n" + app.Transcript);
         }
+
+        app.AskToQuit();
+        Assert.True(app.WaitForExit(Patience), "The game did not end when asked.\n" + app.Transcript);
+        Assert.Equal(0, app.ExitCode);
+        Assert.Contains("quit", app.Lines);
     }
 
     private static void RunXdotool(string xdotool, string display, params string[] args)
