@@ -9,31 +9,65 @@ namespace Stallvik.Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's meshes, made once per <see cref="EngineMesh.Id"/> (engine meshes never change).
 /// All parts of a mesh go into one vertex buffer so a renderer is one draw call; a part's own colour travels
-/// in the vertex colour with alpha 1, and alpha 0 tells the shader to use the material's colour.
+/// in the vertex colour with alpha 1, and alpha 0 tells the shader to use the material's colour. Meshes no
+/// renderer has drawn for a while are unloaded, so a game that makes meshes as it goes does not fill the GPU.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    private readonly Dictionary<(int Id, bool Coarse), RlMesh[]> _meshes = new();
+    /// <summary>Frames a mesh may go undrawn before it is unloaded (it is rebuilt if it comes back).</summary>
+    private const int IdleFrames = 600;
+
+    private readonly Dictionary<(int Id, bool Coarse), Entry> _meshes = new();
+    private readonly List<(int Id, bool Coarse)> _stale = new();
+    private int _frame;
 
     public int Count => _meshes.Count;
 
     /// <summary>The uploaded pieces of <paramref name="mesh"/> (more than one only for very large meshes), finely or coarsely cut.</summary>
     public RlMesh[] Get(EngineMesh mesh, bool coarse = false)
     {
-        if (_meshes.TryGetValue((mesh.Id, coarse), out var uploaded)) return uploaded;
-        uploaded = Build(mesh, coarse ? ShapeGenerator.Coarse : ShapeGenerator.Fine);
-        _meshes.Add((mesh.Id, coarse), uploaded);
-        return uploaded;
+        if (!_meshes.TryGetValue((mesh.Id, coarse), out var entry))
+        {
+            entry = new Entry(Build(mesh, coarse ? ShapeGenerator.Coarse : ShapeGenerator.Fine));
+            _meshes.Add((mesh.Id, coarse), entry);
+        }
+        entry.LastFrame = _frame;
+        return entry.Pieces;
+    }
+
+    /// <summary>Counts a frame; now and then unloads the meshes that went undrawn for <see cref="IdleFrames"/> frames.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % IdleFrames != 0) return;
+        foreach (var (key, entry) in _meshes)
+            if (_frame - entry.LastFrame > IdleFrames) _stale.Add(key);
+        foreach (var key in _stale)
+        {
+            Unload(_meshes[key].Pieces);
+            _meshes.Remove(key);
+        }
+        _stale.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var pieces in _meshes.Values)
-            foreach (var piece in pieces)
-                Raylib.UnloadMesh(piece);
+        foreach (var entry in _meshes.Values) Unload(entry.Pieces);
         _meshes.Clear();
+    }
+
+    private static void Unload(RlMesh[] pieces)
+    {
+        foreach (var piece in pieces) Raylib.UnloadMesh(piece);
+    }
+
+    private sealed class Entry(RlMesh[] pieces)
+    {
+        public RlMesh[] Pieces { get; } = pieces;
+
+        public int LastFrame { get; set; }
     }
 
     /// <summary>Builds the triangles of every part, split into pieces that fit 16-bit indices.</summary>

@@ -100,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         _particles.Draw(camera);
         Raylib.EndMode3D();
         GlSpace.RestoreDefaultCulling();
+        _meshes.EndFrame();
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ namespace Stallvik.Desktop.Ui;
 /// order, images and text with their shadow and outline effects, masks as scissor rectangles. What to draw
 /// where is the engine's; this walks and emits.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     private readonly List<Canvas> _layers = new();
     private readonly UiQuadWriter _quads = new();
@@ -46,10 +46,6 @@ internal sealed class UiRenderer : IDisposable
         _scissor.Clear();
         _quads.End();
         _layers.Clear();
-    }
-
-    public void Dispose()
-    {
     }
 
     private void Walk(Transform t, Canvas layer, bool isLayerRoot, int clippedDepth)

@@ -119,7 +119,6 @@ internal sealed class WindowHost
         }
         finally
         {
-            ui.Dispose();
             scene.Dispose();
             pictures.Dispose();
             fonts.Dispose();
