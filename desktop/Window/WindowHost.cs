@@ -136,6 +136,11 @@ internal sealed class WindowHost
 
     private bool OpenWindow()
     {
+        if (!DisplayProbe.TryFind(out var problem))
+        {
+            Console.Error.WriteLine($"Could not open the window: {problem}. Use --headless to run without one.");
+            return false;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0 && _options.Screenshot is null && !_options.Perf) flags |= ConfigFlags.VSyncHint;
@@ -143,7 +148,7 @@ internal sealed class WindowHost
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Could not open the window: no display was found (is DISPLAY set?). Use --headless to run without one.");
+            Console.Error.WriteLine("Could not open the window (see the messages above). Use --headless to run without one.");
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
