@@ -1,3 +1,4 @@
+using Stallvik.Engine.Maths;
 using System.Numerics;
 using Raylib_cs;
 using Stallvik.Engine.Cameras;
@@ -30,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 _eye;
     private Vector3 _viewForward;
     private float _pixelsPerUnitDepth;
-    private Camera3D _placeholder = new() { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+    private Camera3D _placeholder = new() { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = VectorUtil.Up, FovY = 60f, Projection = CameraProjection.Perspective };
 
     public SceneRenderer()
     {

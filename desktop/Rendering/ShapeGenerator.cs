@@ -1,3 +1,4 @@
+using Stallvik.Engine.Maths;
 using System.Numerics;
 using Stallvik.Engine.Rendering;
 
@@ -76,12 +77,12 @@ internal static class ShapeGenerator
 
     private static void Box(MeshGeometry g, Vector3 h, uint color)
     {
-        Face(g, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, color);
-        Face(g, -Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, h, color);
-        Face(g, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, color);
-        Face(g, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h, color);
-        Face(g, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, color);
-        Face(g, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h, color);
+        Face(g, Vector3.UnitX, VectorUtil.Up, Vector3.UnitZ, h, color);
+        Face(g, -Vector3.UnitX, VectorUtil.Up, Vector3.UnitZ, h, color);
+        Face(g, VectorUtil.Up, Vector3.UnitX, Vector3.UnitZ, h, color);
+        Face(g, -VectorUtil.Up, Vector3.UnitX, Vector3.UnitZ, h, color);
+        Face(g, Vector3.UnitZ, Vector3.UnitX, VectorUtil.Up, h, color);
+        Face(g, -Vector3.UnitZ, Vector3.UnitX, VectorUtil.Up, h, color);
     }
 
     private static void Face(MeshGeometry g, Vector3 n, Vector3 u, Vector3 v, Vector3 h, uint color)
@@ -98,7 +99,7 @@ internal static class ShapeGenerator
 
     private static void Plane(MeshGeometry g, Vector3 h, uint color)
     {
-        var n = Vector3.UnitY;
+        var n = VectorUtil.Up;
         var a = g.AddVertex(new Vector3(-h.X, 0, -h.Z), n, color);
         var b = g.AddVertex(new Vector3(h.X, 0, -h.Z), n, color);
         var c = g.AddVertex(new Vector3(h.X, 0, h.Z), n, color);
@@ -179,8 +180,8 @@ internal static class ShapeGenerator
 
     private static void Cylinder(MeshGeometry g, Vector3 h, uint color, int circleSegments)
     {
-        var topCentre = g.AddVertex(new Vector3(0, h.Y, 0), Vector3.UnitY, color);
-        var bottomCentre = g.AddVertex(new Vector3(0, -h.Y, 0), -Vector3.UnitY, color);
+        var topCentre = g.AddVertex(new Vector3(0, h.Y, 0), VectorUtil.Up, color);
+        var bottomCentre = g.AddVertex(new Vector3(0, -h.Y, 0), -VectorUtil.Up, color);
         var first = g.VertexCount;
         for (var i = 0; i <= circleSegments; i++)
         {
@@ -190,8 +191,8 @@ internal static class ShapeGenerator
             var normal = Vector3.Normalize(new Vector3(x / h.X, 0, z / h.Z));
             g.AddVertex(new Vector3(x * h.X, h.Y, z * h.Z), normal, color);
             g.AddVertex(new Vector3(x * h.X, -h.Y, z * h.Z), normal, color);
-            g.AddVertex(new Vector3(x * h.X, h.Y, z * h.Z), Vector3.UnitY, color);
-            g.AddVertex(new Vector3(x * h.X, -h.Y, z * h.Z), -Vector3.UnitY, color);
+            g.AddVertex(new Vector3(x * h.X, h.Y, z * h.Z), VectorUtil.Up, color);
+            g.AddVertex(new Vector3(x * h.X, -h.Y, z * h.Z), -VectorUtil.Up, color);
         }
         for (var i = 0; i < circleSegments; i++)
         {
@@ -205,7 +206,7 @@ internal static class ShapeGenerator
 
     private static void Cone(MeshGeometry g, Vector3 h, uint color, int circleSegments)
     {
-        var bottomCentre = g.AddVertex(new Vector3(0, -h.Y, 0), -Vector3.UnitY, color);
+        var bottomCentre = g.AddVertex(new Vector3(0, -h.Y, 0), -VectorUtil.Up, color);
         var first = g.VertexCount;
         var height = MathF.Max(h.Y * 2f, 1e-6f);
         for (var i = 0; i <= circleSegments; i++)
@@ -217,7 +218,7 @@ internal static class ShapeGenerator
             var normal = Vector3.Normalize(new Vector3(x * height / MathF.Max(h.X, 1e-6f), 1f, z * height / MathF.Max(h.Z, 1e-6f)));
             g.AddVertex(new Vector3(0, h.Y, 0), normal, color);
             g.AddVertex(new Vector3(x * h.X, -h.Y, z * h.Z), normal, color);
-            g.AddVertex(new Vector3(x * h.X, -h.Y, z * h.Z), -Vector3.UnitY, color);
+            g.AddVertex(new Vector3(x * h.X, -h.Y, z * h.Z), -VectorUtil.Up, color);
         }
         for (var i = 0; i < circleSegments; i++)
         {

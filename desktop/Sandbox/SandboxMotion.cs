@@ -1,3 +1,4 @@
+using Stallvik.Engine.Maths;
 using System.Numerics;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
@@ -19,8 +20,8 @@ internal static class SandboxMotion
     public static void Patrol(Transform transform, Vector3 to, float seconds)
     {
         var from = transform.Position;
-        var there = Stallvik.Engine.Maths.Rotation.LookRotation(Vector3.Normalize(to - from), Vector3.UnitY);
-        var back = Stallvik.Engine.Maths.Rotation.LookRotation(Vector3.Normalize(from - to), Vector3.UnitY);
+        var there = Stallvik.Engine.Maths.Rotation.LookRotation(Vector3.Normalize(to - from), VectorUtil.Up);
+        var back = Stallvik.Engine.Maths.Rotation.LookRotation(Vector3.Normalize(from - to), VectorUtil.Up);
         transform.Rotation = there;
         Tween.Sequence()
             .Append(transform.TweenMove(to, seconds).SetEase(Ease.InOutSine))
