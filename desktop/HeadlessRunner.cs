@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Stallvik.Desktop.Sandbox;
 using Stallvik.Desktop.Window;
 using Stallvik.Engine;
 using Stallvik.Engine.Timing;
@@ -15,7 +14,7 @@ internal static class HeadlessRunner
         using var engine = GameEngine.Create(clock);
         Time.MaximumDeltaTime = 0.1f;
         Ui.WorldCanvasProjection.Install();
-        SandboxScene.Build(options.Objects);
+        DesktopScenes.Build(options);
         var stats = new FrameStats();
         for (var f = 0; f < options.Frames; f++)
         {

@@ -15,7 +15,8 @@ public sealed record LaunchOptions
           --objects N         add N moving objects to the sandbox (load tests)
           --autoplay          let the automatic player play
           --levels N          with --autoplay: levels to play, then exit
-          --gallery           show each screen in turn
+          --gallery           show each screen in turn (Next, the Right arrow or Space moves on)
+          --gallery-page N    start the gallery at screen N (1 is the first; implies --gallery)
           --tracker           start the local tracker server beside the game
           --tracker-url URL   tracker server to register with
           --offline           never contact the tracker
@@ -35,6 +36,8 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Gallery { get; init; }
+    /// <summary>The gallery's first screen, counted from 1; null starts at the first.</summary>
+    public int? GalleryPage { get; init; }
     public bool Tracker { get; init; }
     public string? TrackerUrl { get; init; }
     public bool Offline { get; init; }
@@ -66,6 +69,7 @@ public sealed record LaunchOptions
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { Levels = PositiveInt(arg, Value()) },
                 "--gallery" => o with { Gallery = true },
+                "--gallery-page" => o with { Gallery = true, GalleryPage = PositiveInt(arg, Value()) },
                 "--tracker" => o with { Tracker = true },
                 "--tracker-url" => o with { TrackerUrl = Value() },
                 "--offline" => o with { Offline = true },

@@ -12,6 +12,12 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.GalleryPage > Stallvik.Desktop.Gallery.GalleryPages.All.Count)
+{
+    Console.Error.WriteLine($"--gallery-page takes 1 to {Stallvik.Desktop.Gallery.GalleryPages.All.Count}, the gallery's pages, not {options.GalleryPage}.");
+    return 2;
+}
+
 if (options.Help)
 {
     Console.WriteLine(LaunchOptions.Usage);

@@ -12,12 +12,13 @@ internal static class SandboxFigure
     private static readonly Color Shirt = Color.FromBytes(0x3D, 0x8B, 0xFF);
     private static readonly Color Trousers = Color.FromBytes(0x2B, 0x2D, 0x42);
 
-    public static GameObject Build(Vector3 at)
+    /// <summary>A figure at <paramref name="at"/>, outlined and walking back and forth unless <paramref name="walks"/> is false; <paramref name="shirt"/> colours its body.</summary>
+    public static GameObject Build(Vector3 at, Color? shirt = null, bool walks = true)
     {
         var root = new GameObject("Figure");
         root.Transform.Position = at;
         var body = new MeshBuilder("Figure body")
-            .Capsule(new Vector3(0f, 1.05f, 0f), 0.36f, 1.0f, Shirt)
+            .Capsule(new Vector3(0f, 1.05f, 0f), 0.36f, 1.0f, shirt ?? Shirt)
             .Capsule(new Vector3(-0.15f, 0.38f, 0f), 0.13f, 0.75f, Trousers)
             .Capsule(new Vector3(0.15f, 0.38f, 0f), 0.13f, 0.75f, Trousers)
             .Add(MeshPart.Capsule(new Vector3(-0.45f, 1.05f, 0f), 0.1f, 0.7f, Skin).Rotated(0f, 0f, -12f))
@@ -31,6 +32,7 @@ internal static class SandboxFigure
         SandboxMotion.Bob(renderer.Transform, 0.09f, 0.2f);
         renderer.CastsShadow = true;
         renderer.ShadowRadius = 0.55f;
+        if (!walks) return root;
         var outline = root.AddComponent<Outline>();
         outline.Width = 6f;
         SandboxMotion.Patrol(root.Transform, at + new Vector3(5.2f, 0f, 0f), 3.2f);

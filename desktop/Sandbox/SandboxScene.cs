@@ -1,6 +1,8 @@
 using System.Numerics;
+using Game.Art;
 using Game.Audio;
 using Stallvik.Desktop.Ui;
+using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Sandbox;
@@ -9,7 +11,7 @@ namespace Stallvik.Desktop.Sandbox;
 /// The scene shown until the game's own start scene exists: every kind of renderable, UI images, fills, masks
 /// and text, all moved by tweens, and a button that counts clicks. Built by code, the same in the window and headless.
 /// </summary>
-internal sealed class SandboxScene
+internal sealed class SandboxScene : IDesktopScene
 {
     private SandboxScene(SandboxUi ui) => Ui = ui;
 
@@ -18,19 +20,18 @@ internal sealed class SandboxScene
     /// <summary>Builds the scene in the running engine; <paramref name="crowd"/> extra moving objects for load tests.</summary>
     public static SandboxScene Build(int crowd)
     {
-        ArtPictures.RegisterSprites();
+        ArtSprites.RegisterAll();
         SoundSynth.RegisterAll();
         SandboxWorld.Build(crowd);
         return new SandboxScene(SandboxUi.Build());
     }
 
-    /// <summary>The window-pixel rectangle (top-left origin) of a screen-space UI element: x, y, width, height.</summary>
-    public static Vector4 WindowRect(RectTransform rt, int screenHeight)
+    public void ReportLayout(Vector2 windowOrigin)
     {
-        Span<Vector3> corners = stackalloc Vector3[4];
-        rt.GetWorldCorners(corners);
-        var min = new Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y));
-        var max = new Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y));
-        return new Vector4(min.X, screenHeight - max.Y, max.X - min.X, max.Y - min.Y);
+        // Where the test harness finds the sandbox: the button's centre in desktop pixels, the title in window pixels.
+        var button = WindowRects.Centre((RectTransform)Ui.Button.Transform, Screen.Height, windowOrigin);
+        var title = WindowRects.Of(Ui.Title.RectTransform, Screen.Height);
+        Console.WriteLine(FormattableString.Invariant($"sandbox-button {button.X:0} {button.Y:0}"));
+        Console.WriteLine(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
     }
 }

@@ -22,6 +22,18 @@ internal static class SandboxWorld
 
     public static void Build(int crowd)
     {
+        BuildStage();
+        BuildCounter(new Vector3(0f, 0f, 3.4f));
+        BuildShapeRow();
+        SandboxFigure.Build(new Vector3(-2.6f, 0f, 1.2f));
+        BuildCoins();
+        BuildFountain(new Vector3(2.8f, 0.2f, 4.6f));
+        if (crowd > 0) SandboxCrowd.Build(crowd);
+    }
+
+    /// <summary>Sky, light, the camera looking down at the shop and the striped floor: what every desktop scene stands on.</summary>
+    public static void BuildStage()
+    {
         RenderSettings.Skybox = new Skybox(Color.FromBytes(0x7F, 0xC8, 0xFF), Color.FromBytes(0xFF, 0xE9, 0xC9));
         RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
 
@@ -41,13 +53,6 @@ internal static class SandboxWorld
         for (var i = 0; i < 14; i++)
             floor.Plane(new Vector3(-7.7f + i * 1.1f + 0.55f, 0f, 4f), 1.1f, 26f, (i & 1) == 0 ? Floor : Tile);
         Add("Floor", floor.Build(), Floor, Vector3.Zero, Vector3.One);
-
-        BuildCounter(new Vector3(0f, 0f, 3.4f));
-        BuildShapeRow();
-        SandboxFigure.Build(new Vector3(-2.6f, 0f, 1.2f));
-        BuildCoins();
-        BuildFountain(new Vector3(2.8f, 0.2f, 4.6f));
-        if (crowd > 0) SandboxCrowd.Build(crowd);
     }
 
     public static MeshRenderer Add(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)
@@ -61,7 +66,8 @@ internal static class SandboxWorld
         return renderer;
     }
 
-    private static void BuildCounter(Vector3 at)
+    /// <summary>A checkout counter with its belt, scanner and till, standing at <paramref name="at"/>.</summary>
+    public static void BuildCounter(Vector3 at)
     {
         var mesh = new MeshBuilder("Counter")
             .RoundedBox(new Vector3(0f, 0.55f, 0f), new Vector3(4.2f, 1.1f, 1.3f), 0.18f)

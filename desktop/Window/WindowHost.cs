@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stallvik.Desktop.Audio;
 using Stallvik.Desktop.Rendering;
-using Stallvik.Desktop.Sandbox;
 using Stallvik.Desktop.Ui;
 using Stallvik.Engine.UI;
 using Stallvik.Engine;
@@ -59,7 +58,7 @@ internal sealed class WindowHost
         try
         {
             var drawing = Task.Run(ArtPictures.Render);
-            var sandbox = SandboxScene.Build(_options.Objects);
+            var shown = DesktopScenes.Build(_options);
             foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
             AudioPlayer.Sink = audio;
             var frames = 0;
@@ -95,7 +94,7 @@ internal sealed class WindowHost
 
                 if (frames == 1)
                 {
-                    ReportLayout(sandbox);
+                    shown.ReportLayout(Raylib.GetWindowPosition());
                     Console.WriteLine($"ready {Screen.Width}x{Screen.Height}");
                     if (_options.Perf) Console.WriteLine($"perf startup-ms {SinceProcessStart():0} (in Run {startup.Elapsed.TotalMilliseconds:0})");
                 }
@@ -154,16 +153,6 @@ internal sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetWindowMinSize(160, 240);
         return true;
-    }
-
-    // Where the test harness finds the sandbox: the button's centre in screen pixels, the title in window pixels.
-    private static void ReportLayout(SandboxScene sandbox)
-    {
-        var window = Raylib.GetWindowPosition();
-        var button = SandboxScene.WindowRect((RectTransform)sandbox.Ui.Button.Transform, Screen.Height);
-        var title = SandboxScene.WindowRect(sandbox.Ui.Title.RectTransform, Screen.Height);
-        Console.WriteLine(FormattableString.Invariant($"sandbox-button {window.X + button.X + button.Z / 2:0} {window.Y + button.Y + button.W / 2:0}"));
-        Console.WriteLine(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
     }
 
     private static double SinceProcessStart()

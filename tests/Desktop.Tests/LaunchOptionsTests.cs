@@ -37,6 +37,17 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("", false, null)]
+    [InlineData("--gallery", true, null)]
+    [InlineData("--gallery --gallery-page 3", true, 3)]
+    [InlineData("--gallery-page 5", true, 5)]
+    public void TheGalleryStartsAtTheFirstPageUnlessToldAnother(string line, bool gallery, int? page)
+    {
+        var o = Parse(line);
+        Assert.Equal((gallery, page), (o.Gallery, o.GalleryPage));
+    }
+
+    [Theory]
     [InlineData("--size 800", "--size")]
     [InlineData("--size 10x600", "--size")]
     [InlineData("--size 800x9000", "--size")]
@@ -46,6 +57,8 @@ public class LaunchOptionsTests
     [InlineData("--objects -1", "--objects")]
     [InlineData("--objects 1000000", "--objects")]
     [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--gallery-page 0", "--gallery-page")]
+    [InlineData("--gallery-page", "--gallery-page")]
     [InlineData("--bogus", "--bogus")]
     public void RejectsBadInputNamingTheOption(string line, string option)
     {

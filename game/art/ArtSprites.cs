@@ -1,0 +1,19 @@
+using System.Numerics;
+using Stallvik.Engine.UI;
+
+namespace Game.Art;
+
+/// <summary>The art kit's pictures as engine sprites: the same records (name, size, 9-slice border) in the window and headless.</summary>
+public static class ArtSprites
+{
+    /// <summary>Registers a sprite for every art-kit picture that has none yet; pictures registered earlier are kept.</summary>
+    public static void RegisterAll()
+    {
+        foreach (var spec in ArtKit.All)
+        {
+            if (Sprites.Contains(spec.Name)) continue;
+            var b = spec.Border;
+            Sprites.Register(spec.Name, new Vector2(spec.Width, spec.Height), new Vector4(b.Left, b.Bottom, b.Right, b.Top));
+        }
+    }
+}
