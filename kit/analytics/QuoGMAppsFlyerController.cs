@@ -51,7 +51,7 @@ public sealed class QuoGMAppsFlyerController : SingletonBehaviour<QuoGMAppsFlyer
     /// <summary>The conversion-data keys dropped before storing, in order.</summary>
     public static IReadOnlyList<string> ExcludedFields => _excludedFieldList;
 
-    /// <summary>The AppsFlyer developer key: a setting given at start, never a constant and never logged.</summary>
+    /// <summary>The AppsFlyer developer key from the settings, set once the engine runs (its start resets it); never logged.</summary>
     public static string DevToken { get; set; } = "";
 
     /// <summary>Raised when the attribution status is known; true when a status string was received.</summary>

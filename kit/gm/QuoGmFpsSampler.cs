@@ -55,9 +55,7 @@ public sealed class QuoGmFpsSampler
         }
         // Done before the callback, which may start the next sampling.
         _routine = null;
-        var average = Average(SkipOutliers(_snapshots, 1, value => value));
-        _log.Info("Average FPS: " + average);
-        callback(average);
+        callback(Average(SkipOutliers(_snapshots, 1, value => value)));
     }
 
     /// <summary>

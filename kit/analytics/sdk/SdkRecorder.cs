@@ -31,7 +31,7 @@ public sealed class SdkRecorder
         FileName = fileName;
     }
 
-    /// <summary>Whether calls are also appended to their file in the data folder (off in tests, on in the game).</summary>
+    /// <summary>Whether calls are also appended to their file in the data folder: off in tests; the game sets it once its engine runs.</summary>
     public static bool WriteToDataFolder { get; set; }
 
     public string SdkName { get; }

@@ -138,6 +138,8 @@ public sealed class QuoGmLiveTuneTests
         { "10:18,4:18,3:29", "4,3,3", "We are in a loop, choose best sample and continue", 3, 29, 18, 30 },
         // Much worse at 8: try between; then a measured setting again ends on the best.
         { "10:46,8:30,9:45", "8,9,10", "Gone too bad, try lower value", 10, 46, 46, 60 },
+        // The same FPS at 9 as at 10: the loop keeps the setting measured first.
+        { "10:46,8:30,9:46", "8,9,10", "## BEST SAMPLE: QualitySetting: 10, FPS: 46", 10, 46, 46, 60 },
         // A little worse at 8: back to 10 and stay, finalized once.
         { "10:46,8:40", "8,10", "Gone a little bad, go back and stay", 10, 46, 46, 60 },
     };
