@@ -31,7 +31,6 @@ public sealed class QuoGmPlayerProgress
     /// <summary>The step from the first launch to the first level.</summary>
     public const string GameStartStepName = "GameStart";
 
-    private const string EndpointFormat = "{0}/updatePlayerProgress";
     private const string CollectionPrefix = "{\"ProgressList\":";
     private const string InvalidStatusMessage =
         "Stop progress could not be initiated. Please send one of the following options as status parameter:\n- 0: Player failed the level.\n- 1: Player succeeded the level.\n- 2: Player failed the level, but still increase the player's level in GM.";
@@ -273,7 +272,7 @@ public sealed class QuoGmPlayerProgress
         var form = QuoGm.CreateRequest();
         form.Add("playerId", QuoGm.PlayerId);
         form.Add("progress", ToProgressArray(json));
-        var request = HttpForm.Post(string.Format(CultureInfo.InvariantCulture, EndpointFormat, QuoGm.QuoGmTrackerUrl), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.PlayerProgressSeconds));
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerProgress"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.PlayerProgressSeconds));
         _log.Debug("Sending UpdatePlayerProgress request");
         yield return request;
 

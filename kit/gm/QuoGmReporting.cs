@@ -18,9 +18,6 @@ namespace QuovanGM;
 /// </summary>
 public sealed class QuoGmReporting
 {
-    /// <summary>The advertising id a platform reports when tracking is off.</summary>
-    public const string ZeroAdvertisingId = "00000000-0000-0000-0000-000000000000";
-
     private const float _retryInterval = 10f;
     private const string NotInitializedMessage = "Quovan GM is NOT initialized yet!";
 
@@ -111,7 +108,7 @@ public sealed class QuoGmReporting
         form.Add("playerId", QuoGm.PlayerId);
         form.Add("conversionData", conversionData);
         _log.Debug("Sending UpdatePlayerAppsFlyerAttributes request");
-        var request = HttpForm.Post(Endpoint("{0}/updatePlayerAppsFlyerAttributes"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerAppsFlyerAttributes"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
         yield return request;
 
         var result = request.Result;
@@ -124,7 +121,6 @@ public sealed class QuoGmReporting
             if (answer.TryGetValue("refCampaign", out var refCampaign) && refCampaign is string campaign) config.RefCampaign = campaign;
             if (answer.TryGetValue("refAdGroup", out var refAdGroup) && refAdGroup is string adGroup) config.RefAdGroup = adGroup;
             if (answer.TryGetValue("refCreative", out var refCreative) && refCreative is string creative) config.RefCreative = creative;
-            PlainPrefs.Save();
             _log.Debug(string.Format(CultureInfo.InvariantCulture,
                 "Player Attribution data is updated successfully:\nRefSource:{0}\nRefCampaign:{1}\nRefAdGroup:{2}\nRefCreative:{3}",
                 config.RefSource, config.RefCampaign, config.RefAdGroup, config.RefCreative));
@@ -157,7 +153,7 @@ public sealed class QuoGmReporting
         var form = QuoGm.CreateRequest();
         form.Add("playerId", QuoGm.PlayerId);
         form.Add("pushToken", pushToken);
-        var request = HttpForm.Post(Endpoint("{0}/updatePlayerPushAttributes"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerPushAttributes"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
         _log.Debug("Token: " + pushToken, Prefix);
         yield return request;
 
@@ -167,7 +163,6 @@ public sealed class QuoGmReporting
         {
             _log.Debug("Push Token is updated successfully");
             config.IsPushTokenSent = true;
-            PlainPrefs.Save();
             yield break;
         }
         _log.Error(FailedMessage("Push Attributes Update FAILED!", result));
@@ -185,7 +180,7 @@ public sealed class QuoGmReporting
         form.Add("playerId", QuoGm.PlayerId);
         form.Add("abTestId", abTestId);
         form.Add("abTestGroup", abTestGroup);
-        var request = HttpForm.Post(QuoGm.QuoGmTrackerUrl + "/updatePlayerAbTestAttributes", form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerAbTestAttributes"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
         _log.Debug("Sending updatePlayerAbTestAttributes request");
         yield return request;
 
@@ -199,7 +194,7 @@ public sealed class QuoGmReporting
     {
         const string Prefix = "ReportAdvertisingIdCoroutine";
         var advertisingId = QuoGm.Config?.AdvertisingId ?? PlainPrefs.GetString(QuoGmConfig.AdvertisingIdKey, null);
-        if (string.IsNullOrEmpty(advertisingId) || advertisingId == ZeroAdvertisingId) yield break;
+        if (string.IsNullOrEmpty(advertisingId) || advertisingId == QuoGmConfig.ZeroAdvertisingId) yield break;
         var config = QuoGm.Config;
         if (!QuoGm.IsInitialized || config is null)
         {
@@ -216,7 +211,7 @@ public sealed class QuoGmReporting
         var form = QuoGm.CreateRequest();
         form.Add("playerId", QuoGm.PlayerId);
         form.Add("advertiserId", advertisingId);
-        var request = HttpForm.Post(QuoGm.QuoGmTrackerUrl + "/updatePlayerAdvertiserId", form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerAdvertiserId"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.AttributeSeconds));
         _log.Debug("Sending updatePlayerAdvertiserId request");
         yield return request;
 
@@ -224,7 +219,6 @@ public sealed class QuoGmReporting
         {
             _log.Debug("Player Advertising Id is updated successfully");
             config.IsAdvertisingIdUpdated = true;
-            PlainPrefs.Save();
             yield break;
         }
         _log.Error("Player Advertising Id could NOT be updated! Retrying...");
@@ -235,6 +229,4 @@ public sealed class QuoGmReporting
 
     private static string FailedMessage(string title, HttpResult result) =>
         string.Format(CultureInfo.InvariantCulture, "{0}\nresponseCode: {1}\nerror: {2}\ntext: {3}", title, result.StatusCode, result.Error, result.Text);
-
-    private static string Endpoint(string format) => string.Format(CultureInfo.InvariantCulture, format, QuoGm.QuoGmTrackerUrl);
 }

@@ -217,7 +217,7 @@ public sealed class QuoGmSessionReporting
         form.Add("estBannerRevenue", (long)Math.Truncate(sent.BannerRevenue));
         form.Add("estInterstitialRevenue", (long)Math.Truncate(sent.InterstitialRevenue));
         form.Add("estRewardedRevenue", (long)Math.Truncate(sent.RewardedRevenue));
-        var request = HttpForm.Post(Endpoint("{0}/updateSession"), form);
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updateSession"), form);
 
         _rewardedWatched = _interstitialWatched = _bannerWatched = 0;
         _estBannerRevenue = _estInterstitialRevenue = _estRewardedRevenue = 0;
@@ -265,7 +265,7 @@ public sealed class QuoGmSessionReporting
         _log.Debug("Sending UpdateSessionDataSuccess with: " + keys);
         var form = QuoGm.CreateRequest();
         form.Add("keys", keys);
-        var request = HttpForm.Post(Endpoint("{0}/updateSessionDataSuccess"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.SessionDataSeconds));
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updateSessionDataSuccess"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.SessionDataSeconds));
         try
         {
             yield return request;
@@ -348,10 +348,17 @@ public sealed class QuoGmSessionReporting
 
     public void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status) => HandleTimerAndReportSession(false);
 
-    /// <summary>The system prompt shown at start pauses the timer without a report.</summary>
+    /// <summary>
+    /// The system prompt shown at start pauses the timer without a report; the seconds measured so far are stored for
+    /// the next report, since the status change that follows restarts the timer from zero.
+    /// </summary>
     public void OnIDFANativeUiAuthorizationInitiated(bool atStart, bool isInitial, int count)
     {
-        if (atStart) _stopwatch.Stop();
+        if (!atStart || !_stopwatch.IsRunning) return;
+        _stopwatch.Stop();
+        Duration += _stopwatch.ElapsedWholeSeconds;
+        _stopwatch.Reset();
+        PlainPrefs.Save();
     }
 
     /// <summary>Removes this reporter's handlers and stops its interval.</summary>
@@ -419,7 +426,7 @@ public sealed class QuoGmSessionReporting
         form.Add("playerId", QuoGm.PlayerId);
         form.Add("sessionData", sessionData);
         var engine = GameEngine.Current;
-        var result = await HttpForm.Post(Endpoint("{0}/updateSessionData"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.SessionDataSeconds));
+        var result = await HttpForm.Post(QuoGm.EndpointUrl("/updateSessionData"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.SessionDataSeconds));
         // An engine that ended while the request was out (tests, shutdown) leaves the stored entries for the next run.
         if (!GameEngine.IsRunning || GameEngine.Current != engine) return;
 
@@ -501,8 +508,6 @@ public sealed class QuoGmSessionReporting
         var rest = stored.Split(',').Where(k => k.Length > 0 && !confirmed.Contains(k));
         return string.Join(",", rest);
     }
-
-    private static string Endpoint(string format) => string.Format(CultureInfo.InvariantCulture, format, QuoGm.QuoGmTrackerUrl);
 
     private readonly record struct LegacyReport(int Duration, int Rewarded, int Interstitial, int Banner,
         double BannerRevenue, double InterstitialRevenue, double RewardedRevenue);

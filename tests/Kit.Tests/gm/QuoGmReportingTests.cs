@@ -1,4 +1,5 @@
 using QuovanGM;
+using QuovanGM.Models;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 
@@ -218,11 +219,34 @@ public sealed class QuoGmReportingTests
     }
 
     [Fact]
+    public void AnAuthorizationThatTurnsAuthorizedResendsTheAdvertisingIdAlreadyDelivered()
+    {
+        using var bed = new ReportingTestBed();
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.NotDetermined);
+        Device.SimulateAdvertisingId("ad-3");
+        bed.StartInitialized();
+        bed.Host.RunFor(1);
+        Assert.True(Config.IsAdvertisingIdUpdated);
+        Assert.Equal(0, bed.Tracker.CountOf(AdvertiserEndpoint));
+
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Authorized);
+        bed.WaitForRequests(AdvertiserEndpoint, 1);
+        Assert.Equal("ad-3", bed.Tracker.RequestsTo(AdvertiserEndpoint)[0]["advertiserId"]);
+
+        // The handler removed itself: later changes send nothing more.
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Denied);
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Authorized);
+        bed.Host.RunFor(1);
+        bed.WaitForQuiet();
+        Assert.Equal(1, bed.Tracker.CountOf(AdvertiserEndpoint));
+    }
+
+    [Fact]
     public void AnAllZeroAdvertisingIdIsNeverReported()
     {
         using var bed = new ReportingTestBed();
         bed.StartInitialized();
-        PlainPrefs.SetString(QuoGmConfig.AdvertisingIdKey, QuoGmReporting.ZeroAdvertisingId);
+        PlainPrefs.SetString(QuoGmConfig.AdvertisingIdKey, QuoGmConfig.ZeroAdvertisingId);
 
         bed.Reporting.UpdatePlayerAdvertisingId(true);
         bed.Host.RunFor(12);

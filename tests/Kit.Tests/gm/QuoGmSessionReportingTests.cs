@@ -1,6 +1,7 @@
 using System.Text.Json;
 using QuovanCoroutine;
 using QuovanGM;
+using QuovanGM.Models;
 using QuovanGM.Models.UpdateSession;
 using QuovanUtils.Models;
 using Stallvik.Engine.Serialization;
@@ -263,6 +264,28 @@ public sealed class QuoGmSessionReportingTests
         WaitForConfirmation(bed);
 
         Assert.Equal(5, Assert.Single(SentEntries(bed.Tracker.RequestsTo(DataEndpoint)[1])).Duration);
+    }
+
+    [Fact]
+    public void TheAuthorizationPromptPausesTheTimerWithoutAReportAndKeepsItsSeconds()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        bed.Host.RunFor(6);
+        QuoGmIDFAController.SimulateNativeUiAuthorizationInitiated(true, true, 1);
+        Assert.False(bed.Sessions.IsTimerRunning);
+        Assert.False(bed.Sessions.IsReportInProgress);
+        Assert.Equal(6, QuoGmSessionReporting.Duration);
+
+        // While the prompt is up nothing is counted; the answer restarts the timer.
+        bed.Host.RunFor(20);
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Denied);
+        Assert.True(bed.Sessions.IsTimerRunning);
+        bed.Host.RunFor(4.1);
+        bed.WaitForRequests(DataEndpoint, 1);
+        WaitForConfirmation(bed);
+
+        Assert.Equal(6 + 4, Assert.Single(SentEntries(bed.Tracker.RequestsTo(DataEndpoint)[0])).Duration);
     }
 
     [Fact]
