@@ -106,6 +106,33 @@ public sealed class QuoGMAppsFlyerControllerTests
     }
 
     [Fact]
+    public void The_cleaned_data_is_reported_to_the_GM_server_once_per_install()
+    {
+        const string Attribution = "/updatePlayerAppsFlyerAttributes";
+        using var bed = new GmTestBed(r => r.Path == Attribution
+            ? FakeReply.Json(new Dictionary<string, object?> { ["ServerReturnCode"] = 0, ["refSource"] = "shelf_ads" })
+            : FakeReply.Accepted());
+        AppsFlyerSdk.SimulatedConversionData = "{\"af_status\":\"Non-organic\",\"media_source\":\"shelf_ads\",\"click_time\":\"today\"}";
+        bed.StartClient();
+        StartAttribution(bed);
+
+        bed.PumpUntil(() => QuoGm.Config!.IsAttributionUpdated, "the attribution report");
+        var report = Assert.Single(bed.Tracker.Requests, r => r.Path == Attribution);
+        Assert.Equal(PlainPrefs.GetString(QuoGmConfig.ConversionDataKey), report.Field("conversionData"));
+        Assert.DoesNotContain("click_time", report.Field("conversionData"), StringComparison.Ordinal);
+        Assert.Equal("shelf_ads", QuoGm.Config!.GetNonEmptyRefSource());
+
+        bed.Restart();
+        bed.StartClient();
+        StartAttribution(bed);
+        bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
+        bed.Host.RunFor(0.5, 0.001);
+
+        Assert.True(bed.Log.Contains("Attribution is ALREADY updated!"));
+        Assert.Single(bed.Tracker.Requests, r => r.Path == Attribution);
+    }
+
+    [Fact]
     public void The_developer_token_is_handed_to_the_SDK_but_never_logged_or_recorded()
     {
         using var bed = new GmTestBed();
