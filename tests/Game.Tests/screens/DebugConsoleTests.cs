@@ -82,32 +82,36 @@ public sealed class DebugConsoleTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Typing_a_coin_amount_and_pressing_enter_stores_it_in_the_player_data()
+    [Theory]
+    [InlineData("Coin", "1250")]
+    [InlineData("Level", "36")]
+    public void Typing_a_value_and_pressing_enter_stores_it_in_the_player_data(string option, string typed)
     {
         var (host, console) = Start();
         using (host)
         {
             PlayerData.Instance.CurrencyAmount = 40;
-            var coin = OpenAt(host, console, "Player", "Coin");
-            Assert.Equal("40", coin.ShownValue);
+            PlayerData.Instance.PlayerLevel = 40;
+            int Stored() => option == "Coin" ? PlayerData.Instance.CurrencyAmount : PlayerData.Instance.PlayerLevel;
+            var row = OpenAt(host, console, "Player", option);
+            Assert.Equal("40", row.ShownValue);
 
-            host.TapUi(coin.Field!);
-            Assert.Same(coin, console.FocusedRow);
+            host.TapUi(row.Field!);
+            Assert.Same(row, console.FocusedRow);
             Assert.Equal("40", console.EditText);
             Erase(host, 2);
-            Type(host, "1250");
-            Assert.Equal("1250", console.EditText);
-            Assert.Equal("1250|", coin.ValueLabel!.Text);
-            Assert.Equal(40, PlayerData.Instance.CurrencyAmount); // nothing is stored before Enter
+            Type(host, typed);
+            Assert.Equal(typed, console.EditText);
+            Assert.Equal(typed + "|", row.ValueLabel!.Text);
+            Assert.Equal(40, Stored()); // nothing is stored before Enter
 
             host.PressKey(Key.Enter);
 
-            Assert.Equal(1250, PlayerData.Instance.CurrencyAmount);
+            Assert.Equal(int.Parse(typed, System.Globalization.CultureInfo.InvariantCulture), Stored());
             Assert.Null(console.FocusedRow);
             Assert.False(console.StatusIsError);
-            Assert.Equal("Coin set to 1250.", console.StatusMessage);
-            Assert.Equal("1250", coin.ValueLabel.Text);
+            Assert.Equal($"{option} set to {typed}.", console.StatusMessage);
+            Assert.Equal(typed, row.ValueLabel.Text);
         }
     }
 
