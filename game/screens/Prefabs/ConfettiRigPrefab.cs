@@ -22,13 +22,15 @@ public static class ConfettiRigPrefab
     /// <summary>Seconds after the shower before the rig reports its end.</summary>
     public const float DelayAfterSequence = 1.5f;
 
-    public const int ParticlesPerBurst = 45;
+    public const int ParticlesPerBurst = 36;
 
+    // Narrow ranges keep each piece a clear, saturated colour.
     private static readonly (Color From, Color To)[] Colours =
     {
-        (Palette.Pink, Palette.Gold),
-        (Palette.Blue, Palette.Green),
-        (Palette.Purple, Palette.Orange),
+        (Palette.Pink, Palette.Red),
+        (Palette.Gold, Palette.Orange),
+        (Palette.Blue, Palette.Purple),
+        (Palette.Green, Palette.GreenLight),
     };
 
     public static Prefab Prefab { get; } = new("ConfettiRig", () => Build().GameObject);

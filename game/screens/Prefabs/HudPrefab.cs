@@ -53,14 +53,15 @@ public static class HudPrefab
         var element = purse.GameObject.AddComponent<CurrencyElement>();
 
         var bar = UiParts.Rect("CoinBar", purse, UiParts.Center, Vector2.Zero, PurseSize, UiParts.Center);
-        var pill = UiParts.Rect("Background", bar, UiParts.Center, new Vector2(28f, 0f), new Vector2(PurseSize.X - 56f, 88f), UiParts.Center);
+        // The coin sits on the pill's left end; the amount fills the rest of the pill.
+        var pill = UiParts.Rect("Background", bar, UiParts.Center, new Vector2(20f, 0f), new Vector2(PurseSize.X - 40f, 86f), UiParts.Center);
         UiParts.Picture(pill, PictureNames.RoundedSquare, Palette.Ink.WithAlpha(0.78f));
         UiParts.AddShadow(pill.GameObject, new Vector2(0f, -6f));
 
-        var amount = UiParts.Rect("Amount", bar, UiParts.Center, new Vector2(52f, 2f), new Vector2(PurseSize.X - 150f, 88f), UiParts.Center);
+        var amount = UiParts.Rect("Amount", bar, UiParts.Center, new Vector2(56f, 2f), new Vector2(PurseSize.X - 130f, 86f), UiParts.Center);
         var text = UiParts.Label(amount, KiloFormatter.KiloFormat(PlayerData.Instance.CurrencyAmount), 62f, Color.White);
 
-        var coin = UiParts.Rect("CoinIcon", bar, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), new Vector2(124f, 124f), UiParts.Center);
+        var coin = UiParts.Rect("CoinIcon", bar, UiParts.Center, new Vector2(-150f, 0f), new Vector2(124f, 124f), UiParts.Center);
         coin.GameObject.Tag = CoinTargetTag;
         UiParts.Picture(coin, PictureNames.Coin);
 
