@@ -73,7 +73,7 @@ public sealed class CurrencyElement : Behaviour
 
     protected override void OnDestroy() => UnregisterEvents();
 
-    /// <summary>Follows the coin stat (the game controller's insufficient-funds signal is added here too, with <see cref="ShakeElement"/>).</summary>
+    /// <summary>Follows the coin stat. <see cref="ShakeElement"/> is the handler for the game controller's insufficient-funds event.</summary>
     public void RegisterEvents()
     {
         if (_coinStat is not null) return;
