@@ -41,6 +41,8 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     private int _playerArrayPosition;
     private bool _subscribed;
     private Sequence? _sequence;
+    private LeaderboardCompetitorElement? _namingRow;
+    private Func<string, bool>? _nameIsFree;
 
     /// <summary>Raised when the player's row has shrunk back after a climb.</summary>
     public event Action? OrderingCompleted;
@@ -115,7 +117,7 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
             }
             row.SetIsPlayer(isPlayer);
             row.SetOuterFrame(_playerNewPosition == 1);
-            row.SetData(NameFor(isPlayer), playerCurrentPosition + i - _playerArrayPosition, _database?.GetFlag(isPlayer));
+            row.SetData(NameFor(row, isPlayer), playerCurrentPosition + i - _playerArrayPosition, _database?.GetFlag(isPlayer));
         }
     }
 
@@ -153,7 +155,7 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     public void OnCompetitorElementSentToTop(LeaderboardCompetitorElement row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        row.SetData(NameFor(row.IsPlayer), row.Position - _competitorElements.Length, _database?.GetFlag(row.IsPlayer));
+        row.SetData(NameFor(row, row.IsPlayer), row.Position - _competitorElements.Length, _database?.GetFlag(row.IsPlayer));
     }
 
     /// <summary>1 for the rows the player overtakes once more than the others in this climb, else 0.</summary>
@@ -195,7 +197,21 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
         }
     }
 
-    private string NameFor(bool isPlayer) => _database?.GetName(isPlayer) ?? "";
+    // Rows on show at once carry different names where the list allows.
+    private string NameFor(LeaderboardCompetitorElement row, bool isPlayer)
+    {
+        if (_database is null) return "";
+        _namingRow = row;
+        _nameIsFree ??= IsNameFree;
+        return _database.GetName(isPlayer, _nameIsFree);
+    }
+
+    private bool IsNameFree(string name)
+    {
+        foreach (var other in _competitorElements)
+            if (other != _namingRow && other.PlayerNameText is { } text && string.Equals(text.Text, name, StringComparison.Ordinal)) return false;
+        return true;
+    }
 
     private void Subscribe()
     {

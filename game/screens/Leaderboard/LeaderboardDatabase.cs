@@ -33,7 +33,11 @@ public sealed class LeaderboardDatabase
     public IReadOnlyList<string> Names => _names;
 
     /// <summary>"YOU" for the player, else a uniformly random competitor name.</summary>
-    public string GetName(bool isPlayer) => isPlayer ? PlayerName : ((IReadOnlyList<string>)_names).GetRandomElement()!;
+    public string GetName(bool isPlayer) => GetName(isPlayer, null);
+
+    /// <summary>As <see cref="GetName(bool)"/>, preferring a name <paramref name="accept"/> takes (a few draws, then any).</summary>
+    public string GetName(bool isPlayer, Func<string, bool>? accept) =>
+        isPlayer ? PlayerName : ((IReadOnlyList<string>)_names).GetRandomElement(accept)!;
 
     /// <summary>The player's flag, or the flag of a random country.</summary>
     public Sprite? GetFlag(bool isPlayer)

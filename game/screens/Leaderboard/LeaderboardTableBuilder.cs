@@ -30,7 +30,7 @@ public static class LeaderboardTableBuilder
 
     private static readonly Color Ink = ColorTools.Hex("#2b2547");
     private static readonly Color LeagueGold = ColorTools.Hex("#ffd54a");
-    private static readonly Color LockedCup = ColorTools.Hex("#48527e");
+    private static readonly Color LockedCup = new(0.32f, 0.36f, 0.55f, 0.85f);
 
     /// <summary>A prefab of the table with the content's leagues, names and flags.</summary>
     public static Prefab Prefab { get; } = new(PrefabName, () => Build(null).GameObject);
@@ -42,16 +42,16 @@ public static class LeaderboardTableBuilder
     public static LeaderboardTableElement Build(Transform? parent, IReadOnlyList<LeagueContent> leagues)
     {
         ArgumentNullException.ThrowIfNull(leagues);
-        var root = UiParts.Rect(PrefabName, parent, Size, Vector2.Zero);
+        var root = ScreenParts.Rect(PrefabName, parent, Size, Vector2.Zero);
         var table = root.GameObject.AddComponent<LeaderboardTableElement>();
 
-        var card = UiParts.Picture("Card", root, PictureNames.PanelDark, Size, Vector2.Zero, sliced: true);
-        UiParts.Shadowed(card, new Color(0f, 0f, 0.05f, 0.35f), 10f);
+        var card = ScreenParts.Picture("Card", root, PictureNames.PanelDark, Size, Vector2.Zero, sliced: true);
+        ScreenParts.Shadowed(card, new Color(0f, 0f, 0.05f, 0.35f), 10f);
 
         var indicators = BuildCups(root, leagues);
 
-        var leagueName = UiParts.Label("LeagueName", root, "", 60f, new Vector2(800f, 80f), new Vector2(0f, LeagueNameY), LeagueGold);
-        UiParts.Outlined(leagueName, ColorTools.Hex("#1b2142"), 3f);
+        var leagueName = ScreenParts.Label("LeagueName", root, "", 60f, new Vector2(800f, 80f), new Vector2(0f, LeagueNameY), LeagueGold);
+        ScreenParts.Outlined(leagueName, ColorTools.Hex("#1b2142"), 3f);
 
         var frame = BuildStrip(root);
         table.Assign(frame, indicators, leagueName, leagues.Select(l => l.League).ToArray());
@@ -70,17 +70,17 @@ public static class LeaderboardTableBuilder
     private static LeaderboardLeagueIndicatorElement[] BuildCups(RectTransform root, IReadOnlyList<LeagueContent> leagues)
     {
         var trackWidth = CupSpacing * (leagues.Count - 1);
-        UiParts.Picture("CupTrack", root, PictureNames.BarBg, new Vector2(trackWidth, 22f), new Vector2(0f, CupRowY), sliced: true);
+        ScreenParts.Picture("CupTrack", root, PictureNames.BarBg, new Vector2(trackWidth, 22f), new Vector2(0f, CupRowY), sliced: true);
         var indicators = new LeaderboardLeagueIndicatorElement[leagues.Count];
         for (var i = 0; i < leagues.Count; i++)
         {
             var x = (i - (leagues.Count - 1) / 2f) * CupSpacing;
-            var cup = UiParts.Rect("League_" + leagues[i].League.LeagueName, root, new Vector2(180f, 180f), new Vector2(x, CupRowY));
-            var glow = UiParts.Picture("Background", cup, PictureNames.Glow, new Vector2(270f, 270f), Vector2.Zero, Palette.GoldLight);
-            var ring = UiParts.Picture("OuterFrame", cup, PictureNames.TapRing, new Vector2(190f, 190f), Vector2.Zero, Palette.Gold);
-            var disabled = UiParts.Picture("DisabledCup", cup, leagues[i].CupPicture, new Vector2(118f, 118f), Vector2.Zero, LockedCup);
-            UiParts.Picture("Lock", disabled.Transform, PictureNames.Lock, new Vector2(58f, 58f), new Vector2(36f, -36f));
-            var enabled = UiParts.Picture("EnabledCup", cup, leagues[i].CupPicture, new Vector2(150f, 150f), Vector2.Zero);
+            var cup = ScreenParts.Rect("League_" + leagues[i].League.LeagueName, root, new Vector2(180f, 180f), new Vector2(x, CupRowY));
+            var glow = ScreenParts.Picture("Background", cup, PictureNames.Glow, new Vector2(300f, 300f), Vector2.Zero, Palette.GoldLight);
+            var ring = ScreenParts.Picture("OuterFrame", cup, PictureNames.TapRing, new Vector2(190f, 190f), Vector2.Zero, Palette.Gold);
+            var disabled = ScreenParts.Picture("DisabledCup", cup, leagues[i].CupPicture, new Vector2(118f, 118f), Vector2.Zero, LockedCup);
+            ScreenParts.Picture("Lock", disabled.Transform, PictureNames.Lock, new Vector2(58f, 58f), new Vector2(36f, -36f));
+            var enabled = ScreenParts.Picture("EnabledCup", cup, leagues[i].CupPicture, new Vector2(150f, 150f), Vector2.Zero);
             var indicator = cup.GameObject.AddComponent<LeaderboardLeagueIndicatorElement>();
             indicator.Assign(leagues[i].League.LeagueName, glow, ring, disabled, enabled);
             indicator.SetState(LeagueIndicatorState.Locked);
@@ -92,7 +92,7 @@ public static class LeaderboardTableBuilder
     private static LeaderboardCompetitorsFrame BuildStrip(RectTransform root)
     {
         var stripHeight = 2f * LeaderboardCompetitorsFrame.BottomToTopTransferringGap;
-        var strip = UiParts.Rect("CompetitorsFrame", root, new Vector2(RowWidth + 40f, stripHeight), new Vector2(0f, StripY));
+        var strip = ScreenParts.Rect("CompetitorsFrame", root, new Vector2(RowWidth + 40f, stripHeight), new Vector2(0f, StripY));
         strip.LocalScale = new Vector3(StripScale, StripScale, 1f);
         strip.GameObject.AddComponent<RectMask2D>();
         var frame = strip.GameObject.AddComponent<LeaderboardCompetitorsFrame>();
@@ -120,21 +120,21 @@ public static class LeaderboardTableBuilder
         LeaderboardCompetitorElement.RowColors colors)
     {
         var height = LeaderboardCompetitorsFrame.CompetitorElementHeight;
-        var row = UiParts.Rect("Row_" + index, strip, new Vector2(RowWidth, height), new Vector2(0f, y));
+        var row = ScreenParts.Rect("Row_" + index, strip, new Vector2(RowWidth, height), new Vector2(0f, y));
         var group = row.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
-        var frameImage = UiParts.Picture("OuterFrame", row, PictureNames.RoundedSquare, new Vector2(RowWidth + 10f, height + 10f), Vector2.Zero,
+        var frameImage = ScreenParts.Picture("OuterFrame", row, PictureNames.RoundedSquare, new Vector2(RowWidth + 10f, height + 10f), Vector2.Zero,
             colors.Frame, sliced: true);
-        var background = UiParts.Picture("Background", row, PictureNames.RoundedSquare, new Vector2(RowWidth, height), Vector2.Zero,
+        var background = ScreenParts.Picture("Background", row, PictureNames.RoundedSquare, new Vector2(RowWidth, height), Vector2.Zero,
             colors.Background, sliced: true);
-        UiParts.Shadowed(background, new Color(0f, 0f, 0.1f, 0.25f), 2.5f);
+        ScreenParts.Shadowed(background, new Color(0f, 0f, 0.1f, 0.25f), 2.5f);
 
         var left = -RowWidth / 2f;
-        var place = UiParts.Label("Place", row, "#0", 24f, new Vector2(96f, height), new Vector2(left + 16f + 48f, 0f), colors.Text,
+        var place = ScreenParts.Label("Place", row, "#0", 24f, new Vector2(96f, height), new Vector2(left + 16f + 48f, 0f), colors.Text,
             Alignment.MiddleLeft);
-        var flag = UiParts.Picture("Flag", row, PictureNames.Flag(PictureNames.FlagCodes[0]), new Vector2(44f, 33f), new Vector2(left + 146f, 0f));
-        var name = UiParts.Label("Name", row, "", 24f, new Vector2(300f, height), new Vector2(left + 190f + 150f, 0f), colors.Text,
+        var flag = ScreenParts.Picture("Flag", row, PictureNames.Flag(PictureNames.FlagCodes[0]), new Vector2(44f, 33f), new Vector2(left + 146f, 0f));
+        var name = ScreenParts.Label("Name", row, "", 24f, new Vector2(300f, height), new Vector2(left + 190f + 150f, 0f), colors.Text,
             Alignment.MiddleLeft, FontStyle.Normal);
 
         var element = row.GameObject.AddComponent<LeaderboardCompetitorElement>();

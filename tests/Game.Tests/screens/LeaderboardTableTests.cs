@@ -115,7 +115,9 @@ public sealed class LeaderboardTableTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 5).Select(k => Math.Max(0, newPlace - playerSlot + k)), shown);
         var names = ShownNames(table);
         Assert.Equal(LeaderboardDatabase.PlayerName, names[playerSlot]);
-        Assert.All(names.Where((_, k) => k != playerSlot && shown[k] > 0), n => Assert.Contains(n, LeaderboardContent.CompetitorNames));
+        var competitors = names.Where((_, k) => k != playerSlot && shown[k] > 0).ToArray();
+        Assert.All(competitors, n => Assert.Contains(n, LeaderboardContent.CompetitorNames));
+        Assert.Equal(competitors.Length, competitors.Distinct().Count());
         // Every row is back on its slot, not between two.
         var slots = table.CompetitorsFrame!.CompetitorElements.Select(r => r.SelfRectTransform.AnchoredPosition.Y).OrderDescending().ToArray();
         Assert.Equal(new[] { 111f, 55.5f, 0f, -55.5f, -111f }, slots, new ToleranceComparer(0.01f));

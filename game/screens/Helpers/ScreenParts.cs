@@ -6,7 +6,7 @@ using Stallvik.Engine.UI;
 namespace Game.Scripts.Helpers;
 
 /// <summary>Small makers of UI pieces for the screens' prefab builders: rectangles, pictures, labels and buttons.</summary>
-internal static class UiParts
+internal static class ScreenParts
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
