@@ -11,6 +11,8 @@ public sealed record LaunchOptions
           --screenshot FILE   render some frames, save a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
           --headless          run without a window
+          --perf              print frame times (engine and drawing) and start-up time
+          --objects N         add N moving objects to the sandbox (load tests)
           --autoplay          let the automatic player play
           --levels N          with --autoplay: levels to play, then exit
           --gallery           show each screen in turn
@@ -28,6 +30,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = 60;
     public bool Headless { get; init; }
+    public bool Perf { get; init; }
+    public int Objects { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Gallery { get; init; }
@@ -57,6 +61,8 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { Screenshot = Value() },
                 "--frames" => o with { Frames = PositiveInt(arg, Value()) },
                 "--headless" => o with { Headless = true },
+                "--perf" => o with { Perf = true },
+                "--objects" => o with { Objects = Count(arg, Value()) },
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { Levels = PositiveInt(arg, Value()) },
                 "--gallery" => o with { Gallery = true },
@@ -87,6 +93,11 @@ public sealed record LaunchOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new ArgumentException($"{option} takes a positive whole number, not '{value}'.");
+
+    private static int Count(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100_000
+            ? n
+            : throw new ArgumentException($"{option} takes a whole number from 0 to 100000, not '{value}'.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

@@ -1,4 +1,5 @@
 using Stallvik.Desktop;
+using Stallvik.Desktop.Window;
 
 LaunchOptions options;
 try
@@ -17,4 +18,4 @@ if (options.Help)
     return 0;
 }
 
-return HeadlessDemo.Run(options);
+return options.Headless ? HeadlessRunner.Run(options) : new WindowHost(options).Run();

@@ -6,7 +6,11 @@ namespace Stallvik.Engine.Rendering;
 /// <summary>A selection outline the desktop draws around the renderers of this object.</summary>
 public sealed class Outline : Component
 {
+    private ComponentRegistry<Outline>? _registry;
     private float _width = 4f;
+
+    /// <summary>Every outline of the running engine, hidden ones included, so drawing walks a list, not the scene.</summary>
+    public static IReadOnlyList<Outline> All => ComponentRegistry<Outline>.Current.Items;
 
     public bool Enabled { get; set; } = true;
 
@@ -20,4 +24,12 @@ public sealed class Outline : Component
     }
 
     public bool IsVisible => Enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal override void OnAttached()
+    {
+        _registry = ComponentRegistry<Outline>.Current;
+        _registry.Add(this);
+    }
+
+    internal override void OnRemoved() => _registry?.Remove(this);
 }

@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using Stallvik.Desktop.Sandbox;
+using Stallvik.Desktop.Window;
+using Stallvik.Engine;
+using Stallvik.Engine.Timing;
+
+namespace Stallvik.Desktop;
+
+/// <summary>Runs the window's scene without a window, on a manual clock of 1/60 s a frame, for machines without a display.</summary>
+internal static class HeadlessRunner
+{
+    public static int Run(LaunchOptions options)
+    {
+        var clock = new ManualClock();
+        using var engine = GameEngine.Create(clock);
+        Time.MaximumDeltaTime = 0.1f;
+        Ui.WorldCanvasProjection.Install();
+        SandboxScene.Build(options.Objects);
+        var stats = new FrameStats();
+        for (var f = 0; f < options.Frames; f++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            clock.Advance(1.0 / 60.0);
+            engine.Frame();
+            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
+        }
+        engine.NotifyQuit();
+        Console.WriteLine($"headless {options.Frames} frames ({Time.GameTime:0.00} s simulated), {engine.World.Roots.Count} root objects, " +
+                          $"{engine.Exceptions.Count} errors");
+        if (options.Perf) Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.000}");
+        return engine.Exceptions.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Stallvik.Desktop.Audio;
+using Stallvik.Desktop.Rendering;
+using Stallvik.Desktop.Sandbox;
+using Stallvik.Desktop.Ui;
+using Stallvik.Engine.UI;
+using Stallvik.Engine;
+using Stallvik.Engine.Audio;
+using Stallvik.Engine.Platform;
+using Stallvik.Engine.Timing;
+
+namespace Stallvik.Desktop.Window;
+
+/// <summary>
+/// The game's window: opens it, runs the engine's frame loop at the display rate, feeds it input and window
+/// changes, draws, and ends on close or a quit request (after the quit notices).
+/// </summary>
+internal sealed class WindowHost
+{
+    private const string Title = "Stallvik";
+    private const double ScreenshotFrameSeconds = 1.0 / 60.0;
+
+    private readonly LaunchOptions _options;
+    private volatile bool _quitRequested;
+    private long _drawAllocations;
+
+    public WindowHost(LaunchOptions options) => _options = options;
+
+    public int Run()
+    {
+        var startup = Stopwatch.StartNew();
+        var screenshot = _options.Screenshot;
+        if (!OpenWindow()) return 1;
+
+        // Screenshots step a fixed 1/60 s a frame so the picture does not depend on how fast this machine draws.
+        IClockSource clock = screenshot is null ? new StopwatchClock() : new ManualClock();
+        using var engine = GameEngine.Create(clock);
+        Time.MaximumDeltaTime = 0.1f;
+        Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Application.QuitRequested += () => _quitRequested = true;
+        // Ctrl+C and a polite kill end the game the way closing the window does, so the quit notices still run.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
+        if (Application.VSyncCount == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+
+        var input = new InputMapper();
+        var watcher = new WindowStateWatcher();
+        var pacer = new FramePacer { Enabled = screenshot is null && !_options.Perf };
+        var stats = new FrameStats();
+        var scene = new SceneRenderer();
+        var fonts = FontSet.Load();
+        var pictures = new PictureTextures();
+        var ui = new UiRenderer(fonts, pictures);
+        var audio = RaylibAudioSink.TryOpen();
+        TextMeasurement.Measurer = new FontTextMeasurer(fonts);
+        WorldCanvasProjection.Install();
+        try
+        {
+            var drawing = Task.Run(ArtPictures.Render);
+            var sandbox = SandboxScene.Build(_options.Objects);
+            foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
+            AudioPlayer.Sink = audio;
+            var frames = 0;
+            var vsync = Application.VSyncCount > 0;
+            while (true)
+            {
+                watcher.Poll();
+                input.Poll();
+                if (Raylib.WindowShouldClose() || _quitRequested) break;
+                if (vsync != Application.VSyncCount > 0 && screenshot is null)
+                {
+                    vsync = Application.VSyncCount > 0;
+                    if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                    else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+
+                var t0 = Stopwatch.GetTimestamp();
+                if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
+                engine.Frame();
+                var t1 = Stopwatch.GetTimestamp();
+
+                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                scene.Draw();
+                ui.Draw(scene.LastViewProjection);
+                frames++;
+                var last = screenshot is not null && frames >= _options.Frames;
+                if (last) ScreenshotWriter.Save(screenshot!);
+                Raylib.EndDrawing();
+                var t2 = Stopwatch.GetTimestamp();
+                if (frames > 10 && !last) _drawAllocations += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+
+                if (frames == 1)
+                {
+                    ReportLayout(sandbox);
+                    Console.WriteLine($"ready {Screen.Width}x{Screen.Height}");
+                    if (_options.Perf) Console.WriteLine($"perf startup-ms {SinceProcessStart():0} (in Run {startup.Elapsed.TotalMilliseconds:0})");
+                }
+                if (last)
+                {
+                    Console.WriteLine($"screenshot {Path.GetFullPath(screenshot!)}");
+                    break;
+                }
+                if (_options.Perf && !_options.Headless && screenshot is null && frames >= _options.Frames) break;
+                pacer.Wait();
+            }
+
+            engine.NotifyQuit();
+            Console.WriteLine("quit");
+            if (_options.Perf)
+            {
+                PrintPerf(stats, scene);
+                Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
+            }
+            return 0;
+        }
+        finally
+        {
+            scene.Dispose();
+            pictures.Dispose();
+            fonts.Dispose();
+            AudioPlayer.Sink = null;
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitRequested = true;
+    }
+
+    private bool OpenWindow()
+    {
+        if (!DisplayProbe.TryFind(out var problem))
+        {
+            Console.Error.WriteLine($"Could not open the window: {problem}. Use --headless to run without one.");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        if (Application.VSyncCount > 0 && _options.Screenshot is null && !_options.Perf) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open the window (see the messages above). Use --headless to run without one.");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
+        Raylib.SetWindowMinSize(160, 240);
+        return true;
+    }
+
+    // Where the test harness finds the sandbox: the button's centre in screen pixels, the title in window pixels.
+    private static void ReportLayout(SandboxScene sandbox)
+    {
+        var window = Raylib.GetWindowPosition();
+        var button = SandboxScene.WindowRect((RectTransform)sandbox.Ui.Button.Transform, Screen.Height);
+        var title = SandboxScene.WindowRect(sandbox.Ui.Title.RectTransform, Screen.Height);
+        Console.WriteLine(FormattableString.Invariant($"sandbox-button {window.X + button.X + button.Z / 2:0} {window.Y + button.Y + button.W / 2:0}"));
+        Console.WriteLine(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
+    private static void PrintPerf(FrameStats stats, SceneRenderer scene) =>
+        Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.00} draw-median-ms {stats.DrawMedian():0.00} meshes {scene.MeshCount} draw-calls {scene.DrawCalls}");
+}

@@ -1,0 +1,100 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Stallvik.Desktop.Tests;
+
+/// <summary>The game's executable started on a display, with its output lines collected as they come.</summary>
+internal sealed class DesktopProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly ConcurrentQueue<string> _errors = new();
+    private readonly SemaphoreSlim _arrived = new(0);
+
+    private DesktopProcess(Process process)
+    {
+        _process = process;
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            _lines.Enqueue(e.Data);
+            _arrived.Release();
+        };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) _errors.Enqueue(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    public string Transcript => "stdout:\n" + string.Join('\n', _lines) + "\nstderr:\n" + string.Join('\n', _errors);
+
+    public static DesktopProcess Start(string display, params string[] args)
+    {
+        var app = Path.Combine(AppContext.BaseDirectory, "Stallvik.dll");
+        Assert.True(File.Exists(app), $"The game was not built next to the tests ({app}).");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(app);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        return new DesktopProcess(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."));
+    }
+
+    /// <summary>Waits for a line starting with <paramref name="prefix"/>; null when the time-out passes or the process ends first.</summary>
+    public string? WaitForLine(string prefix, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            foreach (var line in _lines)
+                if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero) return null;
+            if (_process.HasExited && !_arrived.Wait(200)) return FindLine(prefix);
+            _arrived.Wait(left < TimeSpan.FromMilliseconds(500) ? left : TimeSpan.FromMilliseconds(500));
+        }
+    }
+
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout)) return false;
+        _process.WaitForExit(); // flushes the output readers
+        return true;
+    }
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Asks the game to end as a window manager or Ctrl+C would (SIGTERM).</summary>
+    public void AskToQuit()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", $"-TERM {_process.Id}") { UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+        _arrived.Dispose();
+    }
+
+    private string? FindLine(string prefix)
+    {
+        foreach (var line in _lines)
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line;
+        return null;
+    }
+}

@@ -1,0 +1,64 @@
+namespace Stallvik.Desktop.Tests;
+
+public class LaunchOptionsTests
+{
+    private static LaunchOptions Parse(string line, Dictionary<string, string>? env = null) =>
+        LaunchOptions.Parse(line.Length == 0 ? [] : line.Split(' '), name => env is not null && env.TryGetValue(name, out var v) ? v : null);
+
+    [Fact]
+    public void NoArgumentsGiveThePortraitWindowAndSixtyFrames()
+    {
+        var o = Parse("");
+        Assert.Equal((540, 960, 60), (o.Width, o.Height, o.Frames));
+        Assert.False(o.Headless);
+        Assert.Null(o.Screenshot);
+        Assert.Equal(0, o.Objects);
+    }
+
+    [Theory]
+    [InlineData("--size 800x600", 800, 600, 60, null, false)]
+    [InlineData("--size 720X1280 --frames 5", 720, 1280, 5, null, false)]
+    [InlineData("--screenshot out/shot.png", 540, 960, 60, "out/shot.png", false)]
+    [InlineData("--screenshot a.png --frames 120 --headless", 540, 960, 120, "a.png", true)]
+    [InlineData("--headless --size 64x64", 64, 64, 60, null, true)]
+    public void ReadsWindowAndRunOptions(string line, int width, int height, int frames, string? screenshot, bool headless)
+    {
+        var o = Parse(line);
+        Assert.Equal((width, height, frames, screenshot, headless), (o.Width, o.Height, o.Frames, o.Screenshot, o.Headless));
+    }
+
+    [Fact]
+    public void ReadsTheMeasuringAndLoadOptions()
+    {
+        var o = Parse("--perf --objects 200");
+        Assert.True(o.Perf);
+        Assert.Equal(200, o.Objects);
+        Assert.Equal(0, Parse("--objects 0").Objects);
+    }
+
+    [Theory]
+    [InlineData("--size 800", "--size")]
+    [InlineData("--size 10x600", "--size")]
+    [InlineData("--size 800x9000", "--size")]
+    [InlineData("--size -800x600", "--size")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--objects -1", "--objects")]
+    [InlineData("--objects 1000000", "--objects")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--bogus", "--bogus")]
+    public void RejectsBadInputNamingTheOption(string line, string option)
+    {
+        var e = Assert.Throws<ArgumentException>(() => Parse(line));
+        Assert.Contains(option, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EnvironmentFillsWhatTheCommandLineLeavesAndLosesToIt()
+    {
+        var env = new Dictionary<string, string> { ["STALLVIK_TRACKER_URL"] = "http://env", ["STALLVIK_DATA_DIR"] = "/env/data" };
+        Assert.Equal(("http://env", "/env/data"), (Parse("", env).TrackerUrl, Parse("", env).DataDir));
+        var o = Parse("--tracker-url http://cli --data-dir /cli", env);
+        Assert.Equal(("http://cli", "/cli"), (o.TrackerUrl, o.DataDir));
+    }
+}

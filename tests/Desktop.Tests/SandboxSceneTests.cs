@@ -1,0 +1,49 @@
+using Stallvik.Desktop.Sandbox;
+using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Rendering;
+using Stallvik.Engine.UI;
+
+namespace Stallvik.Desktop.Tests;
+
+[Collection("Engine")]
+public class SandboxSceneTests
+{
+    [Fact]
+    public void TheButtonCountsTapsOnItsLabelAndSaysSo()
+    {
+        using var host = new HeadlessHost(seed: 7);
+        var scene = SandboxScene.Build(crowd: 0);
+        host.Step();
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            host.TapUi(scene.Ui.Button);
+            host.TapUi(scene.Ui.Button);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+        Assert.Equal(2, scene.Ui.Clicks);
+        Assert.Equal("Clicks: 2", scene.Ui.Button.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal(["Sandbox button clicked 1", "Sandbox button clicked 2"], output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void EverySpriteTheScreenShowsIsAPictureOfTheArtKitAndEveryShapeIsDrawn()
+    {
+        using var host = new HeadlessHost(seed: 7);
+        SandboxScene.Build(crowd: 10);
+        host.RunFor(0.5);
+        var images = host.Engine.World.FindObjectsOfType<Image>();
+        Assert.Contains(images, i => i.Type == ImageType.Sliced);
+        Assert.All(images.Where(i => i.Sprite is not null), i => Assert.True(Game.Art.ArtKit.Contains(i.Sprite!.Name), i.Sprite!.Name));
+        var fills = images.Where(i => i.Type == ImageType.Filled).Select(i => i.FillMethod).ToHashSet();
+        Assert.Equal(Enum.GetValues<FillMethod>().ToHashSet(), fills);
+        var shapes = Renderer.All.OfType<MeshRenderer>().SelectMany(r => r.Mesh!.Parts).Select(p => p.Shape).ToHashSet();
+        Assert.Equal(Enum.GetValues<MeshShape>().ToHashSet(), shapes);
+        Assert.Contains(Renderer.All, r => r.CastsShadow);
+    }
+}

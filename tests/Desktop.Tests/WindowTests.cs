@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Stallvik.Desktop.Tests;
+
+/// <summary>The real window under Xvfb with Mesa's software renderer: screenshots and an injected click.</summary>
+[Collection("Window")]
+public class WindowTests
+{
+    // Only bounds the waits; nothing here is timed.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly XvfbDisplay _xvfb;
+
+    public WindowTests(XvfbDisplay xvfb) => _xvfb = xvfb;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(480, 720)]
+    public void ScreenshotShowsTheSandboxWithTextAtTheWindowSize(int width, int height)
+    {
+        var display = _xvfb.Require();
+        var file = Path.Combine(Path.GetTempPath(), $"stallvik-window-test-{Guid.NewGuid():N}.png");
+        try
+        {
+            using var app = DesktopProcess.Start(display, "--size", $"{width}x{height}", "--screenshot", file, "--frames", "30");
+            Assert.True(app.WaitForExit(Patience), "The window did not finish its screenshot.\n" + app.Transcript);
+            Assert.True(app.ExitCode == 0, $"Exit code {app.ExitCode}.\n" + app.Transcript);
+            var png = PngImage.Load(file);
+            Assert.Equal((width, height), (png.Width, png.Height));
+
+            var colours = new HashSet<int>();
+            for (var i = 0; i < png.Rgba.Length; i += 4) colours.Add(png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2]);
+            Assert.True(colours.Count > 1000, $"Only {colours.Count} colours: the picture is nearly blank.");
+
+            var title = app.Lines.Single(l => l.StartsWith("sandbox-title ", StringComparison.Ordinal)).Split(' ')[1..].Select(Number).ToArray();
+            var edges = StrongEdges(png, title[0], title[1], title[2], title[3]);
+            Assert.True(edges > 150, $"Only {edges} sharp light-dark edges inside the title's rectangle {string.Join(',', title)}: no text drawn there.");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void AClickAtTheButtonReachesItAndAQuitRequestEndsTheGameCleanly()
+    {
+        var display = _xvfb.Require();
+        var xdotool = XvfbDisplay.FindOnPath("xdotool");
+        Assert.True(xdotool is not null, "xdotool was not found: ./test.sh installs it (apt-get install xdotool).");
+        using var app = DesktopProcess.Start(display);
+        Assert.True(app.WaitForLine("ready ", Patience) is not null, "The window never reported it was ready.\n" + app.Transcript);
+        var at = app.WaitForLine("sandbox-button ", Patience)!.Split(' ');
+
+        for (var click = 1; click <= 2; click++)
+        {
+            // Press and release apart, as a hand would, so both reach the window in different frames.
+            RunXdotool(xdotool!, display, "mousemove", at[1], at[2], "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            var heard = app.WaitForLine($"Sandbox button clicked {click}", Patience);
+            Assert.True(heard is not null, $"Click {click} at {at[1]},{at[2]} did not reach the button.\n" + app.Transcript);
+        }
+
+        app.AskToQuit();
+        Assert.True(app.WaitForExit(Patience), "The game did not end when asked.\n" + app.Transcript);
+        Assert.Equal(0, app.ExitCode);
+        Assert.Contains("quit", app.Lines);
+    }
+
+    private static void RunXdotool(string xdotool, string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        Assert.True(process.WaitForExit((int)Patience.TotalMilliseconds), "xdotool did not finish.");
+        Assert.True(process.ExitCode == 0, "xdotool failed: " + process.StandardError.ReadToEnd());
+    }
+
+    // Neighbouring pixels that differ a lot in brightness: text (and its outline) makes many.
+    private static int StrongEdges(PngImage png, int x0, int y0, int w, int h)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(png.Height, y0 + h); y++)
+        {
+            for (var x = Math.Max(0, x0); x + 1 < Math.Min(png.Width, x0 + w); x++)
+            {
+                if (Math.Abs(Luma(png.Pixel(x, y)) - Luma(png.Pixel(x + 1, y))) > 90) count++;
+            }
+        }
+        return count;
+    }
+
+    private static int Luma((byte R, byte G, byte B) p) => (p.R * 299 + p.G * 587 + p.B * 114) / 1000;
+
+    private static int Number(string s) => int.Parse(s, NumberStyles.Integer, CultureInfo.InvariantCulture);
+}
