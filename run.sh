@@ -1,10 +1,68 @@
 #!/usr/bin/env bash
 # Starts the game. Options: ./run.sh --help
+# With --tracker the local tracker server runs beside the game (on 127.0.0.1:5080) and stops when the game exits.
 set -euo pipefail
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-if ! build_log=$(dotnet build desktop/Stallvik.Desktop.csproj -c Release -nologo -v q 2>&1); then
-  printf '%s\n' "$build_log" >&2
-  exit 1
+
+tracker_host=127.0.0.1
+tracker_port=5080
+with_tracker=false
+data_dir=${STALLVIK_DATA_DIR:-}
+args=("$@")
+for ((i = 0; i < ${#args[@]}; i++)); do
+  case "${args[i]}" in
+    --tracker) with_tracker=true ;;
+    --data-dir) if ((i + 1 < ${#args[@]})); then data_dir=${args[i + 1]}; fi ;;
+  esac
+done
+
+build() {
+  local log
+  if ! log=$(dotnet build "$1" -c Release -nologo -v q 2>&1); then
+    printf '%s\n' "$log" >&2
+    exit 1
+  fi
+}
+
+build desktop/Stallvik.Desktop.csproj
+if ! $with_tracker; then
+  exec dotnet desktop/bin/Release/net10.0/Stallvik.dll "$@"
 fi
-exec dotnet desktop/bin/Release/net10.0/Stallvik.dll "$@"
+
+answers() { (exec 3<>"/dev/tcp/$tracker_host/$tracker_port") 2>/dev/null; }
+
+tracker_url="http://$tracker_host:$tracker_port"
+tracker_pid=
+if answers; then
+  echo "Something already answers at $tracker_url; using it as the tracker."
+else
+  build tools/tracker/Stallvik.Tracker.csproj
+  tracker_log=${TMPDIR:-/tmp}/stallvik-tracker.log
+  tracker_args=(--urls "$tracker_url" --quiet)
+  [ -n "$data_dir" ] && tracker_args+=(--db "$data_dir/tracker.db")
+  dotnet tools/tracker/bin/Release/net10.0/Stallvik.Tracker.dll "${tracker_args[@]}" >"$tracker_log" 2>&1 &
+  tracker_pid=$!
+  trap 'kill "$tracker_pid" 2>/dev/null && wait "$tracker_pid" 2>/dev/null || true' EXIT
+  for _ in $(seq 1 100); do
+    answers && break
+    if ! kill -0 "$tracker_pid" 2>/dev/null; then
+      echo "The tracker did not start:" >&2
+      cat "$tracker_log" >&2
+      exit 1
+    fi
+    sleep 0.1
+  done
+  if ! answers; then
+    echo "The tracker did not answer at $tracker_url within 10 s; its log: $tracker_log" >&2
+    exit 1
+  fi
+  echo "Tracker at $tracker_url (status page $tracker_url/), log $tracker_log"
+fi
+
+export STALLVIK_TRACKER_URL=$tracker_url
+set +e
+dotnet desktop/bin/Release/net10.0/Stallvik.dll "$@"
+status=$?
+set -e
+exit "$status"

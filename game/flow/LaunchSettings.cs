@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Game.Scripts.Models;
+
+/// <summary>
+/// The game's per-install configuration: <see cref="FileName"/> beside the executable, with the tracker URL and the
+/// data folder overridable by command-line values and the environment variables <see cref="TrackerUrlVariable"/> and
+/// <see cref="DataDirVariable"/> (an option wins over a variable, a variable over the file). A malformed file or field
+/// is reported in <see cref="Problems"/> and leaves the defaults in place. <see cref="ToString"/> masks the secrets.
+/// </summary>
+public sealed class LaunchSettings
+{
+    public const string FileName = "settings.json";
+    public const string TrackerUrlVariable = "STALLVIK_TRACKER_URL";
+    public const string DataDirVariable = "STALLVIK_DATA_DIR";
+
+    /// <summary>The local development tracker.</summary>
+    public const string DefaultTrackerUrl = "http://127.0.0.1:5080";
+
+    public const string TrackerUrlField = "trackerUrl";
+    public const string GmGameIdField = "gmGameId";
+    public const string GmSecretKeyField = "gmSecretKey";
+    public const string AppsFlyerDevKeyField = "appsFlyerDevKey";
+    public const string PrefsEncryptionKeyField = "prefsEncryptionKey";
+    public const string DebugLogField = "debugLog";
+
+    private static readonly string[] KnownFields = { TrackerUrlField, GmGameIdField, GmSecretKeyField, AppsFlyerDevKeyField, PrefsEncryptionKeyField, DebugLogField };
+
+    private readonly List<string> _problems = new();
+
+    private LaunchSettings(string sourcePath) => SourcePath = sourcePath;
+
+    /// <summary>Where <see cref="FileName"/> is looked for by default: the executable's folder.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    /// <summary>The settings file that was read (or looked for).</summary>
+    public string SourcePath { get; }
+
+    /// <summary>The tracker's base URL; endpoint paths such as "/initialize" are appended to it.</summary>
+    public string TrackerUrl { get; private set; } = DefaultTrackerUrl;
+
+    /// <summary>The tracker's id of this game; 0 when unset (the GM client then refuses to start).</summary>
+    public int GmGameId { get; private set; }
+
+    /// <summary>The tracker's credential for this game. Never logged.</summary>
+    public string GmSecretKey { get; private set; } = "";
+
+    /// <summary>The attribution SDK's developer token. Never logged.</summary>
+    public string AppsFlyerDevKey { get; private set; } = "";
+
+    /// <summary>The key material of the encrypting preferences store. Never logged.</summary>
+    public string PrefsEncryptionKey { get; private set; } = "";
+
+    /// <summary>Turns the kit's debug log on.</summary>
+    public bool DebugLog { get; private set; }
+
+    /// <summary>The data folder to use instead of the default one; null for the default.</summary>
+    public string? DataDir { get; private set; }
+
+    /// <summary>What was wrong with the file, each naming the file and the field; empty when all was well.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>
+    /// Reads <paramref name="path"/> (default: beside the executable), then applies the environment and the command-line
+    /// values: a non-empty <paramref name="trackerUrl"/> or <paramref name="dataDir"/> wins over its variable, which wins
+    /// over the file; <paramref name="debugLog"/> true turns the log on whatever the file says. Never throws for a bad file.
+    /// </summary>
+    public static LaunchSettings Load(string? path = null, string? trackerUrl = null, string? dataDir = null, bool debugLog = false,
+        Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var settings = new LaunchSettings(Path.GetFullPath(path ?? DefaultPath));
+        settings.ReadFile();
+
+        var url = FirstNonEmpty(trackerUrl, environment(TrackerUrlVariable));
+        if (url is not null)
+        {
+            if (IsWebAddress(url)) settings.TrackerUrl = url;
+            else settings._problems.Add($"The tracker URL '{url}' is not an absolute http or https address; using {settings.TrackerUrl}.");
+        }
+        settings.DataDir = FirstNonEmpty(dataDir, environment(DataDirVariable));
+        if (debugLog) settings.DebugLog = true;
+        return settings;
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"LaunchSettings {{ File = {SourcePath}, TrackerUrl = {TrackerUrl}, GmGameId = {GmGameId}, GmSecretKey = {Mask(GmSecretKey)}, " +
+        $"AppsFlyerDevKey = {Mask(AppsFlyerDevKey)}, PrefsEncryptionKey = {Mask(PrefsEncryptionKey)}, DebugLog = {DebugLog}, DataDir = {DataDir ?? "(default)"} }}");
+
+    private static string Mask(string secret) => secret.Length == 0 ? "(empty)" : "(set)";
+
+    private static string? FirstNonEmpty(params string?[] values) => values.FirstOrDefault(v => !string.IsNullOrWhiteSpace(v));
+
+    private static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private void ReadFile()
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(SourcePath))
+            {
+                _problems.Add($"{SourcePath}: the settings file is missing; using the defaults.");
+                return;
+            }
+            text = File.ReadAllText(SourcePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _problems.Add($"{SourcePath}: the settings file cannot be read ({e.Message}); using the defaults.");
+            return;
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            _problems.Add($"{SourcePath}: not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}); using the defaults.");
+            return;
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                _problems.Add($"{SourcePath}: expected a JSON object of settings; using the defaults.");
+                return;
+            }
+            foreach (var field in document.RootElement.EnumerateObject()) ReadField(field);
+        }
+    }
+
+    private void ReadField(JsonProperty field)
+    {
+        var value = field.Value;
+        switch (field.Name)
+        {
+            case TrackerUrlField:
+                if (value.ValueKind == JsonValueKind.String && IsWebAddress(value.GetString()!)) TrackerUrl = value.GetString()!;
+                else Problem(field.Name, "an absolute http or https address");
+                break;
+            case GmGameIdField:
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var id) && id >= 0) GmGameId = id;
+                else Problem(field.Name, "a whole number from 0 up");
+                break;
+            case GmSecretKeyField:
+                if (value.ValueKind == JsonValueKind.String) GmSecretKey = value.GetString()!;
+                else Problem(field.Name, "a string");
+                break;
+            case AppsFlyerDevKeyField:
+                if (value.ValueKind == JsonValueKind.String) AppsFlyerDevKey = value.GetString()!;
+                else Problem(field.Name, "a string");
+                break;
+            case PrefsEncryptionKeyField:
+                if (value.ValueKind == JsonValueKind.String) PrefsEncryptionKey = value.GetString()!;
+                else Problem(field.Name, "a string");
+                break;
+            case DebugLogField:
+                if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) DebugLog = value.GetBoolean();
+                else Problem(field.Name, "true or false");
+                break;
+            default:
+                _problems.Add($"{SourcePath}: unknown field \"{field.Name}\" ignored (known: {string.Join(", ", KnownFields)}).");
+                break;
+        }
+    }
+
+    // The value itself is left out: the field may hold a secret.
+    private void Problem(string field, string expected) =>
+        _problems.Add($"{SourcePath}: field \"{field}\" must be {expected}; its default is kept.");
+}

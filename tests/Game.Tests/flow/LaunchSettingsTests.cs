@@ -1,0 +1,155 @@
+using System.Runtime.CompilerServices;
+using Game.Scripts.Models;
+
+namespace Stallvik.Game.Tests.flow;
+
+public sealed class LaunchSettingsTests : IDisposable
+{
+    private const string FullFile = """
+        {
+          "trackerUrl": "http://tracker.test:9000/tracker",
+          "gmGameId": 12,
+          "gmSecretKey": "file-secret",
+          "appsFlyerDevKey": "file-token",
+          "prefsEncryptionKey": "file-prefs-key",
+          "debugLog": true
+        }
+        """;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("stallvik-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Fact]
+    public void Every_field_is_read_from_the_file()
+    {
+        var settings = LaunchSettings.Load(Write(FullFile), environment: NoVariables);
+
+        Assert.Empty(settings.Problems);
+        Assert.Equal(("http://tracker.test:9000/tracker", 12, "file-secret", "file-token", "file-prefs-key", true),
+            (settings.TrackerUrl, settings.GmGameId, settings.GmSecretKey, settings.AppsFlyerDevKey, settings.PrefsEncryptionKey, settings.DebugLog));
+        Assert.Null(settings.DataDir);
+    }
+
+    [Theory]
+    [InlineData("http://option:1", "http://variable:2", "http://option:1")]
+    [InlineData(null, "http://variable:2", "http://variable:2")]
+    [InlineData("", "http://variable:2", "http://variable:2")]
+    [InlineData(null, null, "http://tracker.test:9000/tracker")]
+    [InlineData(null, "  ", "http://tracker.test:9000/tracker")]
+    public void The_tracker_url_comes_from_the_option_then_the_variable_then_the_file(string? option, string? variable, string expected)
+    {
+        var settings = LaunchSettings.Load(Write(FullFile), trackerUrl: option,
+            environment: name => name == LaunchSettings.TrackerUrlVariable ? variable : null);
+
+        Assert.Equal(expected, settings.TrackerUrl);
+    }
+
+    [Theory]
+    [InlineData("/opt/option", "/opt/variable", "/opt/option")]
+    [InlineData(null, "/opt/variable", "/opt/variable")]
+    [InlineData(null, null, null)]
+    public void The_data_folder_comes_from_the_option_then_the_variable(string? option, string? variable, string? expected)
+    {
+        var settings = LaunchSettings.Load(Write(FullFile), dataDir: option,
+            environment: name => name == LaunchSettings.DataDirVariable ? variable : null);
+
+        Assert.Equal(expected, settings.DataDir);
+    }
+
+    [Fact]
+    public void The_debug_log_option_turns_the_log_on_over_the_file()
+    {
+        var path = Write("""{ "debugLog": false }""");
+        Assert.False(LaunchSettings.Load(path, environment: NoVariables).DebugLog);
+        Assert.True(LaunchSettings.Load(path, debugLog: true, environment: NoVariables).DebugLog);
+    }
+
+    [Theory]
+    [InlineData("""{ "gmGameId": "twelve", "gmSecretKey": "ok" }""", "gmGameId", "a whole number")]
+    [InlineData("""{ "gmGameId": -4, "gmSecretKey": "ok" }""", "gmGameId", "a whole number")]
+    [InlineData("""{ "gmGameId": 1.5, "gmSecretKey": "ok" }""", "gmGameId", "a whole number")]
+    [InlineData("""{ "trackerUrl": "tracker.local", "gmSecretKey": "ok" }""", "trackerUrl", "an absolute http or https address")]
+    [InlineData("""{ "debugLog": "yes", "gmSecretKey": "ok" }""", "debugLog", "true or false")]
+    [InlineData("""{ "appsFlyerDevKey": 5, "gmSecretKey": "ok" }""", "appsFlyerDevKey", "a string")]
+    public void A_field_of_the_wrong_kind_is_named_with_the_file_and_keeps_its_default_while_the_rest_is_read(string text, string field, string expected)
+    {
+        var path = Write(text);
+        var settings = LaunchSettings.Load(path, environment: NoVariables);
+
+        var problem = Assert.Single(settings.Problems);
+        Assert.Contains(path, problem, StringComparison.Ordinal);
+        Assert.Contains($"\"{field}\" must be {expected}", problem, StringComparison.Ordinal);
+        Assert.Equal("ok", settings.GmSecretKey);
+        Assert.Equal((LaunchSettings.DefaultTrackerUrl, 0, false, ""), (settings.TrackerUrl, settings.GmGameId, settings.DebugLog, settings.AppsFlyerDevKey));
+    }
+
+    [Theory]
+    [InlineData("{ \"gmGameId\": 3, ", "not valid JSON (line 1")]
+    [InlineData("[1, 2]", "expected a JSON object")]
+    [InlineData("", "not valid JSON")]
+    public void A_malformed_file_is_reported_and_every_default_kept(string text, string expected)
+    {
+        var path = Write(text);
+        var settings = LaunchSettings.Load(path, environment: NoVariables);
+
+        var problem = Assert.Single(settings.Problems);
+        Assert.StartsWith(path + ": " + expected, problem, StringComparison.Ordinal);
+        Assert.Equal((LaunchSettings.DefaultTrackerUrl, 0, ""), (settings.TrackerUrl, settings.GmGameId, settings.GmSecretKey));
+    }
+
+    [Fact]
+    public void A_missing_file_an_unknown_field_and_a_bad_override_are_reported()
+    {
+        var missing = LaunchSettings.Load(Path.Combine(_folder, "absent.json"), environment: NoVariables);
+        Assert.Contains("the settings file is missing", Assert.Single(missing.Problems), StringComparison.Ordinal);
+
+        var unknown = LaunchSettings.Load(Write("""{ "gmGameld": 3 }"""), environment: NoVariables);
+        Assert.Contains("unknown field \"gmGameld\"", Assert.Single(unknown.Problems), StringComparison.Ordinal);
+
+        var badOption = LaunchSettings.Load(Write(FullFile), trackerUrl: "ftp://x", environment: NoVariables);
+        Assert.Equal("http://tracker.test:9000/tracker", badOption.TrackerUrl);
+        Assert.Contains("'ftp://x' is not an absolute http or https address", Assert.Single(badOption.Problems), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Secrets_never_appear_in_the_text_form_or_in_problems()
+    {
+        var settings = LaunchSettings.Load(Write(FullFile), environment: NoVariables);
+        var text = settings.ToString();
+        Assert.DoesNotContain("file-secret", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("file-token", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("file-prefs-key", text, StringComparison.Ordinal);
+        Assert.Contains("GmSecretKey = (set)", text, StringComparison.Ordinal);
+        Assert.Contains("GmGameId = 12", text, StringComparison.Ordinal);
+
+        var bad = LaunchSettings.Load(Write("""{ "gmSecretKey": ["leaky-secret"] }"""), environment: NoVariables);
+        Assert.DoesNotContain("leaky-secret", Assert.Single(bad.Problems), StringComparison.Ordinal);
+        Assert.Contains("GmSecretKey = (empty)", bad.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_repository_default_points_at_the_local_tracker_with_development_values()
+    {
+        var settings = LaunchSettings.Load(RepositorySettings(), environment: NoVariables);
+
+        Assert.Empty(settings.Problems);
+        Assert.Equal(LaunchSettings.DefaultTrackerUrl, settings.TrackerUrl);
+        Assert.True(settings.GmGameId > 0);
+        Assert.NotEmpty(settings.GmSecretKey);
+        Assert.NotEmpty(settings.AppsFlyerDevKey);
+        Assert.NotEmpty(settings.PrefsEncryptionKey);
+    }
+
+    private static string? NoVariables(string name) => null;
+
+    private static string RepositorySettings([CallerFilePath] string source = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", LaunchSettings.FileName));
+
+    private string Write(string text)
+    {
+        var path = Path.Combine(_folder, Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, text);
+        return path;
+    }
+}

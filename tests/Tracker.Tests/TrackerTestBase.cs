@@ -1,0 +1,26 @@
+namespace Stallvik.Tracker.Tests;
+
+/// <summary>A fresh tracker (in memory, free loopback port, both test games) and a client for each test.</summary>
+public abstract class TrackerTestBase : IAsyncLifetime
+{
+    private TrackerServer? _server;
+    private TrackerTestClient? _client;
+
+    internal ManualClock Clock { get; } = new(new DateTimeOffset(2024, 5, 17, 12, 30, 0, TimeSpan.Zero));
+
+    internal TrackerServer Server => _server ?? throw new InvalidOperationException("Not started.");
+
+    internal TrackerTestClient Client => _client ?? throw new InvalidOperationException("Not started.");
+
+    public async Task InitializeAsync()
+    {
+        _server = await TrackerServer.StartNewAsync(new TrackerOptions { Games = [TestGames.Main, TestGames.Other], Clock = Clock });
+        _client = new TrackerTestClient(_server.BaseUrl);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _client?.Dispose();
+        if (_server is not null) await _server.DisposeAsync();
+    }
+}

@@ -1,0 +1,158 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Protocol;
+using Stallvik.Tracker.Storage;
+
+namespace Stallvik.Tracker.Endpoints;
+
+/// <summary>
+/// What every endpoint request goes through: the fault switch, reading the form, the game and key check, the
+/// handler, the envelope, and one line in the request log. No failure ever answers with a stack trace.
+/// </summary>
+internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ILogger logger)
+{
+    private const string JsonType = "application/json; charset=utf-8";
+
+    public async Task HandleAsync(HttpContext context, string endpoint, CancellationToken stopping)
+    {
+        var fault = faults.Take(endpoint);
+        if (fault is { Kind: not FaultKind.Slow })
+        {
+            await ApplyFaultAsync(context, endpoint, fault);
+            return;
+        }
+
+        int? gameId = null;
+        long? playerId = null;
+        try
+        {
+            var form = new TrackerForm(await ReadFormAsync(context));
+            if (fault is not null && !await WaitAsync(fault.Delay, context.RequestAborted, stopping))
+            {
+                // The client gave up, or the tracker is stopping: nothing it sent is kept, as it will send it again,
+                // and the connection is closed rather than answered with an empty success.
+                context.Abort();
+                Log(new RequestOutcome(endpoint, null, null, 0, null, fault.Name));
+                return;
+            }
+
+            var request = CommonFields.Check(form, store, ref gameId);
+            var answer = EndpointTable.Handlers[endpoint](request, store);
+            playerId = answer.PlayerId;
+            await WriteAsync(context, StatusCodes.Status200OK, Envelope.Success(answer.Fields));
+            Log(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status200OK, TrackerReturnCode.Success, fault?.Name));
+        }
+        catch (TrackerRejection r)
+        {
+            await WriteAsync(context, r.StatusCode, Envelope.Failure(r.ReturnCode, r.Message));
+            Log(new RequestOutcome(endpoint, gameId, playerId, r.StatusCode, r.ReturnCode, fault?.Name));
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            Log(new RequestOutcome(endpoint, gameId, playerId, 0, null, fault?.Name));
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "The tracker failed on a request to {Endpoint}", endpoint);
+            if (!context.Response.HasStarted)
+            {
+                await WriteAsync(context, StatusCodes.Status500InternalServerError,
+                    Envelope.Failure(TrackerReturnCode.TryAgain, "The tracker could not process the request; send it again later."));
+            }
+            TryLog(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status500InternalServerError, TrackerReturnCode.TryAgain, fault?.Name));
+        }
+    }
+
+    private static async Task<IFormCollection> ReadFormAsync(HttpContext context)
+    {
+        if (!context.Request.HasFormContentType)
+            throw TrackerRejection.Malformed("The request must be a URL-encoded form (application/x-www-form-urlencoded).");
+        try
+        {
+            return await context.Request.ReadFormAsync(context.RequestAborted);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // Kestrel's own verdict, such as 413 for a body over the size limit.
+            throw new TrackerRejection(e.StatusCode, TrackerReturnCode.MalformedRequest, $"The form cannot be read: {e.Message}");
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
+        {
+            throw TrackerRejection.Malformed($"The form cannot be read: {e.Message}");
+        }
+    }
+
+    private static async Task<bool> WaitAsync(TimeSpan delay, CancellationToken aborted, CancellationToken stopping)
+    {
+        using var either = CancellationTokenSource.CreateLinkedTokenSource(aborted, stopping);
+        try
+        {
+            await Task.Delay(delay, either.Token);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private async Task ApplyFaultAsync(HttpContext context, string endpoint, Fault fault)
+    {
+        switch (fault.Kind)
+        {
+            case FaultKind.Drop:
+                context.Abort();
+                Log(new RequestOutcome(endpoint, null, null, 0, null, fault.Name));
+                return;
+            case FaultKind.ServerError:
+                await WriteAsync(context, fault.StatusCode, fault.Body, "text/html; charset=utf-8");
+                break;
+            default:
+                await WriteAsync(context, fault.StatusCode, fault.Body);
+                break;
+        }
+        Log(new RequestOutcome(endpoint, null, null, fault.StatusCode, null, fault.Name));
+    }
+
+    private static async Task WriteAsync(HttpContext context, int status, string body, string contentType = JsonType)
+    {
+        context.Response.StatusCode = status;
+        context.Response.ContentType = contentType;
+        context.Response.Headers.CacheControl = "no-store";
+        try
+        {
+            await context.Response.WriteAsync(body, context.RequestAborted);
+        }
+        catch (OperationCanceledException)
+        {
+            // The client left while the answer was on its way; nothing more to do.
+        }
+    }
+
+    private void Log(RequestOutcome outcome)
+    {
+        store.LogRequest(outcome);
+        if (logger.IsEnabled(LogLevel.Information))
+        {
+            logger.LogInformation("{Endpoint} game {Game} player {Player}: {Status} code {Code}{Fault}", outcome.Endpoint,
+                outcome.GameId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
+                outcome.PlayerId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
+                outcome.StatusCode, outcome.ReturnCode?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-",
+                outcome.Fault is null ? "" : " (fault " + outcome.Fault + ")");
+        }
+    }
+
+    private void TryLog(RequestOutcome outcome)
+    {
+        try
+        {
+            Log(outcome);
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "The request log could not be written");
+        }
+    }
+}

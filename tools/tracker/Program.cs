@@ -1,0 +1,77 @@
+using System.Runtime.InteropServices;
+using Stallvik.Tracker.Configuration;
+
+namespace Stallvik.Tracker;
+
+/// <summary>Runs the tracker from the command line until Ctrl+C or SIGTERM.</summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        TrackerCommandLine options;
+        try
+        {
+            options = TrackerCommandLine.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            await Console.Error.WriteLineAsync(e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(TrackerCommandLine.Usage);
+            return 0;
+        }
+
+        var games = options.GamesPath ?? Path.Combine(AppContext.BaseDirectory, "games.json");
+        var database = options.DatabasePath ?? TrackerCommandLine.DefaultDatabasePath();
+        TrackerServer server;
+        try
+        {
+            server = new TrackerServer(new TrackerOptions
+            {
+                Url = options.Url,
+                DatabasePath = database,
+                Games = File.Exists(games) || options.GamesPath is not null ? GameConfigFile.Load(games) : [],
+                AllowRemote = options.AllowRemote,
+                LogToConsole = !options.Quiet,
+            });
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException)
+        {
+            await Console.Error.WriteLineAsync(e.Message);
+            return 1;
+        }
+
+        await using (server)
+        {
+            try
+            {
+                await server.StartAsync();
+            }
+            catch (IOException e)
+            {
+                await Console.Error.WriteLineAsync($"The tracker cannot listen on {options.Url}: {e.Message}");
+                return 1;
+            }
+
+            var served = server.Store.Games();
+            Console.WriteLine($"Tracker listening on {server.BaseUrl} (status page {server.BaseUrl}/), database {database}, " +
+                $"games: {(served.Count == 0 ? "none (every request will be refused)" : string.Join(", ", served.Select(g => g.GameId)))}");
+
+            var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            await stop.Task;
+            Console.WriteLine("Tracker stopping.");
+            return 0;
+
+            void Stop(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stop.TrySetResult();
+            }
+        }
+    }
+}

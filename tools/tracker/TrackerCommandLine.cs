@@ -1,0 +1,72 @@
+namespace Stallvik.Tracker;
+
+/// <summary>The tracker's command line, parsed once.</summary>
+internal sealed record TrackerCommandLine
+{
+    public const string DefaultUrl = "http://127.0.0.1:5080";
+
+    public const string Usage = """
+        Usage: dotnet run --project tools/tracker -- [options]
+          --urls URL        address to listen on (default http://127.0.0.1:5080; port 0 takes a free one)
+          --db PATH         SQLite database (default tracker.db in the user's Stallvik data folder; :memory: keeps nothing)
+          --games PATH      games file (default games.json beside the tracker)
+          --allow-remote    allow an address beyond this machine (the fault controls are then off)
+          --quiet           no line per request
+          --help            show this text
+        Status page: the base URL itself; JSON under /status.
+        """;
+
+    public string Url { get; init; } = DefaultUrl;
+    public string? DatabasePath { get; init; }
+    public string? GamesPath { get; init; }
+    public bool AllowRemote { get; init; }
+    public bool Quiet { get; init; }
+    public bool Help { get; init; }
+
+    public static TrackerCommandLine Parse(IReadOnlyList<string> args)
+    {
+        var o = new TrackerCommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value() => i + 1 < args.Count && args[i + 1].Length > 0 ? args[++i] : throw new ArgumentException($"{arg} needs a value.");
+            o = arg switch
+            {
+                "--urls" or "--url" => o with { Url = FirstUrl(Value()) },
+                "--db" => o with { DatabasePath = Value() },
+                "--games" => o with { GamesPath = Value() },
+                "--allow-remote" => o with { AllowRemote = true },
+                "--quiet" => o with { Quiet = true },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
+            };
+        }
+        return o;
+    }
+
+    /// <summary>The database used when none is given: tracker.db in the user's data folder.</summary>
+    public static string DefaultDatabasePath()
+    {
+        string folder;
+        if (OperatingSystem.IsWindows())
+        {
+            folder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        }
+        else
+        {
+            // A relative XDG_DATA_HOME is invalid and must be ignored.
+            var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            folder = !string.IsNullOrEmpty(dataHome) && Path.IsPathRooted(dataHome) ? dataHome :
+                Path.Combine(string.IsNullOrEmpty(home) ? Path.GetTempPath() : home, ".local", "share");
+        }
+        return Path.Combine(folder, "Stallvik", "tracker.db");
+    }
+
+    // The hosting convention allows several addresses separated by ';'; one tracker listens on one.
+    private static string FirstUrl(string urls)
+    {
+        var list = urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return list.Length == 1 ? list[0] : throw new ArgumentException("--urls takes one address.");
+    }
+}
