@@ -155,7 +155,7 @@ public sealed class SROptions : INotifyPropertyChanged
     }
 
     [Category(LeagueCategory), Sort(32), DisplayName("League Data")]
-    public string LeagueData => "";
+    public string LeagueData => LeagueDataText.DescribeGameOverPanel();
 
     [Category(AnalyticsCategory), Sort(40), DisplayName("Is Ostrel Analytics Enabled")]
     public string IsOstrelAnalyticsEnabled => OstrelAnalyticsService.Enabled ? "True" : "False";

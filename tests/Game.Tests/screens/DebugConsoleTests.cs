@@ -9,6 +9,7 @@ using Stallvik.Engine.Input;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 using Stallvik.Engine.UI;
+using Stallvik.Game.Tests.Screens;
 using ConsoleDisplayName = Game.Scripts.DebugConsole.DisplayNameAttribute;
 
 namespace Stallvik.Game.Tests.screens;

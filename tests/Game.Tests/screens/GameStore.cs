@@ -3,19 +3,19 @@ using Plugins.VelStats;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Storage;
 
-namespace Stallvik.Game.Tests.screens;
+namespace Stallvik.Game.Tests.Screens;
 
-/// <summary>A temporary data folder for the game's stores; each engine made through it loads the player data from there.</summary>
-internal sealed class GameStore : IDisposable
+/// <summary>A temporary data folder; each host made through it loads the player's stats from there.</summary>
+public sealed class GameStore : IDisposable
 {
-    private const string KeyMaterial = "screens tests";
+    private const string KeyMaterial = "screen tests";
 
     public string Path { get; } = Directory.CreateTempSubdirectory("stallvik-screens-").FullName;
 
-    /// <summary>A fresh engine over this folder with the player data loaded.</summary>
-    public HeadlessHost NewHost()
+    /// <summary>A fresh engine (all statics reset) with the player's stats loaded from this folder.</summary>
+    public HeadlessHost NewHost(int seed = 7)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(seed);
         DataFolder.Override(Path);
         SecurePrefs.Configure(KeyMaterial);
         PlayerStats.Initialize(PlayerData.Stats);

@@ -5,6 +5,7 @@ using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;
+using Stallvik.Game.Tests.Screens;
 
 namespace Stallvik.Game.Tests.screens;
 

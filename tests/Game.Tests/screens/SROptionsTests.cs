@@ -2,11 +2,13 @@ using System.ComponentModel;
 using Game.Scripts.DebugConsole;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Elements;
 using QuovanAnalytics;
 using QuovanGM;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
+using Stallvik.Game.Tests.Screens;
 
 namespace Stallvik.Game.Tests.screens;
 
@@ -214,5 +216,36 @@ public sealed class SROptionsTests : IDisposable
 
         Assert.False(Application.IsQuitRequested);
         Assert.Equal("kept", PlainPrefs.GetString("marker"));
+    }
+
+    /// <summary>A panel that stands in for the game-over panel: any panel view holding a league table.</summary>
+    private sealed class TablePanel : QuovanNavigation.Models.PanelView
+    {
+    }
+
+    [Fact]
+    public void League_data_lists_the_leagues_of_the_game_over_panel_table_and_is_empty_without_the_panel()
+    {
+        using var host = _store.NewHost();
+        var root = QuovanNavigation.NavigationRootBuilder.Build();
+        Assert.Equal("", Options.LeagueData);
+
+        var leagues = new[]
+        {
+            new LeagueContent(new LeagueData("Bronze", 50, 3, 8), "cup_bronze"),
+            new LeagueContent(new LeagueData("Silver", 100, 5, 12), "cup_silver"),
+        };
+        root.AddPanel(GameContentTypes.GameOverPanel, new Stallvik.Engine.Scene.Prefab("Game over", () =>
+        {
+            var go = Stallvik.Engine.Scene.GameObject.Create<Stallvik.Engine.UI.RectTransform>("Game over");
+            go.AddComponent<TablePanel>();
+            LeaderboardTableBuilder.Build(go.Transform, leagues);
+            return go;
+        }));
+
+        Assert.Equal(
+            "\nLeague Name: Bronze\nTotal Competitors: 50\nMin Progress: 3\nMax Progress: 8\n" +
+            "\nLeague Name: Silver\nTotal Competitors: 100\nMin Progress: 5\nMax Progress: 12\n",
+            Options.LeagueData);
     }
 }
