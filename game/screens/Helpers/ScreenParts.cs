@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Maths;
+using Game.Scripts.Views.Prefabs;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
@@ -41,7 +42,7 @@ internal static class ScreenParts
     /// <summary>Puts a picture and colour on an image; it does not catch the pointer.</summary>
     public static Image Dress(Image image, string? picture, Color? color = null, bool sliced = false)
     {
-        image.Sprite = picture is null ? null : PictureSprites.Get(picture);
+        image.Sprite = picture is null ? null : ScreenSprites.Get(picture);
         image.Type = sliced ? ImageType.Sliced : ImageType.Simple;
         image.PreserveAspect = !sliced && picture is not null;
         image.Color = color ?? Color.White;

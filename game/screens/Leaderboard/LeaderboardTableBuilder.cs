@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Art;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Prefabs;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
@@ -62,9 +63,9 @@ public static class LeaderboardTableBuilder
     public static CountryFlagsContainer BuildFlags()
     {
         var flags = new CountryFlagsDictionary();
-        foreach (var code in LeaderboardContent.CompetitorCountryCodes) flags[code] = PictureSprites.Get(PictureNames.Flag(code));
-        flags[LeaderboardContent.PlayerCountryCode] = PictureSprites.Get(LeaderboardContent.PlayerFlagPicture);
-        return new CountryFlagsContainer(PictureSprites.Get(LeaderboardContent.DefaultFlagPicture), flags);
+        foreach (var code in LeaderboardContent.CompetitorCountryCodes) flags[code] = ScreenSprites.Get(PictureNames.Flag(code));
+        flags[LeaderboardContent.PlayerCountryCode] = ScreenSprites.Get(LeaderboardContent.PlayerFlagPicture);
+        return new CountryFlagsContainer(ScreenSprites.Get(LeaderboardContent.DefaultFlagPicture), flags);
     }
 
     private static LeaderboardLeagueIndicatorElement[] BuildCups(RectTransform root, IReadOnlyList<LeagueContent> leagues)
@@ -97,7 +98,7 @@ public static class LeaderboardTableBuilder
         strip.GameObject.AddComponent<RectMask2D>();
         var frame = strip.GameObject.AddComponent<LeaderboardCompetitorsFrame>();
 
-        var frameSprite = PictureSprites.Get(PictureNames.RoundedSquare);
+        var frameSprite = ScreenSprites.Get(PictureNames.RoundedSquare);
         var colors = new LeaderboardCompetitorElement.RowColors(
             Background: Color.White,
             Text: Ink,
