@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Art;
 using Game.Audio;
+using Game.Scripts.DebugConsole;
 using Stallvik.Desktop.Ui;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;
@@ -23,7 +24,9 @@ internal sealed class SandboxScene : IDesktopScene
         ArtSprites.RegisterAll();
         SoundSynth.RegisterAll();
         SandboxWorld.Build(crowd);
-        return new SandboxScene(SandboxUi.Build());
+        var scene = new SandboxScene(SandboxUi.Build());
+        DebugConsoleBuilder.Build(); // F1 or backquote
+        return scene;
     }
 
     public void ReportLayout(Vector2 windowOrigin)
