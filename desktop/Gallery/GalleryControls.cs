@@ -9,8 +9,8 @@ namespace Stallvik.Desktop.Gallery;
 /// <summary>The gallery's own controls, drawn over every screen: a small "Next ▶" button and the screen's caption.</summary>
 internal sealed class GalleryControls
 {
-    /// <summary>Above the navigation root's overlay layer, so no screen covers the controls.</summary>
-    public const int SortingOrder = 100;
+    /// <summary>Above every layer, the crossfade included, so no screen covers the controls.</summary>
+    public const int SortingOrder = 1000;
 
     private static readonly Color Ink = Color.FromBytes(0x2B, 0x2D, 0x42);
 

@@ -1,28 +1,16 @@
-using System.Numerics;
 using QuovanNavigation.Models;
-using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
-using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Gallery;
 
-/// <summary>A stand-in panel with one caption.</summary>
+/// <summary>Makes a screen tree that has no panel view of its own into a panel that shows at once.</summary>
 internal sealed class GalleryPlaceholderPanel : PanelView
 {
-    public static Prefab Prefab(string caption) => new("Placeholder " + caption, () =>
+    public static Prefab Wrap(string name, Func<GameObject> build) => new(name, () =>
     {
-        var go = GameObject.Create<RectTransform>("Placeholder " + caption);
-        ((RectTransform)go.Transform).StretchToParent();
-        go.AddComponent<GalleryPlaceholderPanel>();
-        var label = GameObject.Create<RectTransform>("Caption", go.Transform);
-        var rt = (RectTransform)label.Transform;
-        rt.SizeDelta = new Vector2(900f, 200f);
-        var text = label.AddComponent<TextLabel>();
-        text.Text = caption;
-        text.FontSize = 90f;
-        text.Color = Color.White;
-        text.Alignment = Alignment.MiddleCenter;
-        return go;
+        var root = build();
+        root.AddComponent<GalleryPlaceholderPanel>();
+        return root;
     });
 
     public override void Open(PanelParams panelParams)

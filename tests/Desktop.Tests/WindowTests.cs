@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Stallvik.Desktop.Tests;
@@ -47,16 +46,13 @@ public class WindowTests
     public void AClickAtTheButtonReachesItAndAQuitRequestEndsTheGameCleanly()
     {
         var display = _xvfb.Require();
-        var xdotool = XvfbDisplay.FindOnPath("xdotool");
-        Assert.True(xdotool is not null, "xdotool was not found: ./test.sh installs it (apt-get install xdotool).");
         using var app = DesktopProcess.Start(display);
         Assert.True(app.WaitForLine("ready ", Patience) is not null, "The window never reported it was ready.\n" + app.Transcript);
         var at = app.WaitForLine("sandbox-button ", Patience)!.Split(' ');
 
         for (var click = 1; click <= 2; click++)
         {
-            // Press and release apart, as a hand would, so both reach the window in different frames.
-            RunXdotool(xdotool!, display, "mousemove", at[1], at[2], "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            Xdotool.Click(display, at[1], at[2]);
             var heard = app.WaitForLine($"Sandbox button clicked {click}", Patience);
             Assert.True(heard is not null, $"Click {click} at {at[1]},{at[2]} did not reach the button.\n" + app.Transcript);
         }
@@ -65,16 +61,6 @@ public class WindowTests
         Assert.True(app.WaitForExit(Patience), "The game did not end when asked.\n" + app.Transcript);
         Assert.Equal(0, app.ExitCode);
         Assert.Contains("quit", app.Lines);
-    }
-
-    private static void RunXdotool(string xdotool, string display, params string[] args)
-    {
-        var start = new ProcessStartInfo(xdotool) { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        Assert.True(process.WaitForExit((int)Patience.TotalMilliseconds), "xdotool did not finish.");
-        Assert.True(process.ExitCode == 0, "xdotool failed: " + process.StandardError.ReadToEnd());
     }
 
     // Neighbouring pixels that differ a lot in brightness: text (and its outline) makes many.

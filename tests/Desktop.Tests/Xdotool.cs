@@ -1,0 +1,25 @@
+using System.Diagnostics;
+
+namespace Stallvik.Desktop.Tests;
+
+/// <summary>Mouse input injected into the virtual display, as a hand would give it.</summary>
+internal static class Xdotool
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    /// <summary>Moves to desktop pixel (x, y) and clicks, pressing and releasing apart so both reach the window in different frames.</summary>
+    public static void Click(string display, string x, string y) =>
+        Run(display, "mousemove", x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+
+    private static void Run(string display, params string[] args)
+    {
+        var xdotool = XvfbDisplay.FindOnPath("xdotool");
+        Assert.True(xdotool is not null, "xdotool was not found: ./test.sh installs it (apt-get install xdotool).");
+        var start = new ProcessStartInfo(xdotool!) { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var process = Process.Start(start)!;
+        Assert.True(process.WaitForExit((int)Patience.TotalMilliseconds), "xdotool did not finish.");
+        Assert.True(process.ExitCode == 0, "xdotool failed: " + process.StandardError.ReadToEnd());
+    }
+}
