@@ -32,29 +32,29 @@ internal sealed class GalleryControls
         canvasObject.AddComponent<CanvasScaler>();
         var root = canvasObject.Transform;
 
-        // The bottom corners: the screens keep their own buttons in the middle.
-        var pill = Rect(root, "Gallery caption", new Vector2(0f, 0f), new Vector2(24f, 24f), new Vector2(640f, 84f), new Vector2(0f, 0f));
+        // Low in the bottom corners: the screens keep their own buttons higher up and in the middle.
+        var pill = Rect(root, "Gallery caption", new Vector2(0f, 0f), new Vector2(12f, 12f), new Vector2(600f, 62f), new Vector2(0f, 0f));
         var pillImage = pill.GameObject.AddComponent<Image>();
         Show(pillImage, PictureNames.RoundedSquare);
         pillImage.Color = Ink.WithAlpha(0.72f);
         pillImage.RaycastTarget = false;
-        var captionRect = Rect(pill, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 70f), new Vector2(0.5f));
+        var captionRect = Rect(pill, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 56f), new Vector2(0.5f));
         var caption = captionRect.GameObject.AddComponent<TextLabel>();
-        caption.FontSize = 38f;
+        caption.FontSize = 34f;
         caption.Color = Color.White;
         caption.Alignment = Alignment.MiddleLeft;
         caption.WordWrap = false;
         caption.RaycastTarget = false;
 
-        var buttonRect = Rect(root, "Gallery next", new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(260f, 96f), new Vector2(1f, 0f));
+        var buttonRect = Rect(root, "Gallery next", new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(230f, 78f), new Vector2(1f, 0f));
         var buttonImage = buttonRect.GameObject.AddComponent<Image>();
         Show(buttonImage, PictureNames.ButtonBlue);
         var next = buttonRect.GameObject.AddComponent<Button>();
         next.Transition = SelectableTransition.Scale;
-        var labelRect = Rect(buttonRect, "Label", new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(240f, 80f), new Vector2(0.5f));
+        var labelRect = Rect(buttonRect, "Label", new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(210f, 66f), new Vector2(0.5f));
         var label = labelRect.GameObject.AddComponent<TextLabel>();
         label.Text = "Next ▶";
-        label.FontSize = 44f;
+        label.FontSize = 40f;
         label.FontStyle = FontStyle.Bold;
         label.Color = Color.White;
         label.Alignment = Alignment.MiddleCenter;

@@ -20,10 +20,6 @@ internal sealed class GalleryDriver : Behaviour
     /// <summary>The page on show, from 0; -1 before the first.</summary>
     public int Index { get; private set; } = -1;
 
-    public GalleryPage Current => _pages[Index];
-
-    public int PageCount => _pages.Count;
-
     /// <summary>Takes what the pages work on; the page at <paramref name="firstIndex"/> opens when the driver starts.</summary>
     public void Initialize(GalleryStage stage, IReadOnlyList<GalleryPage> pages, GalleryControls controls, int firstIndex)
     {

@@ -24,7 +24,7 @@ internal static class GalleryPages
         new("hud", "In-game HUD", stage => Panel(stage, GameContentTypes.InGamePanel)),
         new("gameover-gauge", "Game over, multiplier gauge", stage => GameOver(stage, stage.GaugeGameOverPanel, GalleryStage.GaugeGameOver, true, 250, "gameover-gauge")),
         new("gameover-plain", "Game over, plain", stage => GameOver(stage, stage.PlainGameOverPanel, GalleryStage.PlainGameOver, true, 350, "gameover-plain")),
-        new("league", "Game over, league table", stage => GameOver(stage, stage.LeagueGameOver, GameContentTypes.GameOverPanel, true, 480, "league")),
+        new("league", "Game over, league table", stage => GameOver(stage, stage.LeagueGameOverPanel, GameContentTypes.GameOverPanel, true, 480, "league")),
         new("gameover-failed", "Game over, try again", stage => GameOver(stage, stage.FailedGameOverPanel, GalleryStage.FailedGameOver, false, 60, "gameover-failed")),
         new("crossfade", "Crossfade", Crossfade, LeaveCrossfade),
         new("coin-burst", "Coin burst into the purse", CoinBurst, LeaveCoinBurst),

@@ -46,7 +46,7 @@ internal sealed class GalleryStage
     public Vector2 WindowOrigin { get; set; }
 
     /// <summary>The game's own layout of the game-over panel, under its own content type.</summary>
-    public GameOverPanel LeagueGameOver { get; private set; } = null!;
+    public GameOverPanel LeagueGameOverPanel { get; private set; } = null!;
 
     public GameOverPanel GaugeGameOverPanel { get; private set; } = null!;
 
@@ -54,7 +54,7 @@ internal sealed class GalleryStage
 
     public GameOverPanel FailedGameOverPanel { get; private set; } = null!;
 
-    public GalleryPlaceholderPanel Hud { get; private set; } = null!;
+    public InGamePanel Hud { get; private set; } = null!;
 
     public CrossfadeBehaviour Crossfade { get; private set; } = null!;
 
@@ -92,8 +92,8 @@ internal sealed class GalleryStage
         Console.WriteLine(FormattableString.Invariant($"{what} {at.X:0} {at.Y:0}"));
     }
 
-    /// <summary>The first object tagged <paramref name="tag"/> at or below <paramref name="root"/>, hidden ones included.</summary>
-    public static Transform? FindTagged(Transform root, string tag)
+    // The first object tagged so at or below the root, hidden ones included.
+    private static Transform? FindTagged(Transform root, string tag)
     {
         if (root.GameObject.CompareTag(tag)) return root;
         for (var i = 0; i < root.ChildCount; i++)
@@ -103,9 +103,9 @@ internal sealed class GalleryStage
 
     private void RegisterScreens()
     {
-        Root.AddPanel(GameContentTypes.LoadingPanel, GalleryPlaceholderPanel.Wrap("LoadingPanel", () => LoadingPanelPrefab.Build().GameObject));
-        Hud = (GalleryPlaceholderPanel)Root.AddPanel(GameContentTypes.InGamePanel, GalleryPlaceholderPanel.Wrap("InGamePanel", HudPrefab.Build));
-        LeagueGameOver = AddGameOver(GameContentTypes.GameOverPanel, GameOverPanelBuilder.Prefab, "gameover");
+        Root.AddPanel(GameContentTypes.LoadingPanel, LoadingPanelPrefab.Prefab);
+        Hud = (InGamePanel)Root.AddPanel(GameContentTypes.InGamePanel, HudPrefab.Prefab);
+        LeagueGameOverPanel = AddGameOver(GameContentTypes.GameOverPanel, GameOverPanelBuilder.Prefab, "gameover");
         GaugeGameOverPanel = AddGameOver(GaugeGameOver, new Prefab("GameOverPanelGauge", () => GameOverPanelBuilder.Build(null, adsAvailable: true, isLeaderboardActive: false).GameObject), "gameover-gauge");
         PlainGameOverPanel = AddGameOver(PlainGameOver, new Prefab("GameOverPanelPlain", () => GameOverPanelBuilder.Build(null, adsAvailable: false, isLeaderboardActive: false).GameObject), "gameover-plain");
         FailedGameOverPanel = AddGameOver(FailedGameOver, new Prefab("GameOverPanelFailed", () => GameOverPanelBuilder.Build(null, adsAvailable: false, isLeaderboardActive: false).GameObject), "gameover-failed");

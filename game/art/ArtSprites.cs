@@ -9,11 +9,11 @@ public static class ArtSprites
     /// <summary>Registers a sprite for every art-kit picture that has none yet; pictures registered earlier are kept.</summary>
     public static void RegisterAll()
     {
-        foreach (var spec in ArtKit.All)
+        foreach (var picture in ArtKit.All)
         {
-            if (Sprites.Contains(spec.Name)) continue;
-            var b = spec.Border;
-            Sprites.Register(spec.Name, new Vector2(spec.Width, spec.Height), new Vector4(b.Left, b.Bottom, b.Right, b.Top));
+            if (Sprites.Contains(picture.Name)) continue;
+            var b = picture.Border;
+            Sprites.Register(picture.Name, new Vector2(picture.Width, picture.Height), new Vector4(b.Left, b.Bottom, b.Right, b.Top));
         }
     }
 }

@@ -1,3 +1,6 @@
+using Game.Scripts.Helpers;
+using Game.Scripts.Models;
+using Game.Scripts.Views.Elements;
 using Stallvik.Desktop.Gallery;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Input;
@@ -54,6 +57,57 @@ public class GallerySceneTests
             Assert.Equal(i, gallery.Driver.Index);
             Assert.NotNull(gallery.Stage.Root.Panels.ActiveView);
         }
+    }
+
+    [Fact]
+    public void ClaimingOnThePlainGameOverPageFliesTheCoinsPaysThePurseOnceAndCallsBackOnce()
+    {
+        using var host = new HeadlessHost(seed: 11);
+        using var console = new ConsoleCapture();
+        var gallery = GalleryScene.Build(GalleryPages.NumberOf("gameover-plain"));
+        var panel = gallery.Stage.PlainGameOverPanel;
+        Assert.True(host.RunUntil(() => panel.IsInteractive, 5.0), "The panel never let the player claim.");
+        var before = PlayerData.Instance.CurrencyAmount;
+        var earned = panel.CurrentParams!.EarnedCoin;
+        Assert.Equal((GalleryStage.SamplePurse, 350), (before, earned));
+
+        host.TapUi(panel.ClaimButton!);
+        var burst = panel.MovingCoin!;
+        Assert.True(host.RunUntil(() => burst.Coins.Any(c => c.ActiveSelf), 3.0), "No coin flew.");
+        Assert.Equal(before, PlayerData.Instance.CurrencyAmount); // paid when the first coin lands, not before
+        Assert.True(host.RunUntil(() => gallery.Stage.GameOverCallbacks > 0, 10.0), "The panel never called back.");
+        Assert.True(burst.Coins.All(c => !c.ActiveSelf), "Coins were still flying at the callback.");
+        host.RunFor(4.0);
+
+        Assert.Equal(1, gallery.Stage.GameOverCallbacks);
+        Assert.Equal(before + earned, PlayerData.Instance.CurrencyAmount);
+        Assert.Equal(KiloFormatter.KiloFormat(before + earned), panel.GetComponentInChildren<CurrencyElement>(includeInactive: true)!.CurrencyText!.Text);
+        var lines = console.Lines;
+        var flying = Array.IndexOf(lines, "coin-burst flying gameover-plain");
+        var paid = Array.IndexOf(lines, $"purse {before + earned}");
+        var landed = Array.IndexOf(lines, "coin-burst landed gameover-plain");
+        var called = Array.IndexOf(lines, "gameover-callback 1");
+        Assert.True(flying >= 0 && flying < paid && paid < landed && landed < called, string.Join('\n', lines));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("purse ", StringComparison.Ordinal)));
+        Assert.Single(lines, l => l.StartsWith("gameover-callback ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheHudBurstFliesIntoTheHudPurseAndEveryBurstPaysOnce()
+    {
+        using var host = new HeadlessHost(seed: 11);
+        using var console = new ConsoleCapture();
+        var gallery = GalleryScene.Build(GalleryPages.NumberOf("coin-burst"));
+        var target = gallery.Stage.HudBurst.TargetPosition;
+        Assert.NotNull(target);
+        Assert.True(target!.IsChildOf(gallery.Stage.Hud.Transform), "The burst does not fly to the HUD's purse.");
+        host.RunFor(7.0); // two bursts land, a third is on its way
+        Assert.Equal(GalleryStage.SamplePurse + 2 * GalleryPages.HudBurstPayout, PlayerData.Instance.CurrencyAmount);
+
+        gallery.Driver.Next();
+        host.RunFor(4.0);
+        Assert.Equal(GalleryStage.SamplePurse + 2 * GalleryPages.HudBurstPayout, PlayerData.Instance.CurrencyAmount);
+        Assert.All(gallery.Stage.HudBurst.Coins, c => Assert.False(c.ActiveSelf));
     }
 
     [Theory]

@@ -22,6 +22,34 @@ public class HeadlessRunTests
         Assert.Contains("0 errors", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task HeadlessRunsTheGalleryAndRefusesAPageItDoesNotHave()
+    {
+        var (code, text, _) = await RunAsync("--headless", "--gallery-page", "4", "--frames", "120");
+        Assert.True(code == 0, text);
+        Assert.Contains("gallery-page 4 ", text, StringComparison.Ordinal);
+        Assert.Contains("0 errors", text, StringComparison.Ordinal);
+
+        var pages = Gallery.GalleryPages.All.Count;
+        var (refused, _, errors) = await RunAsync("--headless", "--gallery-page", (pages + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(2, refused);
+        Assert.Contains($"--gallery-page takes 1 to {pages}", errors, StringComparison.Ordinal);
+    }
+
+    private static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await process.WaitForExitAsync(patience.Token);
+        return (process.ExitCode, await output, await errors);
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]
