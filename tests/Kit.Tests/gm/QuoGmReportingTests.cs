@@ -1,0 +1,279 @@
+using QuovanGM;
+using QuovanGM.Models;
+using Stallvik.Engine.Platform;
+using Stallvik.Engine.Storage;
+
+namespace Stallvik.Kit.Tests.Gm;
+
+[Collection("Engine")]
+public sealed class QuoGmReportingTests
+{
+    private const string AttributionEndpoint = "updatePlayerAppsFlyerAttributes";
+    private const string PushEndpoint = "updatePlayerPushAttributes";
+    private const string AbTestEndpoint = "updatePlayerAbTestAttributes";
+    private const string AdvertiserEndpoint = "updatePlayerAdvertiserId";
+    private const string ConversionData = "{\"af_status\":\"Non-organic\",\"media_source\":\"facebook\"}";
+
+    private static QuoGmConfig Config => QuoGm.Config ?? throw new InvalidOperationException("No profile yet.");
+
+    [Fact]
+    public void TheAttributionIsSentOnceAndTheAnswersReferencesAreStored()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        Config.ConversionData = ConversionData;
+        bed.Tracker.Script(AttributionEndpoint, TrackerAnswer.Ok(
+            "{\"ServerReturnCode\":0,\"refSource\":\"facebook\",\"refCampaign\":\"spring\",\"refAdGroup\":\"g1\",\"refCreative\":\"c9\"}"));
+
+        bed.Reporting.UpdatePlayerAttribution();
+        bed.PumpUntil(() => Config.IsAttributionUpdated, "the attribution");
+
+        var request = Assert.Single(bed.Tracker.RequestsTo(AttributionEndpoint));
+        Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "conversionData" }, request.Names);
+        Assert.Equal(ConversionData, request["conversionData"]);
+        Assert.Equal(("facebook", "spring", "g1", "c9"), (Config.RefSource, Config.RefCampaign, Config.RefAdGroup, Config.RefCreative));
+        Assert.Equal("facebook", Config.GetNonEmptyRefSource());
+        Assert.Equal(1, PlainPrefs.GetInt(QuoGmConfig.IsAttributionUpdatedKey));
+        Assert.Equal("spring", QuoGmReporting.AttributionResult!["refCampaign"]);
+
+        bed.Reporting.UpdatePlayerAttribution();
+        bed.Host.RunFor(1);
+        Assert.True(bed.Logged("Player Attribution data is ALREADY updated!"));
+        Assert.Equal(1, bed.Tracker.CountOf(AttributionEndpoint));
+    }
+
+    [Fact]
+    public void AnAttributionAnswerWithoutReferencesStillMarksItSent()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        Config.ConversionData = ConversionData;
+
+        bed.Reporting.UpdatePlayerAttribution();
+        bed.PumpUntil(() => Config.IsAttributionUpdated, "the attribution");
+
+        Assert.Null(Config.RefSource);
+        Assert.Equal("Organic", Config.GetNonEmptyRefSource());
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void AttributionWithoutItsPreconditionsIsRefusedWithoutARequest(bool initialized, bool hasConversionData)
+    {
+        using var bed = new ReportingTestBed();
+        if (initialized) bed.StartInitialized();
+        else bed.StartController(online: false);
+        if (hasConversionData)
+        {
+            Config.ConversionData = ConversionData;
+            Config.IsAttributionUpdated = true;
+        }
+
+        bed.Reporting.UpdatePlayerAttribution();
+        bed.Host.RunFor(12);
+
+        Assert.True(bed.Logged(!initialized ? "[UpdatePlayerAdjustAttributionRoutine]: Quovan GM is NOT initialized yet!"
+            : !hasConversionData ? "Conversion Data is EMPTY!" : "Player Attribution data is ALREADY updated!"));
+        Assert.Equal(0, bed.Tracker.CountOf(AttributionEndpoint));
+    }
+
+    public enum Fault
+    {
+        TrackerDown,
+        ServerErrorWithUnreadableBody,
+        ErrorCode,
+        AnswerAfterTheTimeOut,
+    }
+
+    [Theory]
+    [InlineData(Fault.TrackerDown)]
+    [InlineData(Fault.ServerErrorWithUnreadableBody)]
+    [InlineData(Fault.ErrorCode)]
+    [InlineData(Fault.AnswerAfterTheTimeOut)]
+    public void AFailedAttributionOrPushTokenIsRetriedEveryTenSecondsUntilAccepted(Fault fault)
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        Config.ConversionData = ConversionData;
+        var answer = fault switch
+        {
+            Fault.ServerErrorWithUnreadableBody => TrackerAnswer.Broken(500),
+            Fault.ErrorCode => TrackerAnswer.Code(3),
+            Fault.AnswerAfterTheTimeOut => TrackerAnswer.Slow(2),
+            _ => TrackerAnswer.Ok(),
+        };
+        if (fault == Fault.TrackerDown) bed.Tracker.Stop();
+        bed.Tracker.ScriptNext(AttributionEndpoint, 1, answer);
+        bed.Tracker.ScriptNext(PushEndpoint, 1, answer);
+
+        bed.Reporting.UpdatePlayerAttribution();
+        bed.Reporting.UpdatePushToken("token-1", "signal-1");
+        bed.PumpUntil(() => bed.Logged("UpdatePlayerAppsFlyerAttribution FAILED!") && bed.Logged("Push Attributes Update FAILED!"), "both failures");
+        Assert.False(Config.IsAttributionUpdated);
+        Assert.False(Config.IsPushTokenSent);
+        var faulty = bed.Tracker.Requests.Count;
+
+        bed.Tracker.Start();
+        bed.Host.RunFor(9.8);
+        Assert.Equal(faulty, bed.Tracker.Requests.Count);
+        bed.Host.RunFor(0.3);
+        bed.PumpUntil(() => Config.IsAttributionUpdated && Config.IsPushTokenSent, "the retries to be accepted");
+        bed.Host.RunFor(11);
+
+        Assert.Equal(faulty + 2, bed.Tracker.Requests.Count);
+        Assert.Equal(1, PlainPrefs.GetInt(QuoGmConfig.IsPushTokenSentKey));
+    }
+
+    [Fact]
+    public void APushTokenGivenBeforeInitializationIsSentOnceItInitializesAndNeverTwice()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartController(online: false);
+        bed.Reporting.UpdatePushToken("token-1", "signal-1");
+        bed.Host.RunFor(2);
+        Assert.True(bed.Logged("[UpdatePushToken]: Token: token-1, OneSignalId: signal-1"));
+
+        bed.GoOnline();
+        bed.PumpUntil(() => Config.IsPushTokenSent, "the push token");
+        var request = Assert.Single(bed.Tracker.RequestsTo(PushEndpoint));
+        Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "pushToken" }, request.Names);
+        Assert.Equal("token-1", request["pushToken"]);
+
+        bed.Reporting.UpdatePushToken("token-2", "signal-1");
+        bed.Reporting.UpdatePushToken("", "signal-1");
+        bed.Host.RunFor(1);
+        Assert.True(bed.Logged("[UpdatePushTokenRoutine]: PushToken is ALREADY updated!"));
+        Assert.True(bed.Logged("Push token can NOT be empty"));
+        Assert.Equal(1, bed.Tracker.CountOf(PushEndpoint));
+    }
+
+    [Theory]
+    [InlineData(3, 2, 200, true)]
+    [InlineData(0, 0, 200, true)]
+    [InlineData(3, 2, 500, false)]
+    public void TheAbTestReportAnswersItsCallbackAndIsNeverRetried(int abTestId, int abTestGroup, int status, bool accepted)
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        bed.Tracker.Script(AbTestEndpoint, new TrackerAnswer(status, "not read"));
+        bool? heard = null;
+
+        bed.Reporting.UpdateAbTestAttributes(abTestId, abTestGroup, ok => heard = ok);
+        bed.PumpUntil(() => heard is not null, "the callback");
+        bed.Host.RunFor(25);
+
+        Assert.Equal(accepted, heard);
+        var request = Assert.Single(bed.Tracker.RequestsTo(AbTestEndpoint));
+        Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "abTestId", "abTestGroup" }, request.Names);
+        Assert.Equal((abTestId.ToString(System.Globalization.CultureInfo.InvariantCulture), abTestGroup.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (request["abTestId"], request["abTestGroup"]));
+        Assert.True(bed.Logged(accepted ? "AB Test Attributes is updated successfully" : "AB Test update FAILED!"));
+        Assert.Equal(0, Config.AbTestId);
+    }
+
+    [Fact]
+    public void TheAbTestReportBeforeInitializationEndsWithoutItsCallback()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartController(online: false);
+        var called = false;
+        bed.Reporting.UpdateAbTestAttributes(1, 1, _ => called = true);
+        bed.Host.RunFor(1);
+
+        Assert.False(called);
+        Assert.True(bed.Logged("[UpdateAbTestAttributesCoroutine]: Quovan GM is NOT initialized yet!"));
+    }
+
+    [Fact]
+    public void AnAdvertisingIdArrivingInTheFirstSessionIsSentOnceAndCarriedByLaterInitializations()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        Assert.Null(bed.Tracker.RequestsTo("initialize")[0]["advertiserId"]);
+
+        // The platform answers late, after the first initialization went out without an id.
+        Device.SimulateAdvertisingId("ad-1");
+        Config.GetAdvertisingId();
+        bed.PumpUntil(() => Config.IsAdvertisingIdUpdated, "the advertising id report");
+
+        var request = Assert.Single(bed.Tracker.RequestsTo(AdvertiserEndpoint));
+        Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "advertiserId" }, request.Names);
+        Assert.Equal("ad-1", request["advertiserId"]);
+
+        // The next run is not a first session: its initialization carries the id, and no separate report follows.
+        bed.Restart();
+        Device.SimulateAdvertisingId("ad-1");
+        bed.StartInitialized();
+        bed.Host.RunFor(2);
+        Assert.Equal("ad-1", bed.Tracker.RequestsTo("initialize")[^1]["advertiserId"]);
+        Assert.True(bed.Logged("Not First Session, Skip Advertiser Id Update"));
+        Assert.Equal(1, bed.Tracker.CountOf(AdvertiserEndpoint));
+
+        bed.Reporting.UpdatePlayerAdvertisingId(false);
+        bed.Host.RunFor(1);
+        Assert.True(bed.Logged("Advertising Id is ALREADY Sent!"));
+        bed.Reporting.UpdatePlayerAdvertisingId(true);
+        bed.WaitForRequests(AdvertiserEndpoint, 2);
+    }
+
+    [Fact]
+    public void AnAuthorizationThatTurnsAuthorizedResendsTheAdvertisingIdAlreadyDelivered()
+    {
+        using var bed = new ReportingTestBed();
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.NotDetermined);
+        Device.SimulateAdvertisingId("ad-3");
+        bed.StartInitialized();
+        bed.Host.RunFor(1);
+        Assert.True(Config.IsAdvertisingIdUpdated);
+        Assert.Equal(0, bed.Tracker.CountOf(AdvertiserEndpoint));
+
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Authorized);
+        bed.WaitForRequests(AdvertiserEndpoint, 1);
+        Assert.Equal("ad-3", bed.Tracker.RequestsTo(AdvertiserEndpoint)[0]["advertiserId"]);
+
+        // The handler removed itself: later changes send nothing more.
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Denied);
+        QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Authorized);
+        bed.Host.RunFor(1);
+        bed.WaitForQuiet();
+        Assert.Equal(1, bed.Tracker.CountOf(AdvertiserEndpoint));
+    }
+
+    [Fact]
+    public void AnAllZeroAdvertisingIdIsNeverReported()
+    {
+        using var bed = new ReportingTestBed();
+        bed.StartInitialized();
+        PlainPrefs.SetString(QuoGmConfig.AdvertisingIdKey, QuoGmConfig.ZeroAdvertisingId);
+
+        bed.Reporting.UpdatePlayerAdvertisingId(true);
+        bed.Host.RunFor(12);
+
+        Assert.Equal(0, bed.Tracker.CountOf(AdvertiserEndpoint));
+        Assert.False(Config.IsAdvertisingIdUpdated);
+    }
+
+    [Fact]
+    public void AFailedAdvertisingIdReportIsRetriedUntilAccepted()
+    {
+        using var bed = new ReportingTestBed();
+        bed.Tracker.ScriptNext(AdvertiserEndpoint, 2, TrackerAnswer.Broken(503));
+        bed.StartInitialized();
+        Device.SimulateAdvertisingId("ad-2");
+        Config.GetAdvertisingId();
+        bed.WaitForRequests(AdvertiserEndpoint, 1);
+        bed.PumpUntil(() => bed.Logged("Player Advertising Id could NOT be updated! Retrying..."), "the failure");
+
+        bed.Host.RunFor(10.1);
+        bed.WaitForRequests(AdvertiserEndpoint, 2);
+        bed.PumpUntil(() => bed.LogCount("Player Advertising Id could NOT be updated! Retrying...") == 2, "the second failure");
+        Assert.False(Config.IsAdvertisingIdUpdated);
+        bed.Host.RunFor(10.1);
+        bed.PumpUntil(() => Config.IsAdvertisingIdUpdated, "the accepted report");
+
+        Assert.All(bed.Tracker.RequestsTo(AdvertiserEndpoint), r => Assert.Equal("ad-2", r["advertiserId"]));
+        Assert.Equal(3, bed.Tracker.CountOf(AdvertiserEndpoint));
+    }
+}
