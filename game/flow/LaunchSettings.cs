@@ -24,8 +24,9 @@ public sealed class LaunchSettings
     public const string AppsFlyerDevKeyField = "appsFlyerDevKey";
     public const string PrefsEncryptionKeyField = "prefsEncryptionKey";
     public const string DebugLogField = "debugLog";
+    public const string AppsFlyerConversionDataField = "appsFlyerConversionData";
 
-    private static readonly string[] KnownFields = { TrackerUrlField, GmGameIdField, GmSecretKeyField, AppsFlyerDevKeyField, PrefsEncryptionKeyField, DebugLogField };
+    private static readonly string[] KnownFields = { TrackerUrlField, GmGameIdField, GmSecretKeyField, AppsFlyerDevKeyField, PrefsEncryptionKeyField, DebugLogField, AppsFlyerConversionDataField };
 
     private readonly List<string> _problems = new();
 
@@ -54,6 +55,9 @@ public sealed class LaunchSettings
 
     /// <summary>Turns the kit's debug log on.</summary>
     public bool DebugLog { get; private set; }
+
+    /// <summary>Conversion data (a JSON object's text) the attribution layer delivers instead of an organic install; null for organic.</summary>
+    public string? AppsFlyerConversionData { get; private set; }
 
     /// <summary>The data folder to use instead of the default one; null for the default.</summary>
     public string? DataDir { get; private set; }
@@ -159,6 +163,10 @@ public sealed class LaunchSettings
             case PrefsEncryptionKeyField:
                 if (value.ValueKind == JsonValueKind.String) PrefsEncryptionKey = value.GetString()!;
                 else Problem(field.Name, "a string");
+                break;
+            case AppsFlyerConversionDataField:
+                if (value.ValueKind == JsonValueKind.Object) AppsFlyerConversionData = value.GetRawText();
+                else if (value.ValueKind != JsonValueKind.Null) Problem(field.Name, "a JSON object or null");
                 break;
             case DebugLogField:
                 if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) DebugLog = value.GetBoolean();

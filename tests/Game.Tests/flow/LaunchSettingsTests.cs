@@ -31,6 +31,19 @@ public sealed class LaunchSettingsTests : IDisposable
         Assert.Null(settings.DataDir);
     }
 
+    [Fact]
+    public void Conversion_data_for_the_attribution_layer_is_an_object_or_absent()
+    {
+        var given = LaunchSettings.Load(Write("""{ "appsFlyerConversionData": { "af_status": "Non-organic", "media_source": "tv" } }"""), environment: NoVariables);
+        var organic = LaunchSettings.Load(Write(FullFile), environment: NoVariables);
+        var wrong = LaunchSettings.Load(Write("""{ "appsFlyerConversionData": "Non-organic" }"""), environment: NoVariables);
+
+        Assert.Equal("""{ "af_status": "Non-organic", "media_source": "tv" }""", given.AppsFlyerConversionData);
+        Assert.Null(organic.AppsFlyerConversionData);
+        Assert.Null(wrong.AppsFlyerConversionData);
+        Assert.Contains("\"appsFlyerConversionData\" must be a JSON object or null", Assert.Single(wrong.Problems), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("http://option:1", "http://variable:2", "http://option:1")]
     [InlineData(null, "http://variable:2", "http://variable:2")]
