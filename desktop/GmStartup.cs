@@ -10,8 +10,6 @@ namespace Stallvik.Desktop;
 /// </summary>
 internal static class GmStartup
 {
-    public const string GateLinePrefix = "gm-gate open";
-
     /// <summary>Loads the settings, configures the kit and builds the controller in the running engine.</summary>
     public static void Build(LaunchOptions options, TextWriter output)
     {

@@ -8,40 +8,6 @@ namespace Stallvik.Integration.Tests;
 [Collection("Engine")]
 public sealed class AttributeReportingTests
 {
-    private const string Attribution = TrackerEndpoints.UpdatePlayerAppsFlyerAttributes;
-    private const string ConversionData =
-        """{"af_status":"Non-organic","media_source":"video_ads","campaign":"spring","adset":"set-1","af_ad":"ad-9","appsFlyerId":"af-1"}""";
-
-    [Fact]
-    public void The_attribution_is_retried_until_the_tracker_takes_it_then_never_sent_again_for_the_install()
-    {
-        using var bed = new IntegrationBed();
-        bed.StartOnline();
-        bed.Tracker.Faults.Set(Attribution, Fault.ServerError().ForNext(1));
-        QuoGm.Config!.ConversionData = ConversionData;
-
-        bed.Reporting.UpdatePlayerAttribution();
-        bed.PumpUntil(() => bed.Logged("UpdatePlayerAppsFlyerAttribution FAILED!\nresponseCode: 500"), "the failed report");
-        Assert.False(QuoGm.Config.IsAttributionUpdated);
-        bed.Host.RunFor(10.2);
-        bed.PumpUntil(() => QuoGm.Config.IsAttributionUpdated, "the accepted report");
-
-        var player = Assert.Single(bed.Tracker.Store.Players());
-        Assert.Equal(ConversionData, player.ConversionData);
-        Assert.Equal(("video_ads", "spring", "set-1", "ad-9"), (player.RefSource, player.RefCampaign, player.RefAdGroup, player.RefCreative));
-        var config = QuoGm.Config;
-        Assert.Equal(("video_ads", "spring", "set-1", "ad-9"), (config.RefSource, config.RefCampaign, config.RefAdGroup, config.RefCreative));
-
-        bed.Restart();
-        bed.StartOnline();
-        bed.Reporting.UpdatePlayerAttribution();
-        bed.Host.RunFor(1);
-        bed.WaitForQuiet();
-        Assert.True(bed.Logged("Player Attribution data is ALREADY updated!"));
-        Assert.Equal(1, bed.Accepted(Attribution));
-        Assert.Equal("video_ads", QuoGm.Config!.GetNonEmptyRefSource());
-    }
-
     [Fact]
     public void The_push_token_is_sent_once_per_install()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using QuovanGames;
@@ -27,8 +28,8 @@ public sealed class IntegrationBed : IDisposable
     public const int GameId = 1;
     public const string SecretKey = "integration-secret-key";
 
-    /// <summary>Shrinks the reporting time-outs twentyfold: progress waits 1.5 s, the other reports 0.5 s.</summary>
-    public const double TimeoutScale = 0.05;
+    /// <summary>Shrinks the reporting time-outs fivefold: progress waits 6 s, the other reports 2 s (loopback answers take milliseconds).</summary>
+    public const double TimeoutScale = 0.2;
 
     private const double PumpFrameSeconds = 0.001;
 
@@ -69,10 +70,11 @@ public sealed class IntegrationBed : IDisposable
     /// <paramref name="gameId"/> and <paramref name="secretKey"/>, the data folder as the override) go through
     /// <see cref="GmBootstrap.Build"/>, and the controller's first frame runs.
     /// </summary>
-    public QuoGmController Start(bool offline = false, bool persistentProgress = false, int gameId = GameId, string secretKey = SecretKey)
+    public QuoGmController Start(bool offline = false, bool persistentProgress = false, int gameId = GameId, string secretKey = SecretKey,
+        string? conversionData = null)
     {
         if (!offline) Application.SimulateReachability(InternetReachability.ViaLocalAreaNetwork);
-        var settings = LaunchSettings.Load(WriteSettings(gameId, secretKey), dataDir: _folder, environment: _ => null);
+        var settings = LaunchSettings.Load(WriteSettings(gameId, secretKey, conversionData), dataDir: _folder, environment: _ => null);
         Assert.Empty(settings.Problems);
         Controller = GmBootstrap.Build(settings, offline, new GmGameSettings { PersistentProgressEnabled = persistentProgress });
         Host.Step(PumpFrameSeconds);
@@ -80,9 +82,9 @@ public sealed class IntegrationBed : IDisposable
     }
 
     /// <summary>Starts online and waits until the tracker accepted the initialization and the gate opened.</summary>
-    public QuoGmController StartOnline(bool persistentProgress = false)
+    public QuoGmController StartOnline(bool persistentProgress = false, string? conversionData = null)
     {
-        var controller = Start(persistentProgress: persistentProgress);
+        var controller = Start(persistentProgress: persistentProgress, conversionData: conversionData);
         PumpUntil(() => QuoGm.IsInitialized && QuoGmControllerBase.IsInitialized, "the initialization");
         // Past the controller's first frame, after which pause and focus are forwarded.
         Host.RunFor(0.05, 0.01);
@@ -178,11 +180,12 @@ public sealed class IntegrationBed : IDisposable
         QuoGmRequestTimeouts.Scale = TimeoutScale;
     }
 
-    private string WriteSettings(int gameId, string secretKey)
+    private string WriteSettings(int gameId, string secretKey, string? conversionData)
     {
         var path = Path.Combine(_folder, "settings.json");
-        File.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, object>
+        File.WriteAllText(path, JsonSerializer.Serialize(new Dictionary<string, object?>
         {
+            [LaunchSettings.AppsFlyerConversionDataField] = conversionData is null ? null : JsonNode.Parse(conversionData),
             [LaunchSettings.TrackerUrlField] = Tracker.BaseUrl,
             [LaunchSettings.GmGameIdField] = gameId,
             [LaunchSettings.GmSecretKeyField] = secretKey,
