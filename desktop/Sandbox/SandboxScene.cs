@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Audio;
+using Game.Scripts.DebugConsole;
 using Stallvik.Desktop.Ui;
 using Stallvik.Engine.UI;
 
@@ -21,7 +22,9 @@ internal sealed class SandboxScene
         ArtPictures.RegisterSprites();
         SoundSynth.RegisterAll();
         SandboxWorld.Build(crowd);
-        return new SandboxScene(SandboxUi.Build());
+        var scene = new SandboxScene(SandboxUi.Build());
+        DebugConsoleBuilder.Build(); // F1 or backquote
+        return scene;
     }
 
     /// <summary>The window-pixel rectangle (top-left origin) of a screen-space UI element: x, y, width, height.</summary>

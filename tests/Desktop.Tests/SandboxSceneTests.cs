@@ -46,4 +46,20 @@ public class SandboxSceneTests
         Assert.Equal(Enum.GetValues<MeshShape>().ToHashSet(), shapes);
         Assert.Contains(Renderer.All, r => r.CastsShadow);
     }
+
+    [Fact]
+    public void TheDebugConsoleOpensOverTheScreenWithF1AndShowsTheGameOptions()
+    {
+        using var host = new HeadlessHost(seed: 7);
+        SandboxScene.Build(crowd: 0);
+        host.Step();
+        var console = host.Engine.World.FindObjectOfType<Game.Scripts.DebugConsole.DebugConsole>()!;
+        Assert.False(console.IsOpen);
+
+        host.PressKey(Stallvik.Engine.Input.Key.F1);
+
+        Assert.True(console.IsOpen);
+        Assert.Contains("Player", console.Categories);
+        Assert.Equal("StallvikAndroid", console.FindRow("ItemName")!.ShownValue);
+    }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Game.Art;
+using Game.Scripts.Helpers;
+using Game.Scripts.Models;
+using Game.Scripts.Views.Elements;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
+
+namespace Game.Scripts.Views.Prefabs;
+
+/// <summary>
+/// The in-game HUD: the level caption at the top left, the purse at the top right (its coin icon is where
+/// coins fly to) and the praise word over the middle of the screen. Built to sit under a screen canvas with the
+/// 1080 x 1920 reference; nothing in it catches taps, so the store floor gets them.
+/// </summary>
+public static class HudPrefab
+{
+    /// <summary>The tag of the purse's coin icon, where flying coins land.</summary>
+    public const string CoinTargetTag = "CoinTargetPoint";
+
+    /// <summary>Distance of the HUD's pieces from the screen's top and sides, in reference units.</summary>
+    public const float Margin = 40f;
+
+    public static readonly Vector2 LevelCaptionSize = new(330f, 112f);
+    public static readonly Vector2 PurseSize = new(380f, 112f);
+
+    public static Prefab Prefab { get; } = new("InGameHud", Build);
+
+    /// <summary>Builds the HUD tree; its root stretches over the parent.</summary>
+    public static GameObject Build()
+    {
+        var root = UiParts.Stretch("InGamePanel", null);
+        BuildLevelCaption(root);
+        BuildPurse(root);
+        BuildSuccessWords(root);
+        return root.GameObject;
+    }
+
+    /// <summary>The pill with "LEVEL N"; returns its label.</summary>
+    public static TextLabel BuildLevelCaption(RectTransform parent)
+    {
+        var pill = UiParts.Rect("LevelCaption", parent, UiParts.TopLeft, new Vector2(Margin, -Margin), LevelCaptionSize);
+        UiParts.Picture(pill, PictureNames.ButtonBlue);
+        var text = UiParts.Rect("LevelText", pill, UiParts.Center, new Vector2(0f, 5f), LevelCaptionSize - new Vector2(40f, 20f), UiParts.Center);
+        return UiParts.Label(text, string.Format(System.Globalization.CultureInfo.InvariantCulture, "LEVEL {0}", PlayerData.Instance.PlayerLevel), 58f, Color.White);
+    }
+
+    /// <summary>The purse: a dark pill with the amount, the coin icon over its left end, and the two parking markers (left, and home).</summary>
+    public static CurrencyElement BuildPurse(RectTransform parent)
+    {
+        var purse = UiParts.Rect("CurrencyElement", parent, UiParts.TopRight, new Vector2(-Margin, -Margin), PurseSize);
+        var element = purse.GameObject.AddComponent<CurrencyElement>();
+
+        var bar = UiParts.Rect("CoinBar", purse, UiParts.Center, Vector2.Zero, PurseSize, UiParts.Center);
+        // The coin sits on the pill's left end; the amount fills the rest of the pill.
+        var pill = UiParts.Rect("Background", bar, UiParts.Center, new Vector2(20f, 0f), new Vector2(PurseSize.X - 40f, 86f), UiParts.Center);
+        UiParts.Picture(pill, PictureNames.RoundedSquare, Palette.Ink.WithAlpha(0.78f));
+        UiParts.AddShadow(pill.GameObject, new Vector2(0f, -6f));
+
+        var amount = UiParts.Rect("Amount", bar, UiParts.Center, new Vector2(56f, 2f), new Vector2(PurseSize.X - 130f, 86f), UiParts.Center);
+        var text = UiParts.Label(amount, KiloFormatter.KiloFormat(PlayerData.Instance.CurrencyAmount), 62f, Color.White);
+
+        var coin = UiParts.Rect("CoinIcon", bar, UiParts.Center, new Vector2(-150f, 0f), new Vector2(124f, 124f), UiParts.Center);
+        coin.GameObject.Tag = CoinTargetTag;
+        UiParts.Picture(coin, PictureNames.Coin);
+
+        element.CurrencyText = text;
+        element.CoinContainer = bar;
+        element.TweenLeftParent = UiParts.Rect("CoinBarLeftPoint", purse, UiParts.Center, new Vector2(-CurrencyElement.BarTravel, 0f), Vector2.Zero, UiParts.Center);
+        // The bar parks 300 units to the left and the move right brings it home, so the right marker is its rest place.
+        element.TweenRightParent = UiParts.Rect("CoinBarRightPoint", purse, UiParts.Center, Vector2.Zero, Vector2.Zero, UiParts.Center);
+        return element;
+    }
+
+    /// <summary>The praise word over the middle of the play area.</summary>
+    public static SuccessWordsElement BuildSuccessWords(RectTransform parent) =>
+        SuccessWordsPrefab.Build(parent, new Vector2(0f, 430f));
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Game.Art;
+using Game.Scripts.Views.Elements;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
+
+namespace Game.Scripts.Views.Prefabs;
+
+/// <summary>The praise word: big gold letters with a thick ink outline, hidden until shot.</summary>
+public static class SuccessWordsPrefab
+{
+    public static readonly Vector2 Size = new(960f, 220f);
+
+    public const float FontSize = 128f;
+
+    public static Prefab Prefab { get; } = new("SuccessWords", () => Build(null, Vector2.Zero).GameObject);
+
+    /// <summary>Builds the element centred at <paramref name="center"/> from its parent's centre.</summary>
+    public static SuccessWordsElement Build(RectTransform? parent, Vector2 center)
+    {
+        var root = UiParts.Rect("SuccessWords", parent, UiParts.Center, center, Size);
+        var element = root.GameObject.AddComponent<SuccessWordsElement>();
+        var word = UiParts.Rect("Word", root, UiParts.Center, Vector2.Zero, Size);
+        var label = UiParts.Label(word, "Great", FontSize, Palette.GoldLight, shadow: false);
+        UiParts.AddOutline(word.GameObject, 6f, Palette.Ink);
+        element.SuccessWord = label;
+        return element;
+    }
+}
