@@ -180,7 +180,7 @@ public sealed class ParticleEffect : Behaviour
     }
 
     /// <summary>True while this effect (or, with children, any effect below) is emitting or has particles alive.</summary>
-    public bool IsAlive(bool withChildren = true) => _playing || (withChildren && AnyDescendantAlive(Transform));
+    public bool HasLiveParticles(bool withChildren = true) => _playing || (withChildren && AnyDescendantAlive(Transform));
 
     /// <summary>Emits <paramref name="count"/> particles now, whether or not the effect is playing.</summary>
     public void Emit(int count)

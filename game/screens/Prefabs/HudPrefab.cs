@@ -3,6 +3,7 @@ using Game.Art;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Panels;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
@@ -25,16 +26,17 @@ public static class HudPrefab
     public static readonly Vector2 LevelCaptionSize = new(330f, 112f);
     public static readonly Vector2 PurseSize = new(380f, 112f);
 
-    public static Prefab Prefab { get; } = new("InGameHud", Build);
+    public static Prefab Prefab { get; } = new(GameContentTypes.InGamePanel, () => Build().GameObject);
 
-    /// <summary>Builds the HUD tree; its root stretches over the parent.</summary>
-    public static GameObject Build()
+    /// <summary>Builds the panel with its HUD; its root stretches over the parent.</summary>
+    public static InGamePanel Build()
     {
         var root = UiParts.Stretch("InGamePanel", null);
-        BuildLevelCaption(root);
+        var panel = root.GameObject.AddComponent<InGamePanel>();
+        panel.LevelText = BuildLevelCaption(root);
         BuildPurse(root);
         BuildSuccessWords(root);
-        return root.GameObject;
+        return panel;
     }
 
     /// <summary>The pill with "LEVEL N"; returns its label.</summary>
@@ -43,7 +45,7 @@ public static class HudPrefab
         var pill = UiParts.Rect("LevelCaption", parent, UiParts.TopLeft, new Vector2(Margin, -Margin), LevelCaptionSize);
         UiParts.Picture(pill, PictureNames.ButtonBlue);
         var text = UiParts.Rect("LevelText", pill, UiParts.Center, new Vector2(0f, 5f), LevelCaptionSize - new Vector2(40f, 20f), UiParts.Center);
-        return UiParts.Label(text, string.Format(System.Globalization.CultureInfo.InvariantCulture, "LEVEL {0}", PlayerData.Instance.PlayerLevel), 58f, Color.White);
+        return UiParts.Label(text, string.Format(System.Globalization.CultureInfo.InvariantCulture, InGamePanel.LevelFormat, PlayerData.Instance.PlayerLevel), 58f, Color.White);
     }
 
     /// <summary>The purse: a dark pill with the amount, the coin icon over its left end, and the two parking markers (left, and home).</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Art;
+using Game.Scripts.Helpers;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Panels;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
@@ -23,12 +25,13 @@ public static class LoadingPanelPrefab
 
     public static readonly Vector2 BarSize = new(680f, 68f);
 
-    public static Prefab Prefab { get; } = new("LoadingPanel", () => Build().GameObject);
+    public static Prefab Prefab { get; } = new(GameContentTypes.LoadingPanel, () => Build().GameObject);
 
-    /// <summary>Builds the panel tree and returns its life-sign animator; the root stretches over the parent.</summary>
-    public static LoadingIndicatorElement Build()
+    /// <summary>Builds the panel; the root stretches over the parent and carries the life-sign animator too.</summary>
+    public static LoadingPanel Build()
     {
         var root = UiParts.Stretch("LoadingPanel", null);
+        var panel = root.GameObject.AddComponent<LoadingPanel>();
         var background = root.GameObject.AddComponent<Image>();
         background.Color = Background;
 
@@ -66,6 +69,6 @@ public static class LoadingPanelPrefab
         indicator.Fill = fill;
         indicator.Emblem = emblem;
         indicator.Caption = captionLabel;
-        return indicator;
+        return panel;
     }
 }

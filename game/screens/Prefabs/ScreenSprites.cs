@@ -13,8 +13,8 @@ public static class ScreenSprites
     public static Sprite Get(string pictureName)
     {
         if (Sprites.TryGet(pictureName, out var sprite)) return sprite;
-        var spec = ArtKit.Find(pictureName);
-        var border = spec.Border;
-        return Sprites.Register(pictureName, new Vector2(spec.Width, spec.Height), new Vector4(border.Left, border.Bottom, border.Right, border.Top));
+        var picture = ArtKit.Find(pictureName);
+        var border = picture.Border;
+        return Sprites.Register(pictureName, new Vector2(picture.Width, picture.Height), new Vector4(border.Left, border.Bottom, border.Right, border.Top));
     }
 }

@@ -90,7 +90,7 @@ public sealed class ParticleEffectTests
         host.Step();
         Assert.Equal(0, effect.ParticleCount);
         Assert.False(effect.IsPlaying);
-        Assert.False(effect.IsAlive());
+        Assert.False(effect.HasLiveParticles());
     }
 
     [Fact]
@@ -154,16 +154,16 @@ public sealed class ParticleEffectTests
         parent.Clear(withChildren: false);
         Assert.Equal((0, 2, 3), (parent.ParticleCount, child.ParticleCount, grandchild.ParticleCount));
         Assert.False(parent.IsPlaying);
-        Assert.True(parent.IsAlive());
-        Assert.False(parent.IsAlive(withChildren: false));
+        Assert.True(parent.HasLiveParticles());
+        Assert.False(parent.HasLiveParticles(withChildren: false));
 
         parent.Clear();
         Assert.Equal((0, 0, 0), (parent.ParticleCount, child.ParticleCount, grandchild.ParticleCount));
-        Assert.True(parent.IsAlive()); // the children's cycles still run
+        Assert.True(parent.HasLiveParticles()); // the children's cycles still run
 
         parent.Stop();
         host.RunFor(2.5);
-        Assert.False(parent.IsAlive());
+        Assert.False(parent.HasLiveParticles());
     }
 
     [Fact]
