@@ -1,11 +1,17 @@
 using System.Diagnostics;
 using Stallvik.Desktop.Window;
+using QuovanGM;
 using Stallvik.Engine;
 using Stallvik.Engine.Timing;
 
 namespace Stallvik.Desktop;
 
-/// <summary>Runs the window's scene without a window, on a manual clock of 1/60 s a frame, for machines without a display.</summary>
+/// <summary>
+/// Runs the window's scene without a window, on a manual clock of 1/60 s a frame, for machines without a display.
+/// Frames run as fast as they can, except while the GM gate is still closed: the start-up waits on the tracker in
+/// real time, so until then the clock is kept from running ahead of the wall clock (else simulated seconds that never
+/// passed would time the request out).
+/// </summary>
 internal static class HeadlessRunner
 {
     public static int Run(LaunchOptions options)
@@ -13,20 +19,29 @@ internal static class HeadlessRunner
         var clock = new ManualClock();
         using var engine = GameEngine.Create(clock);
         Time.MaximumDeltaTime = 0.1f;
+        GmStartup.Build(options, Console.Out);
         Ui.WorldCanvasProjection.Install();
         DesktopScenes.Build(options);
         var stats = new FrameStats();
+        var wall = Stopwatch.StartNew();
         for (var f = 0; f < options.Frames; f++)
         {
             var start = Stopwatch.GetTimestamp();
             clock.Advance(1.0 / 60.0);
             engine.Frame();
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
+            if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
         }
         engine.NotifyQuit();
         Console.WriteLine($"headless {options.Frames} frames ({Time.GameTime:0.00} s simulated), {engine.World.Roots.Count} root objects, " +
                           $"{engine.Exceptions.Count} errors");
         if (options.Perf) Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.000}");
         return engine.Exceptions.Count == 0 ? 0 : 1;
+    }
+
+    private static void KeepBehind(Stopwatch wall, double simulatedSeconds)
+    {
+        var ahead = simulatedSeconds - wall.Elapsed.TotalSeconds;
+        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 }

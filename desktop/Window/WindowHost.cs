@@ -39,6 +39,7 @@ internal sealed class WindowHost
         Time.MaximumDeltaTime = 0.1f;
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
+        GmStartup.Build(_options, Console.Out);
         // Ctrl+C and a polite kill end the game the way closing the window does, so the quit notices still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);

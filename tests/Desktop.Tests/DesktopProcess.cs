@@ -25,6 +25,9 @@ internal sealed class DesktopProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
+    /// <summary>The data folder the game gets in tests, instead of the user's.</summary>
+    public static string TestDataDir { get; } = Path.Combine(Path.GetTempPath(), "stallvik-desktop-tests");
+
     public IReadOnlyCollection<string> Lines => _lines;
 
     public string Transcript => "stdout:\n" + string.Join('\n', _lines) + "\nstderr:\n" + string.Join('\n', _errors);
@@ -42,6 +45,8 @@ internal sealed class DesktopProcess : IDisposable
         start.ArgumentList.Add(app);
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
+        // The game keeps its preferences in its data folder; tests must not write the user's.
+        start.Environment["STALLVIK_DATA_DIR"] = TestDataDir;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         return new DesktopProcess(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."));
     }

@@ -11,6 +11,7 @@ public class HeadlessRunTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
         foreach (var a in new[] { "--headless", "--frames", "90", "--objects", "20" }) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
+        start.Environment["STALLVIK_DATA_DIR"] = DesktopProcess.TestDataDir;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -59,6 +60,7 @@ public class HeadlessRunTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
+        start.Environment["STALLVIK_DATA_DIR"] = DesktopProcess.TestDataDir;
         using var process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();

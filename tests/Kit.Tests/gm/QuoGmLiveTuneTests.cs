@@ -172,6 +172,8 @@ public sealed class QuoGmLiveTuneTests
         Assert.Equal(targetFps, tune.TargetFps);
 
         bed.PumpUntil(() => bed.Tracker.Requests.Any(r => r.Path == "/performance"), "the performance report");
+        // The answer comes in real time; simulated frames alone may end before it does.
+        bed.PumpUntil(() => bed.Log.Contains("Performance report is sent!"), "the answer to the performance report");
         bed.Host.RunFor(0.5, 0.001);
         var report = Assert.Single(bed.Tracker.Requests, r => r.Path == "/performance");
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "deviceModel", "deviceOs", "qualitySetting", "initialFps", "finalFps" }, report.Names);
