@@ -43,6 +43,7 @@ public class HeadlessRunTests
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
+        start.Environment["STALLVIK_DATA_DIR"] = DesktopProcess.TestDataDir;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
