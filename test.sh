@@ -45,7 +45,9 @@ ensure_window_packages
 dotnet restore Stallvik.sln || exit 1
 dotnet build Stallvik.sln -c Release --no-restore -nologo -clp:ErrorsOnly || { echo "0 passed, 1 failed"; exit 1; }
 
-dotnet test Stallvik.sln -c Release --no-build --nologo 2>&1 | tee "$log"
+# One test assembly at a time: the window and network tests keep their timing when the machine is not
+# also running every other assembly.
+dotnet test Stallvik.sln -c Release --no-build --nologo -m:1 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
 # One summary line per test assembly: "Passed!  - Failed: 0, Passed: 23, Skipped: 0, ..."

@@ -7,6 +7,7 @@ using Game.Scripts.Views.Elements;
 using Game.Scripts.Views.Panels;
 using Game.Scripts.Views.Prefabs;
 using QuovanNavigation;
+using QuovanNavigation.CommonViews;
 using Stallvik.Desktop.Ui;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
@@ -109,6 +110,8 @@ internal sealed class GalleryStage
         GaugeGameOverPanel = AddGameOver(GaugeGameOver, new Prefab("GameOverPanelGauge", () => GameOverPanelBuilder.Build(null, adsAvailable: true, isLeaderboardActive: false).GameObject), "gameover-gauge");
         PlainGameOverPanel = AddGameOver(PlainGameOver, new Prefab("GameOverPanelPlain", () => GameOverPanelBuilder.Build(null, adsAvailable: false, isLeaderboardActive: false).GameObject), "gameover-plain");
         FailedGameOverPanel = AddGameOver(FailedGameOver, new Prefab("GameOverPanelFailed", () => GameOverPanelBuilder.Build(null, adsAvailable: false, isLeaderboardActive: false).GameObject), "gameover-failed");
+        // The kit's template views follow the GM client: update required, no internet, tracking, settings.
+        CommonViewSet.AddTo(Root, new PlayerSoundSetting());
     }
 
     private GameOverPanel AddGameOver(string contentType, Prefab prefab, string name)
