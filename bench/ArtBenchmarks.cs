@@ -13,7 +13,7 @@ public class ArtBenchmarks
     public int DrawCatalogue()
     {
         var pixels = 0;
-        foreach (var spec in ArtKit.All) pixels += spec.Render().Rgba.Length;
+        foreach (var pictureSpec in ArtKit.All) pixels += pictureSpec.Render().Rgba.Length;
         return pixels;
     }
 

@@ -17,8 +17,8 @@ public static class ArtKit
     public static PictureSpec Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return Pictures.Value.ByName.TryGetValue(name, out var spec)
-            ? spec
+        return Pictures.Value.ByName.TryGetValue(name, out var pictureSpec)
+            ? pictureSpec
             : throw new ArgumentException($"The art kit has no picture called '{name}'.", nameof(name));
     }
 
@@ -39,8 +39,8 @@ public static class ArtKit
             .Concat(StoreArt.Pictures())
             .ToArray();
         var byName = new Dictionary<string, PictureSpec>(StringComparer.Ordinal);
-        foreach (var spec in ordered)
-            if (!byName.TryAdd(spec.Name, spec)) throw new InvalidOperationException($"Two pictures are called '{spec.Name}'.");
+        foreach (var pictureSpec in ordered)
+            if (!byName.TryAdd(pictureSpec.Name, pictureSpec)) throw new InvalidOperationException($"Two pictures are called '{pictureSpec.Name}'.");
         return new Catalogue(ordered, byName);
     }
 

@@ -27,53 +27,53 @@ public sealed class ArtSheet
 
     public bool TryGetEntry(string name, out SheetEntry entry) => _entries.TryGetValue(name, out entry!);
 
-    /// <summary>Draws every picture of <paramref name="specs"/> and packs them into one sheet at most <paramref name="maxWidth"/> pixels wide.</summary>
-    public static ArtSheet Build(IEnumerable<PictureSpec> specs, int maxWidth = 2048)
+    /// <summary>Draws every picture of <paramref name="pictureSpecs"/> and packs them into one sheet at most <paramref name="maxWidth"/> pixels wide.</summary>
+    public static ArtSheet Build(IEnumerable<PictureSpec> pictureSpecs, int maxWidth = 2048)
     {
-        ArgumentNullException.ThrowIfNull(specs);
-        var pictures = specs.Select(spec => (spec, image: spec.Render())).ToList();
-        if (pictures.Count == 0) throw new ArgumentException("A sheet needs at least one picture.", nameof(specs));
+        ArgumentNullException.ThrowIfNull(pictureSpecs);
+        var pictures = pictureSpecs.Select(pictureSpec => (pictureSpec, image: pictureSpec.Render())).ToList();
+        if (pictures.Count == 0) throw new ArgumentException("A sheet needs at least one picture.", nameof(pictureSpecs));
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (spec, _) in pictures)
+        foreach (var (pictureSpec, _) in pictures)
         {
-            if (!names.Add(spec.Name)) throw new ArgumentException($"Two pictures are called '{spec.Name}'.", nameof(specs));
-            if (spec.Width + 2 * Padding > maxWidth) throw new ArgumentException($"Picture '{spec.Name}' is wider than the sheet ({maxWidth} px).", nameof(maxWidth));
+            if (!names.Add(pictureSpec.Name)) throw new ArgumentException($"Two pictures are called '{pictureSpec.Name}'.", nameof(pictureSpecs));
+            if (pictureSpec.Width + 2 * Padding > maxWidth) throw new ArgumentException($"Picture '{pictureSpec.Name}' is wider than the sheet ({maxWidth} px).", nameof(maxWidth));
         }
 
-        var width = ChooseWidth(pictures.Select(p => p.spec).ToList(), maxWidth);
-        var order = pictures.OrderByDescending(p => p.spec.Height).ThenByDescending(p => p.spec.Width).ThenBy(p => p.spec.Name, StringComparer.Ordinal).ToList();
-        var placed = new List<(PictureSpec spec, PixelImage image, SheetRect rect)>(order.Count);
+        var width = ChooseWidth(pictures.Select(p => p.pictureSpec).ToList(), maxWidth);
+        var order = pictures.OrderByDescending(p => p.pictureSpec.Height).ThenByDescending(p => p.pictureSpec.Width).ThenBy(p => p.pictureSpec.Name, StringComparer.Ordinal).ToList();
+        var placed = new List<(PictureSpec pictureSpec, PixelImage image, SheetRect rect)>(order.Count);
         int x = 0, y = 0, shelfHeight = 0;
-        foreach (var (spec, image) in order)
+        foreach (var (pictureSpec, image) in order)
         {
-            var cellWidth = spec.Width + 2 * Padding;
-            var cellHeight = spec.Height + 2 * Padding;
+            var cellWidth = pictureSpec.Width + 2 * Padding;
+            var cellHeight = pictureSpec.Height + 2 * Padding;
             if (x + cellWidth > width)
             {
                 y += shelfHeight;
                 x = 0;
                 shelfHeight = 0;
             }
-            placed.Add((spec, image, new SheetRect(x + Padding, y + Padding, spec.Width, spec.Height)));
+            placed.Add((pictureSpec, image, new SheetRect(x + Padding, y + Padding, pictureSpec.Width, pictureSpec.Height)));
             x += cellWidth;
             shelfHeight = Math.Max(shelfHeight, cellHeight);
         }
 
         var sheet = new PixelImage(width, y + shelfHeight);
         var entries = new Dictionary<string, SheetEntry>(StringComparer.Ordinal);
-        foreach (var (spec, image, rect) in placed)
+        foreach (var (pictureSpec, image, rect) in placed)
         {
             sheet.CopyFrom(image, rect.X, rect.Y);
-            entries.Add(spec.Name, new SheetEntry(spec, rect));
+            entries.Add(pictureSpec.Name, new SheetEntry(pictureSpec, rect));
         }
         return new ArtSheet(sheet, entries);
     }
 
     /// <summary>The smallest power of two that makes a roughly square sheet, within the widest picture and the limit.</summary>
-    private static int ChooseWidth(IReadOnlyList<PictureSpec> specs, int maxWidth)
+    private static int ChooseWidth(IReadOnlyList<PictureSpec> pictureSpecs, int maxWidth)
     {
-        long area = specs.Sum(s => (long)(s.Width + 2 * Padding) * (s.Height + 2 * Padding));
-        var widest = specs.Max(s => s.Width + 2 * Padding);
+        long area = pictureSpecs.Sum(s => (long)(s.Width + 2 * Padding) * (s.Height + 2 * Padding));
+        var widest = pictureSpecs.Max(s => s.Width + 2 * Padding);
         var target = Math.Max(widest, (int)Math.Ceiling(Math.Sqrt(area * 1.15)));
         var width = 64;
         while (width < target) width *= 2;

@@ -11,14 +11,14 @@ public sealed class ArtKitTests
     public static TheoryData<string> AllNames()
     {
         var data = new TheoryData<string>();
-        foreach (var spec in ArtKit.All) data.Add(spec.Name);
+        foreach (var pictureSpec in ArtKit.All) data.Add(pictureSpec.Name);
         return data;
     }
 
     public static TheoryData<string> NineSliced()
     {
         var data = new TheoryData<string>();
-        foreach (var spec in ArtKit.All.Where(s => !s.Border.IsNone)) data.Add(spec.Name);
+        foreach (var pictureSpec in ArtKit.All.Where(s => !s.Border.IsNone)) data.Add(pictureSpec.Name);
         return data;
     }
 
@@ -89,9 +89,9 @@ public sealed class ArtKitTests
     [MemberData(nameof(AllNames))]
     public void Every_picture_draws_at_its_size_and_is_not_blank(string name)
     {
-        var spec = ArtKit.Find(name);
+        var pictureSpec = ArtKit.Find(name);
         var image = Drawn.Value[name];
-        Assert.Equal((spec.Width, spec.Height), (image.Width, image.Height));
+        Assert.Equal((pictureSpec.Width, pictureSpec.Height), (image.Width, image.Height));
 
         var solid = 0;
         var colours = new HashSet<int>();
@@ -102,27 +102,27 @@ public sealed class ArtKitTests
         }
         Assert.True(solid >= image.Width * image.Height / 20, $"{name}: only {solid} clearly visible pixels");
         Assert.True(colours.Count >= 3, $"{name}: only {colours.Count} colours");
-        Assert.InRange(spec.Pivot.X, 0f, 1f);
-        Assert.InRange(spec.Pivot.Y, 0f, 1f);
+        Assert.InRange(pictureSpec.Pivot.X, 0f, 1f);
+        Assert.InRange(pictureSpec.Pivot.Y, 0f, 1f);
     }
 
     [Fact]
     public void Pictures_are_the_same_every_time_and_scale_up()
     {
-        var spec = ArtKit.Find(PictureNames.Coin);
-        Assert.Equal(Drawn.Value[spec.Name].Rgba, ArtKit.Draw(spec.Name).Rgba);
-        var large = spec.Render(2f);
-        Assert.Equal((spec.Width * 2, spec.Height * 2), (large.Width, large.Height));
+        var pictureSpec = ArtKit.Find(PictureNames.Coin);
+        Assert.Equal(Drawn.Value[pictureSpec.Name].Rgba, ArtKit.Draw(pictureSpec.Name).Rgba);
+        var large = pictureSpec.Render(2f);
+        Assert.Equal((pictureSpec.Width * 2, pictureSpec.Height * 2), (large.Width, large.Height));
     }
 
     [Theory]
     [MemberData(nameof(NineSliced))]
     public void Nine_slice_borders_fit_and_the_middle_stretches_cleanly(string name)
     {
-        var spec = ArtKit.Find(name);
+        var pictureSpec = ArtKit.Find(name);
         var image = Drawn.Value[name];
-        var b = spec.Border;
-        Assert.True(b.Left + b.Right < spec.Width && b.Top + b.Bottom < spec.Height, $"{name}: {b} leaves no middle");
+        var b = pictureSpec.Border;
+        Assert.True(b.Left + b.Right < pictureSpec.Width && b.Top + b.Bottom < pictureSpec.Height, $"{name}: {b} leaves no middle");
 
         // Stretching repeats the middle columns, so along every row they must look the same.
         for (var y = 0; y < image.Height; y++)

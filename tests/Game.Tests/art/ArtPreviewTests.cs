@@ -20,24 +20,24 @@ public sealed class ArtPreviewTests
         if (Environment.GetEnvironmentVariable("STALLVIK_ART_PREVIEW") != "1") return;
 
         var watch = Stopwatch.StartNew();
-        var images = ArtKit.All.Select(spec => (spec, image: spec.Render())).ToList();
+        var images = ArtKit.All.Select(pictureSpec => (pictureSpec, image: pictureSpec.Render())).ToList();
         _output.WriteLine($"Drew {images.Count} pictures in {watch.Elapsed.TotalMilliseconds:F0} ms (first run).");
         watch.Restart();
-        var times = ArtKit.All.Select(spec =>
+        var times = ArtKit.All.Select(pictureSpec =>
         {
             var start = watch.Elapsed.TotalMilliseconds;
-            spec.Render();
-            return (spec.Name, ms: watch.Elapsed.TotalMilliseconds - start);
+            pictureSpec.Render();
+            return (pictureSpec.Name, ms: watch.Elapsed.TotalMilliseconds - start);
         }).ToList();
         _output.WriteLine($"Drew them again in {watch.Elapsed.TotalMilliseconds:F0} ms; slowest: " +
             string.Join(", ", times.OrderByDescending(t => t.ms).Take(8).Select(t => $"{t.Name} {t.ms:F1}")));
 
         Directory.CreateDirectory(Folder);
-        foreach (var (spec, image) in images) PngWriter.Save(image, Path.Combine(Folder, spec.Name + ".png"));
+        foreach (var (pictureSpec, image) in images) PngWriter.Save(image, Path.Combine(Folder, pictureSpec.Name + ".png"));
         PngWriter.Save(ContactSheet(images.Select(i => i.image).ToList(), 136, 10), Path.Combine(Folder, "sheet.png"));
 
         // Close-ups at twice the size, a dozen to a sheet, for judging edges and details.
-        var zoomed = ArtKit.All.Select(spec => spec.Render(2f)).ToList();
+        var zoomed = ArtKit.All.Select(pictureSpec => pictureSpec.Render(2f)).ToList();
         for (var page = 0; page * 12 < zoomed.Count; page++)
             PngWriter.Save(ContactSheet(zoomed.Skip(page * 12).Take(12).ToList(), 264, 6), Path.Combine(Folder, $"zoom-{page + 1}.png"));
     }

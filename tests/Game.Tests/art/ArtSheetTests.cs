@@ -14,13 +14,13 @@ public sealed class ArtSheetTests
         foreach (var entry in sheet.Entries.Values)
         {
             var r = entry.Rect;
-            Assert.True(r.X >= ArtSheet.Padding && r.Y >= ArtSheet.Padding, $"{entry.Spec.Name} touches the sheet edge");
-            Assert.True(r.X + r.Width + ArtSheet.Padding <= sheet.Image.Width && r.Y + r.Height + ArtSheet.Padding <= sheet.Image.Height, $"{entry.Spec.Name} leaves the sheet");
-            Assert.Equal((entry.Spec.Width, entry.Spec.Height), (r.Width, r.Height));
+            Assert.True(r.X >= ArtSheet.Padding && r.Y >= ArtSheet.Padding, $"{entry.PictureSpec.Name} touches the sheet edge");
+            Assert.True(r.X + r.Width + ArtSheet.Padding <= sheet.Image.Width && r.Y + r.Height + ArtSheet.Padding <= sheet.Image.Height, $"{entry.PictureSpec.Name} leaves the sheet");
+            Assert.Equal((entry.PictureSpec.Width, entry.PictureSpec.Height), (r.Width, r.Height));
 
-            var picture = entry.Spec.Render();
+            var picture = entry.PictureSpec.Render();
             for (var y = 0; y < r.Height; y++)
-                Assert.True(picture.Rgba.AsSpan(y * r.Width * 4, r.Width * 4).SequenceEqual(sheet.Image.Rgba.AsSpan(((r.Y + y) * sheet.Image.Width + r.X) * 4, r.Width * 4)), $"{entry.Spec.Name} row {y} differs");
+                Assert.True(picture.Rgba.AsSpan(y * r.Width * 4, r.Width * 4).SequenceEqual(sheet.Image.Rgba.AsSpan(((r.Y + y) * sheet.Image.Width + r.X) * 4, r.Width * 4)), $"{entry.PictureSpec.Name} row {y} differs");
         }
         for (var i = 0; i < rects.Count; i++)
         {
@@ -33,7 +33,7 @@ public sealed class ArtSheetTests
                 Assert.True(apart, $"{a} and {b} are closer than the padding");
             }
         }
-        Assert.Equal(ArtKit.Find(PictureNames.Panel).Border, sheet.Entries[PictureNames.Panel].Spec.Border);
+        Assert.Equal(ArtKit.Find(PictureNames.Panel).Border, sheet.Entries[PictureNames.Panel].PictureSpec.Border);
     }
 
     [Fact]
