@@ -1,0 +1,43 @@
+using Stallvik.Engine;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
+
+namespace Game.Scripts.Controllers;
+
+/// <summary>Builds the input controller on its own screen-space canvas, with a transparent full-screen catcher image below it.</summary>
+public static class InputControllerPrefab
+{
+    /// <summary>Below the panels, so buttons on screen take their taps first.</summary>
+    public const int SortingOrder = -100;
+
+    public static Prefab Prefab { get; } = new("InputController", Build);
+
+    /// <summary>Builds the tree; returns the canvas object, which carries the controller.</summary>
+    public static GameObject Build() => Build(InputType.LocalJoystick, multiTouchEnabled: false);
+
+    /// <summary>Builds the tree with the given scene values; the controller wakes only once they are set.</summary>
+    public static GameObject Build(InputType inputType, bool multiTouchEnabled) =>
+        GameEngine.Current.World.Build(() => BuildTree(inputType, multiTouchEnabled));
+
+    private static GameObject BuildTree(InputType inputType, bool multiTouchEnabled)
+    {
+        var root = GameObject.Create<RectTransform>("InputController");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = SortingOrder;
+        root.AddComponent<CanvasScaler>();
+
+        var catcherObject = GameObject.Create<RectTransform>("RaycastCatcher", root.Transform);
+        ((RectTransform)catcherObject.Transform).StretchToParent();
+        var catcher = catcherObject.AddComponent<Image>();
+        catcher.Color = new Color(1f, 1f, 1f, 0f);
+        catcher.RaycastTarget = true;
+
+        var controller = root.AddComponent<InputController>();
+        controller.InputType = inputType;
+        controller.RaycastCatcher = catcher;
+        controller.MultiTouchEnabled = multiTouchEnabled;
+        return root;
+    }
+}
