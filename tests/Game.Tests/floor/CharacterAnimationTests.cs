@@ -1,0 +1,177 @@
+using System.Numerics;
+using Game.Scripts.Behaviours;
+using Stallvik.Engine.Animation;
+using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Logging;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Scene;
+
+namespace Stallvik.Game.Tests.Floor;
+
+[Collection("Engine")]
+public sealed class CharacterAnimationTests
+{
+    private static (GameObject Body, AnimationBehaviour Anim, PolyIk Ik) Customer()
+    {
+        var body = HumanoidBuilder.Build("Customer", new Color(0.2f, 0.4f, 0.8f, 1f), CharacterClips.CreateCustomerController());
+        var ik = body.AddComponent<PolyIk>();
+        var anim = body.AddComponent<AnimationBehaviour>();
+        return (body, anim, ik);
+    }
+
+    [Fact]
+    public void ChangeAnimationCrossFadesToTheNamedStateOverATenthOfItsLength()
+    {
+        using var host = new HeadlessHost();
+        var (body, anim, _) = Customer();
+        host.Step();
+        var animator = body.GetComponent<Animator>()!;
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Idle"));
+
+        anim.ChangeAnimation(CustomerAnimation.Walk);
+        Assert.True(animator.IsInTransition(0));
+        var walk = animator.GetNextAnimatorStateInfo(0);
+        Assert.True(walk.IsName("Base Layer.Walk"));
+        Assert.Equal(0.1f * walk.Length, animator.GetAnimatorTransitionInfo(0).DurationSeconds, 4);
+
+        host.RunFor(0.1f * walk.Length * 0.5f);
+        Assert.True(animator.IsInTransition(0));
+        host.RunFor(0.1f * walk.Length * 0.6f);
+        Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Base Layer.Walk"));
+    }
+
+    [Fact]
+    public void CashierFindsItsModelBelowAndReachesEveryState()
+    {
+        using var host = new HeadlessHost();
+        var cashier = new GameObject("Cashier");
+        var model = HumanoidBuilder.Build("Model", Color.White, CharacterClips.CreateCashierController(), cashier.Transform);
+        model.AddComponent<PolyIk>();
+        var anim = cashier.AddComponent<CashierAnimationBehaviour>();
+        Assert.Same(model.GetComponent<Animator>(), anim.Animator);
+        Assert.Same(model.GetComponent<PolyIk>(), anim.PolyIk);
+        foreach (var state in Enum.GetValues<CashierAnimation>().Reverse())
+        {
+            anim.ChangeAnimation(state);
+            host.RunFor(1f);
+            Assert.True(anim.Animator!.GetCurrentAnimatorStateInfo(0).IsName("Base Layer." + state));
+        }
+    }
+
+    [Fact]
+    public void EveryEnumValueHasAStateThatMovesTheRig()
+    {
+        var customer = CharacterClips.CreateCustomerController().BaseLayer;
+        var cashier = CharacterClips.CreateCashierController().BaseLayer;
+        var pose = new PoseBuffer();
+        foreach (var name in Enum.GetNames<CustomerAnimation>().Select(n => (customer, n))
+                     .Concat(Enum.GetNames<CashierAnimation>().Select(n => (cashier, n))))
+        {
+            var state = name.Item1.FindState(name.n);
+            Assert.NotNull(state?.Clip);
+            pose.CopyFrom(new PoseBuffer());
+            state!.Clip!.Sample(pose, state.Clip.Length * 0.3f);
+            var moved = Enum.GetValues<HumanBodyBones>().Any(b => Rotation.Angle(Quaternion.Identity, pose.GetLocalRotation(b)) > 1f);
+            Assert.True(moved, name.n);
+        }
+    }
+
+    [Fact]
+    public void CustomerStartsWithAllLimbsOffAndHandsFadeInAlone()
+    {
+        using var host = new HeadlessHost();
+        var (_, _, ik) = Customer();
+        ik.LeftFootWeight = ik.RightFootWeight = ik.LeftHandWeight = ik.LookAtWeight = 1f;
+        host.RunFor(0.05f);
+        Assert.Equal(0f, ik.LeftFootWeight);
+        Assert.Equal(0f, ik.LeftHandWeight);
+        Assert.Equal(0f, ik.LookAtWeight);
+
+        ik.ToggleSmooth(IkTarget.Hands, true, 0.5f, true);
+        host.RunFor(0.25f);
+        Assert.InRange(ik.LeftHandWeight, 0.2f, 0.8f);
+        host.RunFor(0.3f);
+        Assert.Equal(1f, ik.LeftHandWeight);
+        Assert.Equal(1f, ik.RightHandWeight);
+        Assert.Equal(1f, ik.RotationWeightLeftHand);
+        Assert.Equal(1f, ik.RotationWeightRightHand);
+        Assert.Equal(0f, ik.LeftFootWeight);
+        Assert.Equal(0f, ik.RightFootWeight);
+        Assert.Equal(0f, ik.LookAtWeight);
+        Assert.Equal(0f, ik.RotationWeightLeftFoot);
+    }
+
+    [Fact]
+    public void SecondToggleReplacesTheRunningFadeFromThePartialWeight()
+    {
+        using var host = new HeadlessHost();
+        var (_, _, ik) = Customer();
+        host.RunFor(0.05f);
+        ik.ToggleSmooth(IkTarget.LeftHand | IkTarget.Head, true, 1f, true);
+        host.RunFor(0.5f);
+        var partial = ik.LeftHandWeight;
+        Assert.InRange(partial, 0.2f, 0.8f);
+
+        ik.ToggleSmooth(IkTarget.LeftHand, false, 1f, true);
+        host.Step();
+        Assert.InRange(ik.LeftHandWeight, 0f, partial); // starts down from where it was, no jump to 1 or 0
+        Assert.True(ik.LeftHandWeight > partial - 0.1f);
+        host.RunFor(1.1f);
+        Assert.Equal(0f, ik.LeftHandWeight);
+        Assert.Equal(1f, ik.LookAtWeight); // the head's fade ran on untouched
+        Assert.Equal(1f, ik.LookAtEyesWeight);
+    }
+
+    [Fact]
+    public void HandReachesItsTargetAndAnUnsetTargetIsNeverDriven()
+    {
+        using var host = new HeadlessHost();
+        var (body, _, ik) = Customer();
+        var rig = body.GetComponent<HumanoidRig>()!;
+        var target = new GameObject("Basket grip").Transform;
+        target.Position = new Vector3(-0.25f, 1.0f, 0.35f);
+        ik.LeftHandTarget = target;
+        host.Step();
+        var restRight = rig.GetBone(HumanBodyBones.RightHand)!.Position;
+
+        ik.ToggleSmooth(IkTarget.Hands, true, 0.2f, true);
+        host.RunFor(0.3f);
+        Assert.True(Vector3.Distance(target.Position, rig.GetBone(HumanBodyBones.LeftHand)!.Position) < 0.01f);
+        // The right hand has weight 1 but no target: it keeps the idle clip's place.
+        Assert.Equal(1f, ik.RightHandWeight);
+        Assert.True(Vector3.Distance(restRight, rig.GetBone(HumanBodyBones.RightHand)!.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void ActiveBoneOffsetsTurnTheBoneOnTopOfTheClip()
+    {
+        using var host = new HeadlessHost();
+        var (body, _, ik) = Customer();
+        var spine = body.GetComponent<HumanoidRig>()!.GetBone(HumanBodyBones.Spine)!;
+        ik.RotationOffsets.Add(new HumanBoneOffset { Bone = HumanBodyBones.Spine, RotationOffset = new Vector3(0f, 30f, 0f), Active = false });
+        host.Step();
+        var animated = spine.LocalRotation;
+        Assert.True(Rotation.Angle(Quaternion.Identity, animated) < 5f);
+
+        ik.RotationOffsets[0].Active = true;
+        host.Step();
+        Assert.InRange(Rotation.Angle(animated, spine.LocalRotation), 27f, 33f);
+    }
+
+    [Fact]
+    public void NonHumanoidDisablesTheSolverAndLogsOnce()
+    {
+        using var host = new HeadlessHost();
+        var log = new CapturingLogSink();
+        EngineLog.AddSink(log);
+        var go = new GameObject("Box");
+        go.AddComponent<HumanoidRig>();
+        go.AddComponent<Animator>().Controller = CharacterClips.CreateCustomerController();
+        var ik = go.AddComponent<PolyIk>();
+        go.AddComponent<AnimationBehaviour>();
+        host.RunFor(0.2f);
+        Assert.False(ik.Enabled);
+        Assert.Single(log.Lines, l => l.Message == PolyIk.NotHumanoidMessage);
+    }
+}
