@@ -22,6 +22,7 @@ internal static class LevelReader
 
     public static LevelDefinition Read(string file, string text)
     {
+        if (string.IsNullOrWhiteSpace(text)) throw new LevelFormatException(file, "", "the file is empty");
         JsonDocument document;
         try
         {

@@ -1,0 +1,79 @@
+using Game.Scripts.Levels;
+using Game.Scripts.Models;
+using Stallvik.Engine.Assets;
+using Stallvik.Engine.Hosting;
+
+namespace Stallvik.Game.Tests.Levels;
+
+[Collection("Engine")]
+public sealed class ShippedLevelsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<string> Names => new(LevelCatalog.Names);
+
+    private static List<LevelDefinition> LoadAll() => LevelCatalog.Names.Select(LevelLoader.Load).ToList();
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EveryShippedLevelLoadsAndPassesTheChecks(string name)
+    {
+        var level = LevelLoader.Load(name);
+
+        Assert.Equal(name, level.Name);
+        Assert.False(string.IsNullOrWhiteSpace(level.Title));
+        Assert.True(level.Slots.Count >= 4);
+    }
+
+    [Fact]
+    public void TheCatalogListsEveryLevelFileOnce()
+    {
+        var files = Directory.GetFiles(Path.Combine(AssetStore.Root, LevelLoader.Folder), LevelLoader.Prefix + "*.json")
+            .Select(path => Path.GetFileNameWithoutExtension(path)[LevelLoader.Prefix.Length..])
+            .Order(StringComparer.Ordinal);
+
+        Assert.Equal(LevelCatalog.Names.Order(StringComparer.Ordinal), files);
+    }
+
+    [Fact]
+    public void TheFirstLevelIsASmallShopOfNormalCounters()
+    {
+        var first = LevelLoader.Load(LevelCatalog.Names[0]);
+
+        Assert.Equal(4, first.Slots.Count);
+        Assert.All(first.Slots, slot => Assert.Equal(CaseType.Normal, slot.Kind));
+        Assert.False(first.HasSecondPart);
+    }
+
+    [Fact]
+    public void LaterLevelsGrowAndTogetherUseEveryCounterKind()
+    {
+        var levels = LoadAll();
+
+        Assert.All(levels.Skip(1), level =>
+        {
+            Assert.True(level.Slots.Count >= 6, level.Name);
+            Assert.True(level.HasSecondPart, level.Name);
+            Assert.InRange(level.Queues.Count, 2, 3);
+        });
+        Assert.Equal(Enum.GetValues<CaseType>().Order(), levels.SelectMany(l => l.Slots).Select(s => s.Kind).Distinct().Order());
+        Assert.Equal(levels.Count, levels.Select(l => l.Colors).Distinct().Count());
+        Assert.Equal(levels.Count, levels.Select(l => l.Title).Distinct().Count());
+    }
+
+    [Fact]
+    public void PricesRiseFromLevelToLevel()
+    {
+        var levels = LoadAll();
+
+        for (var i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].RequiredCoin > levels[i - 1].RequiredCoin, levels[i].Name);
+            Assert.True(MostExpensiveSlot(levels[i]) > MostExpensiveSlot(levels[i - 1]), levels[i].Name);
+        }
+    }
+
+    private static int MostExpensiveSlot(LevelDefinition level) => level.Slots.Max(slot => slot.Price);
+}
