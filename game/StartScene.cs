@@ -112,9 +112,8 @@ public sealed class StartScene
         return root;
     }
 
-    // The tutorials' own prefab replaces this bare controller once it lands.
     private static TutorialController BuildTutorials() =>
-        new GameObject(nameof(TutorialController)).AddComponent<TutorialController>();
+        TutorialsPrefab.Build().GetComponent<TutorialController>()!;
 
     private static void CheckLevels(IReadOnlyList<string> levels)
     {
