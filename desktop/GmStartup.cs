@@ -1,5 +1,6 @@
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
+using QuovanGames;
 using QuovanGM;
 
 namespace Stallvik.Desktop;
@@ -10,11 +11,12 @@ namespace Stallvik.Desktop;
 /// </summary>
 internal static class GmStartup
 {
-    /// <summary>Loads the settings, configures the kit and builds the controller in the running engine.</summary>
-    public static void Build(LaunchOptions options, TextWriter output)
+    /// <summary>Loads the settings, configures the kit and builds the controller in the running engine; returns it.</summary>
+    public static QuoGmController Build(LaunchOptions options, TextWriter output)
     {
         var settings = LaunchSettings.Load(trackerUrl: options.TrackerUrl, dataDir: options.DataDir, debugLog: options.DebugLog);
-        GmBootstrap.Build(settings, options.Offline);
+        var controller = GmBootstrap.Build(settings, options.Offline);
         QuoGmControllerBase.DoAfterInitialized(() => output.WriteLine(GmBootstrap.DescribeGate()));
+        return controller;
     }
 }

@@ -19,9 +19,9 @@ internal static class HeadlessRunner
         var clock = new ManualClock();
         using var engine = GameEngine.Create(clock);
         Time.MaximumDeltaTime = 0.1f;
-        GmStartup.Build(options, Console.Out);
+        var gm = GmStartup.Build(options, Console.Out);
         Ui.WorldCanvasProjection.Install();
-        DesktopScenes.Build(options);
+        DesktopScenes.Build(options, gm, Console.Out);
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         for (var f = 0; f < options.Frames; f++)

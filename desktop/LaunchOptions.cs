@@ -12,7 +12,8 @@ public sealed record LaunchOptions
           --frames N          frames to render before the screenshot (default 60)
           --headless          run without a window
           --perf              print frame times (engine and drawing) and start-up time
-          --objects N         add N moving objects to the sandbox (load tests)
+          --sandbox           show the renderer's sandbox instead of the game
+          --objects N         add N moving objects to the sandbox (load tests; implies --sandbox)
           --autoplay          let the automatic player play
           --levels N          with --autoplay: levels to play, then exit
           --gallery           show each screen in turn (Next, the Right arrow or Space moves on)
@@ -33,6 +34,7 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public bool Perf { get; init; }
     public int Objects { get; init; }
+    public bool Sandbox { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Gallery { get; init; }
@@ -65,7 +67,8 @@ public sealed record LaunchOptions
                 "--frames" => o with { Frames = PositiveInt(arg, Value()) },
                 "--headless" => o with { Headless = true },
                 "--perf" => o with { Perf = true },
-                "--objects" => o with { Objects = Count(arg, Value()) },
+                "--objects" => o with { Sandbox = true, Objects = Count(arg, Value()) },
+                "--sandbox" => o with { Sandbox = true },
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { Levels = PositiveInt(arg, Value()) },
                 "--gallery" => o with { Gallery = true },

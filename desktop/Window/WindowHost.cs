@@ -39,7 +39,7 @@ internal sealed class WindowHost
         Time.MaximumDeltaTime = 0.1f;
         Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
-        GmStartup.Build(_options, Console.Out);
+        var gm = GmStartup.Build(_options, Console.Out);
         // Ctrl+C and a polite kill end the game the way closing the window does, so the quit notices still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -59,7 +59,7 @@ internal sealed class WindowHost
         try
         {
             var drawing = Task.Run(ArtPictures.Render);
-            var shown = DesktopScenes.Build(_options);
+            var shown = DesktopScenes.Build(_options, gm, Console.Out);
             foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
             AudioPlayer.Sink = audio;
             var frames = 0;

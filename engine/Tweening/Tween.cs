@@ -291,6 +291,8 @@ public abstract partial class Tween
             LoopCompleted(generation);
             if (Interrupted(generation)) return;
         }
+        // Finished within the time slack on an earlier move: the end is shown, and there is no further loop to wrap into.
+        if (!IsEndless && CompletedLoops >= LoopsToPlay) return;
         Evaluate(CompletedLoops, body - CompletedLoops * (double)Duration, forward: true);
         if (Interrupted(generation)) return;
         Call(UpdateCallback);

@@ -37,6 +37,16 @@ public class HeadlessRunTests
         Assert.Contains($"--gallery-page takes 1 to {pages}", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task HeadlessRunsTheGameByDefaultThroughTheGateIntoItsFirstLevel()
+    {
+        var (code, text, errors) = await RunAsync("--headless", "--offline", "--frames", "240");
+        Assert.True(code == 0, text + errors);
+        Assert.Contains("gm-gate open offline playerId 0", text, StringComparison.Ordinal);
+        Assert.Matches(@"level-started \d+", text);
+        Assert.Contains("0 errors", text, StringComparison.Ordinal);
+    }
+
     private static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };

@@ -37,14 +37,16 @@ public class LaunchOptionsTests
     }
 
     [Theory]
-    [InlineData("", false, null)]
-    [InlineData("--gallery", true, null)]
-    [InlineData("--gallery --gallery-page 3", true, 3)]
-    [InlineData("--gallery-page 5", true, 5)]
-    public void TheGalleryStartsAtTheFirstPageUnlessToldAnother(string line, bool gallery, int? page)
+    [InlineData("", false, null, false)]
+    [InlineData("--gallery", true, null, false)]
+    [InlineData("--gallery --gallery-page 3", true, 3, false)]
+    [InlineData("--gallery-page 5", true, 5, false)]
+    [InlineData("--sandbox", false, null, true)]
+    [InlineData("--objects 20", false, null, true)]
+    public void TheGameIsShownUnlessTheGalleryOrTheSandboxIsAskedFor(string line, bool gallery, int? page, bool sandbox)
     {
         var o = Parse(line);
-        Assert.Equal((gallery, page), (o.Gallery, o.GalleryPage));
+        Assert.Equal((gallery, page, sandbox), (o.Gallery, o.GalleryPage, o.Sandbox));
     }
 
     [Theory]

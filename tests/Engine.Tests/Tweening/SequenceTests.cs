@@ -234,4 +234,35 @@ public sealed class SequenceTests
     }
 
     private static (double, double) Rounded((double Start, double End) t) => (Math.Round(t.Start, 6), Math.Round(t.End, 6));
+
+    // A sequence whose length is not exact in single precision drives its nested tweens a hair behind, so small
+    // steps can land a nested tween's end within the time slack; later steps must keep its end value instead of
+    // showing the start of a loop it never plays.
+    [Theory]
+    [InlineData(0.005)]
+    [InlineData(0.003)]
+    [InlineData(0.001)]
+    public void Nested_tween_that_ends_within_the_slack_keeps_its_end_value_on_later_steps(double frame)
+    {
+        using var host = new HeadlessHost();
+        float a = 1f, b = 1f;
+        host.Step();
+        Tween.Sequence()
+            .Append(Tween.To(() => a, x => a = x, 0.9f, 0.9f).SetEase(Ease.Linear))
+            .Append(Tween.To(() => b, x => b = x, 1.5f, 0.9f).SetEase(Ease.Linear))
+            .AppendInterval(0.5f)
+            .Append(Tween.To(() => a, x => a = x, 1f, 0.6f).SetEase(Ease.Linear))
+            .SetLoops(-1);
+
+        var wrong = new List<double>();
+        while (host.Clock.Now < 2.2)
+        {
+            host.Step(frame);
+            if (host.Clock.Now > 0.95 && Math.Abs(a - 0.9f) > 1e-5f) wrong.Add(host.Clock.Now);
+            if (host.Clock.Now > 1.85 && Math.Abs(b - 1.5f) > 1e-5f) wrong.Add(host.Clock.Now);
+            if (wrong.Count > 0) break;
+        }
+
+        Assert.Empty(wrong);
+    }
 }

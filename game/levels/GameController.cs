@@ -1,0 +1,154 @@
+using Game.Scripts.Behaviours;
+using Game.Scripts.Helpers;
+using Game.Scripts.Models;
+using Plugins.VelStats;
+using QuovanAnalytics;
+using QuovanGM;
+using QuovanNavigation;
+using QuovanUtils;
+using Stallvik.Engine;
+using Stallvik.Engine.Logging;
+
+namespace Game.Scripts.Managers;
+
+/// <summary>
+/// Start-up and the level cycle: loads the player state, shows the loading panel until the GM gate opens, then
+/// loads level after level through the <see cref="InGameController"/>, recording each result.
+/// </summary>
+public sealed class GameController : SingletonBehaviour<GameController>
+{
+    private bool _isInitialized;
+
+    static GameController() => StaticState.Register(() =>
+    {
+        Initialized = null;
+        InsufficientFundOccured = null;
+    });
+
+    /// <summary>Raised with the new value when <see cref="IsInitialized"/> changes.</summary>
+    public static event Action<bool>? Initialized;
+
+    /// <summary>Something could not be paid for; the HUD's purse shakes.</summary>
+    public static event Action? InsufficientFundOccured;
+
+    /// <summary>True once the GM gate opened and the first level was asked for; a change raises <see cref="Initialized"/>.</summary>
+    public bool IsInitialized
+    {
+        get => _isInitialized;
+        set
+        {
+            if (_isInitialized == value) return;
+            _isInitialized = value;
+            Initialized?.Invoke(value);
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> now when initialized, else once when initialization completes.</summary>
+    public void DoAfterInitialized(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (IsInitialized)
+        {
+            action();
+            return;
+        }
+        void OnInitialized(bool _)
+        {
+            if (!IsInitialized) return;
+            Initialized -= OnInitialized;
+            action();
+        }
+        Initialized += OnInitialized;
+    }
+
+    /// <summary>Raises <see cref="InsufficientFundOccured"/>.</summary>
+    public void InsufficientFunds() => InsufficientFundOccured?.Invoke();
+
+    /// <summary>The GM gate is open: marks the game initialized and loads the first level.</summary>
+    public void InitializeGame()
+    {
+        IsInitialized = true;
+        LoadMiniGame();
+    }
+
+    /// <summary>Covers the screen, then has the level for the stored player level loaded and started.</summary>
+    public void LoadMiniGame()
+    {
+        var crossfade = CrossfadeBehaviour.Instance;
+        if (crossfade is null)
+        {
+            EngineLog.Error("[GameController] The scene has no crossfade; the level loads uncovered.");
+            InitializeLevel(null);
+        }
+        else
+        {
+            crossfade.BeginTransition(() => InitializeLevel(crossfade));
+        }
+        InGameController.GameStarted += OnGameStarted;
+        InGameController.GameEnded += OnGameEnded;
+    }
+
+    /// <summary>A level has started: its progress attempt begins.</summary>
+    public void OnGameStarted()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        QuoGm.PlayerProgress?.StartProgress();
+    }
+
+    /// <summary>The game-over panel is done: records the result, disposes the level and loads the next one.</summary>
+    public void OnGameEnded(bool success)
+    {
+        InGameController.GameEnded -= OnGameEnded;
+        var data = PlayerData.Instance;
+        if (!data.FirstLevelCompleted)
+        {
+            QuoAnalyticsController.ReportFirstLevelCompleted();
+            data.FirstLevelCompleted = true;
+        }
+        QuoGm.PlayerProgress?.StopProgress(success ? 1 : 0);
+        if (success) data.PlayerLevel += 1;
+        InGameController.Instance?.Dispose();
+        Nav.Panel.Close();
+        LoadMiniGame();
+    }
+
+    /// <summary>Start-up, once, when this becomes the scene's instance.</summary>
+    protected override void OnAwake()
+    {
+        LoadPlayerState();
+        Nav.Panel.Open(GameContentTypes.LoadingPanel);
+        QuoGmControllerBase.DoAfterInitialized(InitializeGame);
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) PlayerStats.SaveDirtyStats();
+    }
+
+    protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+
+    // A store that cannot be opened (no key configured) must not stop the game: it plays on the defaults, unsaved.
+    private static void LoadPlayerState()
+    {
+        if (PlayerStats.IsInitialized) return;
+        try
+        {
+            PlayerStats.Initialize(PlayerData.Stats);
+        }
+        catch (InvalidOperationException e)
+        {
+            EngineLog.Error("[GameController] The player state could not be loaded (" + e.Message + "); playing on the defaults, nothing is saved.");
+        }
+    }
+
+    private static void InitializeLevel(CrossfadeBehaviour? crossfade)
+    {
+        var inGame = InGameController.Instance;
+        if (inGame is null)
+        {
+            EngineLog.Error("[GameController] The scene has no InGameController; no level can be loaded.");
+            return;
+        }
+        inGame.Initialize(crossfade is null ? null : () => crossfade.EndTransition(null));
+    }
+}

@@ -1,0 +1,15 @@
+namespace Game.Scripts.Tutorials;
+
+/// <summary>Teaches selecting a customer: ends when a customer is selected.</summary>
+public sealed class CustomerSelectTutorial : PulseTutorial
+{
+    protected override void Subscribe() => TutorialSignals.CustomerSelected += OnSelected;
+
+    protected override void Unsubscribe() => TutorialSignals.CustomerSelected -= OnSelected;
+
+    private void OnSelected()
+    {
+        TutorialSignals.CustomerSelected -= OnSelected;
+        Finish();
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Game.Art;
+using Game.Scripts.Views.Prefabs;
+using Stallvik.Engine;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
+
+namespace Game.Scripts.Tutorials;
+
+/// <summary>
+/// Builds the tutorials: a screen-space overlay canvas above the panels carrying the controller, with one hidden
+/// view per tutorial type. Nothing on it is a ray cast target, so touches pass through to the input catcher.
+/// </summary>
+public static class TutorialsPrefab
+{
+    /// <summary>Above the panel canvas, below popups and overlays.</summary>
+    public const int SortingOrder = 5;
+
+    /// <summary>Side of the hand picture, in reference pixels.</summary>
+    public const float HandSize = 220f;
+
+    public const float HoldPointSize = 170f;
+
+    public static readonly Vector2 BannerSize = new(880f, 150f);
+
+    /// <summary>Where the banner's centre sits, as a fraction of the screen from the bottom-left.</summary>
+    public static readonly Vector2 BannerAnchor = new(0.5f, 0.24f);
+
+    /// <summary>Where the hand points until a caller places it, relative to the screen's centre.</summary>
+    public static readonly Vector2 HandRestPosition = new(0f, -120f);
+
+    /// <summary>The drag tutorial's path, relative to the screen's centre.</summary>
+    public static readonly IReadOnlyList<Vector2> DragPath = new[] { new Vector2(-260f, -120f), new Vector2(260f, -120f) };
+
+    public static readonly Color BannerColor = new(0.13f, 0.11f, 0.27f, 0.82f);
+
+    public static readonly Color HoldPointColor = new(1f, 1f, 1f, 0.85f);
+
+    public static Prefab Prefab { get; } = new("Tutorials", Build);
+
+    /// <summary>Builds the tree; returns the canvas object, which carries the <see cref="TutorialController"/>.</summary>
+    public static GameObject Build() => GameEngine.Current.World.Build(BuildTree);
+
+    private static GameObject BuildTree()
+    {
+        var root = GameObject.Create<RectTransform>("Tutorials");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = SortingOrder;
+        root.AddComponent<CanvasScaler>();
+        var controller = root.AddComponent<TutorialController>();
+
+        controller.Tutorials[TutorialType.Tap] = View<TapTutorial>(root, "Tap anywhere");
+        controller.Tutorials[TutorialType.Hold] = HoldView(root);
+        controller.Tutorials[TutorialType.Drag] = DragView(root);
+        controller.Tutorials[TutorialType.CustomerSelect] = View<CustomerSelectTutorial>(root, "Tap to select customer");
+        controller.Tutorials[TutorialType.SlotSelect] = View<SlotSelectTutorial>(root, "Tap to select cash register");
+        return root;
+    }
+
+    private static T View<T>(GameObject root, string caption, Action<RectTransform>? underHand = null)
+        where T : TutorialBase, new()
+    {
+        var viewRect = UiParts.Stretch(typeof(T).Name, root.Transform);
+        var view = viewRect.GameObject.AddComponent<T>();
+
+        var banner = UiParts.Rect("Banner", viewRect, BannerAnchor, Vector2.Zero, BannerSize);
+        UiParts.Picture(banner, PictureNames.RoundedSquare, BannerColor);
+        var captionRect = UiParts.Stretch("Caption", banner);
+        captionRect.StretchToParent(28f, 16f, 28f, 16f);
+        var label = UiParts.Label(captionRect, caption, 58f, Color.White);
+        label.WordWrap = true;
+        label.AutoSize = true;
+        label.FontSizeMin = 30f;
+        label.FontSizeMax = 58f;
+
+        underHand?.Invoke(viewRect);
+        var hand = UiParts.Rect("Hand", viewRect, UiParts.Center, HandRestPosition, new Vector2(HandSize), ArtKit.Find(PictureNames.HandPointer).Pivot);
+        UiParts.Picture(hand, PictureNames.HandPointer);
+
+        view.HandImage = hand;
+        view.Text = label;
+        viewRect.GameObject.SetActive(false);
+        return view;
+    }
+
+    private static HoldTutorial HoldView(GameObject root)
+    {
+        RectTransform? ring = null;
+        var view = View<HoldTutorial>(root, "Press and hold", parent =>
+        {
+            ring = UiParts.Rect("HoldPoint", parent, UiParts.Center, HandRestPosition, new Vector2(HoldPointSize), UiParts.Center);
+            UiParts.Picture(ring, PictureNames.TapRing, HoldPointColor);
+        });
+        view.HoldPoint = ring;
+        return view;
+    }
+
+    private static DragTutorial DragView(GameObject root)
+    {
+        var view = View<DragTutorial>(root, "Drag to move");
+        var points = new Transform[DragPath.Count];
+        for (var i = 0; i < points.Length; i++)
+            points[i] = UiParts.Rect("PathPoint" + i, view.Transform, UiParts.Center, DragPath[i], Vector2.Zero);
+        view.PathTransforms = points;
+        return view;
+    }
+}
