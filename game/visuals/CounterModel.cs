@@ -56,8 +56,8 @@ public static class CounterModel
         var body = ModelPieces.Anchor("Body", centerPivot, -PivotPosition);
 
         var desk = selfPay
-            ? ModelPieces.Piece("Kiosk", body, KioskMesh.Value, accent, Vector3.Zero, shadowRadius: 1.2f)
-            : ModelPieces.Piece("Desk", body, DeskMesh.Value, accent, Vector3.Zero, shadowRadius: 1.5f);
+            ? ModelPieces.Piece("Kiosk", body, KioskMesh.Value, accent, Vector3.Zero, shadowRadius: 0.8f)
+            : ModelPieces.Piece("Desk", body, DeskMesh.Value, accent, Vector3.Zero, shadowRadius: 0.8f);
         var belt = ModelPieces.Piece("Belt", body, (selfPay ? KioskBeltMesh : BeltMesh).Value, SharedMaterials.VertexColored, Vector3.Zero);
         var register = selfPay
             ? desk
@@ -114,7 +114,7 @@ public static class CounterModel
     private static (GameObject Sign, Stallvik.Engine.UI.TextLabel Number, Stallvik.Engine.UI.Image Image) BuildSign(CaseType kind, Transform body)
     {
         var pole = ModelPieces.Piece("Sign", body, PoleMesh.Value, SharedMaterials.Of(DarkSteel), new Vector3(-0.62f, 0f, 1.88f));
-        var canvas = ModelPieces.WorldCanvas("Sign canvas", pole.Transform, new Vector2(120f, 200f), new Vector3(0f, 2.62f, 0f), SignTilt, 0.006f);
+        var canvas = ModelPieces.WorldCanvas("Sign canvas", pole.Transform, new Vector2(120f, 200f), new Vector3(0f, 2.75f, 0f), SignTilt, 0.008f);
         // The number badge alone reads as a whole sign when the kind's picture is hidden.
         var badge = ModelPieces.Picture("Number badge", canvas, PictureNames.Circle, new Vector2(74f, 74f), new Vector2(0f, -52f), Accent(kind));
         ModelPieces.Picture("Badge ring", badge.Transform, PictureNames.TapRing, new Vector2(80f, 80f), Vector2.Zero, Color.White);
