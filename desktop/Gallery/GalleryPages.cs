@@ -29,6 +29,8 @@ internal static class GalleryPages
         new("crossfade", "Crossfade", Crossfade, LeaveCrossfade),
         new("coin-burst", "Coin burst into the purse", CoinBurst, LeaveCoinBurst),
         new("praise", "Praise word and confetti", Praise),
+        new("store-models", "Store models", ModelShowcase.Overview, ModelShowcase.Leave),
+        new("store-models-close", "Store models, close up", ModelShowcase.CloseUp, ModelShowcase.Leave),
     ];
 
     /// <summary>The page called <paramref name="name"/>, counted from 1.</summary>

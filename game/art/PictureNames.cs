@@ -127,6 +127,9 @@ public static class PictureNames
     /// <summary>Plain white rounded square, nine-sliced, for tinting.</summary>
     public const string RoundedSquare = "rounded_square";
 
+    /// <summary>White rounded-square outline with an empty middle, nine-sliced, for tinting (selection frames).</summary>
+    public const string Frame = "frame";
+
     /// <summary>Soft radial black-to-transparent blob shadow.</summary>
     public const string ShadowBlob = "shadow_blob";
 

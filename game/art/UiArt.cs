@@ -24,6 +24,7 @@ internal static class UiArt
         yield return new PictureSpec(PictureNames.Ribbon, 256, 96, new NineSliceBorder(80, 47, 80, 48), DrawRibbon);
         yield return new PictureSpec(PictureNames.Circle, 64, 64, NineSliceBorder.None, DrawCircle);
         yield return new PictureSpec(PictureNames.RoundedSquare, 64, 64, NineSliceBorder.Uniform(20), DrawRoundedSquare);
+        yield return new PictureSpec(PictureNames.Frame, 64, 64, NineSliceBorder.Uniform(22), DrawFrame);
         yield return new PictureSpec(PictureNames.ShadowBlob, 64, 64, NineSliceBorder.None, DrawShadowBlob);
         yield return new PictureSpec(PictureNames.Glow, 128, 128, NineSliceBorder.None, DrawGlow);
         yield return new PictureSpec(PictureNames.Confetti, 16, 10, NineSliceBorder.None, DrawConfetti);
@@ -139,6 +140,12 @@ internal static class UiArt
     {
         p.Scale(p.Width / 64f);
         p.Fill(Shapes.RoundedRect(0.5f, 0.5f, 63, 63, 16), Color.White);
+    }
+
+    private static void DrawFrame(Painter p)
+    {
+        p.Scale(p.Width / 64f);
+        p.Fill(Shapes.RoundedRect(0.5f, 0.5f, 63, 63, 16).Subtract(Shapes.RoundedRect(9.5f, 9.5f, 45, 45, 8)), Color.White);
     }
 
     private static void DrawShadowBlob(Painter p)

@@ -18,12 +18,20 @@ public static class HumanoidBuilder
     private static readonly Color SkinColor = new(0.96f, 0.80f, 0.66f, 1f);
 
     /// <summary>Creates the character below <paramref name="parent"/>; the rig is mapped and the animator has <paramref name="controller"/>.</summary>
-    public static GameObject Build(string name, Color bodyColor, AnimatorController? controller = null, Transform? parent = null)
+    public static GameObject Build(string name, Color bodyColor, AnimatorController? controller = null, Transform? parent = null) =>
+        Build(name, new HumanoidMaterials(
+            new Material(bodyColor) { Name = name + " body" },
+            new Material(SkinColor) { Name = name + " skin" },
+            new Material(Darken(bodyColor, 0.55f)) { Name = name + " legs" }), controller, parent);
+
+    /// <summary>Creates the character with the given materials, which callers may share between many characters.</summary>
+    public static GameObject Build(string name, HumanoidMaterials materials, AnimatorController? controller = null, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(materials);
         var root = new GameObject(name, parent);
-        var body = new Material(bodyColor) { Name = name + " body" };
-        var skin = new Material(SkinColor) { Name = name + " skin" };
-        var legs = new Material(Darken(bodyColor, 0.55f)) { Name = name + " legs" };
+        var body = materials.Body;
+        var skin = materials.Skin;
+        var legs = materials.Legs;
 
         var hips = Bone(HumanBodyBones.Hips, root.Transform, new Vector3(0f, 0.95f, 0f));
         Segment(hips, MeshShapes.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.34f, 0.2f, 0.22f), legs);

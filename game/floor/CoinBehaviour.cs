@@ -1,0 +1,79 @@
+using System.Numerics;
+using Game.Scripts.Controllers;
+using Game.Scripts.Models;
+using Plugins.VelObjectPool;
+using QuovanCoroutine;
+using Stallvik.Engine;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.Tweening;
+
+namespace Game.Scripts.Behaviours;
+
+/// <summary>
+/// A pooled coin that scatters from a counter, flies to the screen's coin counter and credits its amount there.
+/// When the area completes, every coin goes back to the pool and a coin still on its way credits nothing.
+/// </summary>
+public sealed class CoinBehaviour : Behaviour
+{
+    /// <summary>Seconds of real time between the scatter and the flight.</summary>
+    public const float FlightDelaySeconds = 0.2f;
+
+    private int _coinAmount;
+
+    // Each start or stop makes a new flight; a delayed step of an older flight then does nothing.
+    private int _flight;
+
+    /// <summary>Coins this coin credits when it arrives.</summary>
+    public int CoinAmount => _coinAmount;
+
+    /// <summary>Starts a coin just taken from the pool: a small scatter around where it stands, then the flight.</summary>
+    public void MoveInitial(int totalAmount)
+    {
+        _coinAmount = totalAmount;
+        var flight = ++_flight;
+        var p = GameRandom.InsideUnitCircle;
+        Transform.TweenMove(Transform.Position + new Vector3(0.3f * p.X, 0.3f * p.Y, 0f), 0.2f)
+            .SetEase(Ease.OutSine)
+            .OnComplete(() =>
+            {
+                if (flight == _flight) MoveCoin();
+            });
+    }
+
+    /// <summary>After 0.2 s of real time, flies to the coin counter in 0.8 to 1.2 s and credits the purse on arrival.</summary>
+    public void MoveCoin()
+    {
+        var flight = _flight;
+        CoroutineController.DoAfterGivenTime(FlightDelaySeconds, () =>
+        {
+            if (flight != _flight || !this.IsAlive()) return;
+            Transform.TweenMove(CameraController.CoinTargetPosition, GameRandom.Range(0.8f, 1.2f))
+                .SetEase(Ease.InQuad)
+                .OnComplete(() =>
+                {
+                    if (flight == _flight) Arrive();
+                });
+        }, null, false, true);
+    }
+
+    /// <summary>The area is complete: back to the pool without crediting anything.</summary>
+    public void OnCompleted()
+    {
+        _flight++;
+        if (!this.IsAlive()) return;
+        Tweens.Kill(Transform);
+        VelObjectPoolManager.Recycle(GameObject);
+    }
+
+    protected override void Awake() => AreaController.Completed += OnCompleted;
+
+    protected override void OnDestroy() => AreaController.Completed -= OnCompleted;
+
+    private void Arrive()
+    {
+        _flight++;
+        PlayerData.Instance.CurrencyAmount += _coinAmount;
+        Tweens.Kill(Transform);
+        VelObjectPoolManager.Recycle(GameObject);
+    }
+}

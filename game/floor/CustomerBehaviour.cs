@@ -1,0 +1,372 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Game.Scripts.Models;
+using Plugins.VelObjectPool;
+using QuovanCoroutine;
+using Stallvik.Engine;
+using Stallvik.Engine.Navigation;
+using Stallvik.Engine.Routines;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.Serialization;
+using Stallvik.Engine.Tweening;
+
+namespace Game.Scripts.Behaviours;
+
+/// <summary>
+/// One shopper: walks on the floor, waits at the front of a queue with a patience timer, can be selected, walks to
+/// a counter when sent there, leaves the basket at its entry point, is served at the package point and walks out
+/// with packages. A pooled object: taken by the spawner, returned when it leaves.
+/// </summary>
+public class CustomerBehaviour : Behaviour
+{
+    /// <summary>Metres from the destination that count as arrived.</summary>
+    public const float ArrivalDistance = 0.1f;
+
+    /// <summary>Seconds of real time an angry customer waits before leaving the queue.</summary>
+    public const float AngrySeconds = 2f;
+
+    [SerializeField] private List<GameObject> _bodyList = new();
+    [SerializeField] private GameObject? _selectOutline;
+    [SerializeField] private GameObject? _basket;
+    [SerializeField] private List<GameObject> _packages = new();
+
+    private NavAgent? _agent;
+    private AnimationBehaviour? _animationBehaviour;
+    private PolyIk? _polyIk;
+    private TextBubbleBehaviour? _textBubbleBehaviour;
+    private WaitBehaviour? _waitBehaviour;
+    private BasketBehaviour? _basketBehaviour;
+    private MoneyInfoBehaviour? _moneyInfoBehaviour;
+    private Vector3 _initialScale = Vector3.One;
+
+    private CustomerData? _customerData;
+    private bool _isBusy = true;
+    private bool _isScaledUp;
+    private bool _isSelected;
+    private Routine? _destinationCheckRoutine;
+    private bool _isInitialized;
+    private bool _levelCompleted;
+    private Tween? _fillBasketCall;
+    private Tween? _leaveQueueCall;
+
+    static CustomerBehaviour() => StaticState.Register(() => Selected = null);
+
+    /// <summary>The customer was selected by a tap.</summary>
+    public static event Action<CustomerBehaviour>? Selected;
+
+    /// <summary>The customer stands at the counter's package point, ready to be served.</summary>
+    public event Action<CustomerBehaviour, SlotBehaviour>? SlotReached;
+
+    /// <summary>The customer has been sent to a slot.</summary>
+    public event Action<CustomerBehaviour>? CustomerMove;
+
+    /// <summary>The customer gives up waiting.</summary>
+    public event Action<CustomerBehaviour>? CustomerLeft;
+
+    /// <summary>Scene data: alternative bodies; one is shown per customer.</summary>
+    public List<GameObject> BodyList { get => _bodyList; set => _bodyList = value ?? new List<GameObject>(); }
+
+    /// <summary>Scene data: the selection marker.</summary>
+    public GameObject? SelectOutline { get => _selectOutline; set => _selectOutline = value; }
+
+    /// <summary>Scene data: the basket object (carries the <see cref="BasketBehaviour"/>).</summary>
+    public GameObject? Basket { get => _basket; set => _basket = value; }
+
+    /// <summary>Scene data: the packages carried in the hands when leaving.</summary>
+    public List<GameObject> Packages { get => _packages; set => _packages = value ?? new List<GameObject>(); }
+
+    public CustomerData? CustomerData => _customerData;
+
+    /// <summary>The customer cannot be selected or sent: true except while waiting at the front of a queue.</summary>
+    public bool IsBusy => _isBusy;
+
+    /// <summary>The selection marker is shown.</summary>
+    public bool IsSelected => _isSelected;
+
+    public bool IsInitialized => _isInitialized;
+
+    /// <summary>The queue has started moving this customer.</summary>
+    public bool IsReady { get; set; }
+
+    /// <summary>The queue may move this customer when it shifts.</summary>
+    public bool ShouldMovePosition { get; set; } = true;
+
+    public NavAgent? Agent => _agent;
+
+    public BasketBehaviour? BasketBehaviour => _basketBehaviour;
+
+    public WaitBehaviour? WaitBehaviour => _waitBehaviour;
+
+    public TextBubbleBehaviour? TextBubbleBehaviour => _textBubbleBehaviour;
+
+    public MoneyInfoBehaviour? MoneyInfoBehaviour => _moneyInfoBehaviour;
+
+    /// <summary>Prepares a customer taken from the pool for a queue; a first customer's basket fills after 0.1 s of real time.</summary>
+    public virtual void Initialize(CustomerData customerData, bool isFirst)
+    {
+        ArgumentNullException.ThrowIfNull(customerData);
+        ToggleIK(true);
+        _customerData = customerData;
+        ShouldMovePosition = true;
+        _isBusy = true;
+        _levelCompleted = false;
+        _moneyInfoBehaviour?.Initialize(this);
+        _textBubbleBehaviour?.Initialize();
+        _waitBehaviour?.Initialize(this);
+        KillCall(ref _fillBasketCall);
+        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, FillBasket, ignoreTimeScale: true);
+        else FillBasket();
+        CustomizeDisplay();
+        Deselect();
+        _isInitialized = true;
+        if (_agent is not null) _agent.Enabled = true;
+    }
+
+    /// <summary>Ends the customer; unless the level ended, it goes back to the pool.</summary>
+    public virtual void Dispose(bool levelEnd)
+    {
+        _isInitialized = false;
+        _textBubbleBehaviour?.Dispose();
+        // Every pending arrival wait goes: a disabled agent reads as arrived and would run stale callbacks.
+        StopAllRoutines();
+        _destinationCheckRoutine = null;
+        KillCall(ref _fillBasketCall);
+        KillCall(ref _leaveQueueCall);
+        Stop();
+        _waitBehaviour?.Dispose();
+        Deselect();
+        _basketBehaviour?.Dispose();
+        if (!levelEnd) VelObjectPoolManager.Recycle(GameObject);
+        ShouldMovePosition = true;
+        IsReady = false;
+        if (_agent is not null) _agent.Enabled = false;
+    }
+
+    /// <summary>Shows one of the bodies, chosen uniformly.</summary>
+    public virtual void CustomizeDisplay()
+    {
+        if (_bodyList.Count == 0) return;
+        var chosen = _bodyList[GameRandom.Range(0, _bodyList.Count)];
+        foreach (var body in _bodyList) body?.SetActive(false);
+        chosen?.SetActive(true);
+    }
+
+    /// <summary>The customer reached the front of the queue and may be picked.</summary>
+    public void StartTimer()
+    {
+        ShouldMovePosition = true;
+        _isBusy = false;
+        if (!PlayerData.Instance.TutorialPlayed) return;
+        _moneyInfoBehaviour?.ToggleContent(true);
+        _waitBehaviour?.StartTimer();
+    }
+
+    /// <summary>Walks to <paramref name="destination"/>; <paramref name="onReached"/> runs on arrival. Earlier walks' arrival waits stay armed.</summary>
+    public void MoveTo(Vector3 destination, Action? onReached)
+    {
+        if (!_isInitialized || _levelCompleted) return;
+        if (_agent is null || !_agent.IsActiveAndEnabled || !IsActiveAndEnabled) return;
+        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y);
+        _animationBehaviour?.ChangeAnimation(CustomerAnimation.Walk);
+        _agent.SetDestination(destination);
+        _agent.IsStopped = false;
+        _destinationCheckRoutine = StartRoutine(CheckDestination(onReached));
+    }
+
+    /// <summary>Sends the customer to <paramref name="slot"/>: entry point, basket down, then the package point.</summary>
+    public void MoveToSlot(SlotBehaviour slot, Action? onReached)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (_isBusy) return;
+        AttachBasketToCustomer();
+        _textBubbleBehaviour?.Toggle(false);
+        _moneyInfoBehaviour?.ToggleContent(false);
+        _waitBehaviour?.CustomerMoved();
+        ShouldMovePosition = false;
+        _isBusy = true;
+        var entry = slot.EntryPoint;
+        var entryPosition = entry is not null ? entry.Position : slot.Transform.Position;
+        MoveWithShoppingCart(entryPosition, () => OnEntryReached(slot, onReached));
+        CustomerMove?.Invoke(this);
+    }
+
+    /// <summary>Paid and packed: clears the counter's packages, shows them in the hands and walks out.</summary>
+    public void LeaveMarket(Vector3 position, CaseBehaviour caseBehaviour)
+    {
+        caseBehaviour?.ClearPackages();
+        TogglePackages(true);
+        MoveTo(position, () => Dispose(false));
+    }
+
+    /// <summary>The patience ran out: angry for two seconds, then the queue walks the customer out.</summary>
+    public void CustomerLeftQueue()
+    {
+        if (_isBusy) return;
+        ShouldMovePosition = false;
+        _isBusy = true;
+        Deselect();
+        _moneyInfoBehaviour?.ToggleContent(false);
+        ShowEmoji(EmojiType.Angry);
+        ToggleIK(false);
+        _animationBehaviour?.ChangeAnimation(CustomerAnimation.Angry);
+        KillCall(ref _leaveQueueCall);
+        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, () =>
+        {
+            _leaveQueueCall = null;
+            if (!_isInitialized) return;
+            ToggleIK(true);
+            CustomerLeft?.Invoke(this);
+        }, ignoreTimeScale: true);
+    }
+
+    public void Shout()
+    {
+        if (_isBusy) return;
+        ToggleIK(false);
+        _animationBehaviour?.ChangeAnimation(CustomerAnimation.Shout);
+    }
+
+    public void Select()
+    {
+        _selectOutline?.SetActive(true);
+        _isSelected = true;
+        Selected?.Invoke(this);
+        if (_isScaledUp) return;
+        _isScaledUp = true;
+        ScaleUp();
+    }
+
+    public void Deselect()
+    {
+        _isScaledUp = false;
+        _isSelected = false;
+        _selectOutline?.SetActive(false);
+    }
+
+    /// <summary>A quick bounce: 1.2 times in 0.1 s, back in 0.05 s.</summary>
+    public void ScaleUp()
+    {
+        var t = Transform;
+        var rest = _initialScale;
+        Tweens.Kill(t);
+        t.TweenScale(rest * 1.2f, 0.1f).SetEase(Ease.OutSine)
+            .OnComplete(() => t.TweenScale(rest, 0.05f).SetEase(Ease.InSine));
+    }
+
+    public void ShowCaseNumber(int caseNumber) =>
+        _textBubbleBehaviour?.Activate(caseNumber.ToString(CultureInfo.InvariantCulture), 2f);
+
+    public void ShowCaseType(CustomerType customerType) => _textBubbleBehaviour?.Activate(customerType);
+
+    public void ShowEmoji(EmojiType emojiType) => _textBubbleBehaviour?.Activate(emojiType);
+
+    public void ToggleIK(bool toggle) => _polyIk?.ToggleSmooth(IkTarget.All, toggle, 0.5f, true);
+
+    public void Stop()
+    {
+        if (_agent is null || !_agent.IsActiveAndEnabled) return;
+        _agent.IsStopped = true;
+        _animationBehaviour?.ChangeAnimation(CustomerAnimation.Idle);
+    }
+
+    public void MoveWithShoppingCart(Vector3 destination, Action? onReached)
+    {
+        _basketBehaviour?.ToggleObstacle(false);
+        _animationBehaviour?.PolyIk?.Toggle(IkTarget.Hands, true, true);
+        MoveTo(destination, onReached);
+    }
+
+    public void AttachBasketToCustomer()
+    {
+        _basketBehaviour?.ToggleObstacle(false);
+        _basket?.Transform.SetParent(Transform);
+    }
+
+    /// <summary>Leaves the basket where it stands, under the customer's parent.</summary>
+    public void DetachBasket()
+    {
+        _basketBehaviour?.ToggleObstacle(true);
+        _basket?.Transform.SetParent(Transform.Parent);
+    }
+
+    public void HideBasket() => _basket?.SetActive(false);
+
+    public void ToggleBasket(bool toggle) => _basket?.SetActive(toggle);
+
+    public void TogglePackages(bool toggle)
+    {
+        foreach (var package in _packages) package?.SetActive(toggle);
+    }
+
+    /// <summary>The level is over: disposed in place, no further walks.</summary>
+    public void CompleteLevel()
+    {
+        _levelCompleted = true;
+        Dispose(true);
+    }
+
+    protected override void Awake()
+    {
+        _agent = GetComponent<NavAgent>();
+        if (_agent is not null) _agent.Enabled = false;
+        _animationBehaviour = GameObject.GetComponentInChildren<AnimationBehaviour>(true);
+        _polyIk = GameObject.GetComponentInChildren<PolyIk>(true);
+        _textBubbleBehaviour = GameObject.GetComponentInChildren<TextBubbleBehaviour>(true);
+        _waitBehaviour = GameObject.GetComponentInChildren<WaitBehaviour>(true);
+        _basketBehaviour = _basket?.GetComponentInChildren<BasketBehaviour>(true) ?? GameObject.GetComponentInChildren<BasketBehaviour>(true);
+        _moneyInfoBehaviour = GameObject.GetComponentInChildren<MoneyInfoBehaviour>(true);
+        _initialScale = Transform.LocalScale;
+    }
+
+    private void FillBasket()
+    {
+        _fillBasketCall = null;
+        if (_customerData is not null) _basketBehaviour?.Initialize(_customerData, this);
+    }
+
+    private void OnEntryReached(SlotBehaviour slot, Action? onReached)
+    {
+        var entry = slot.EntryPoint;
+        var euler = entry is not null ? entry.EulerAngles : Transform.EulerAngles;
+        Transform.TweenRotate(euler, 0.1f).OnComplete(() =>
+        {
+            if (!_isInitialized || _levelCompleted) return;
+            DetachBasket();
+            ToggleIK(false);
+            CoroutineController.DoAfterFixedUpdate(() =>
+            {
+                var point = slot.Case?.PackagePoint;
+                if (point is null || !this.IsAlive()) return;
+                MoveTo(point.Position, () => OnPackagePointReached(slot, point, onReached));
+            });
+        });
+    }
+
+    private void OnPackagePointReached(SlotBehaviour slot, Transform point, Action? onReached)
+    {
+        Transform.TweenRotateQuaternion(point.Rotation, 0.3f).OnComplete(() =>
+        {
+            if (!_isInitialized || _levelCompleted) return;
+            onReached?.Invoke();
+            if (slot.CaseType == CaseType.SelfPay) _animationBehaviour?.ChangeAnimation(CustomerAnimation.SelfPay);
+            SlotReached?.Invoke(this, slot);
+            _basketBehaviour?.UnLoadBasket();
+        });
+    }
+
+    private IEnumerator CheckDestination(Action? onReached)
+    {
+        yield return new WaitForSeconds(0.1f);
+        var agent = _agent;
+        yield return new WaitUntil(() => agent is null || !agent.IsAlive() || agent.RemainingDistance < ArrivalDistance);
+        Stop();
+        onReached?.Invoke();
+    }
+
+    private static void KillCall(ref Tween? call)
+    {
+        call?.Kill();
+        call = null;
+    }
+}

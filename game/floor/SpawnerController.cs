@@ -1,0 +1,134 @@
+using System.Numerics;
+using Game.Scripts.Helpers;
+using Game.Scripts.Models;
+using Plugins.VelObjectPool;
+using QuovanCoroutine;
+using Stallvik.Engine.Logging;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.Serialization;
+
+namespace Game.Scripts.Behaviours;
+
+/// <summary>
+/// Owns the queues of an area and makes the customers that stand in them, offers the next queue for purchase, and
+/// passes coin changes, the camera move and the level's end on to queues and customers.
+/// </summary>
+public sealed class SpawnerController : Behaviour
+{
+    [SerializeField] private CustomerBehaviour? _customerObject;
+
+    private readonly List<QueueController> _queueControllers = new();
+    private QueueController? _nextQueue;
+    private AreaController? _areaController;
+    private CustomerCreator _customerCreator = new();
+    private bool _levelCompleted;
+
+    /// <summary>Scene data: the customer kept in the object pool.</summary>
+    public CustomerBehaviour? CustomerObject { get => _customerObject; set => _customerObject = value; }
+
+    /// <summary>Every customer taken from the pool during this level, in order of taking.</summary>
+    public List<CustomerBehaviour> ActiveCustomer { get; } = new();
+
+    public IReadOnlyList<QueueController> Queues => _queueControllers;
+
+    /// <summary>The queue whose purchase is being offered.</summary>
+    public QueueController? NextQueue => _nextQueue;
+
+    public bool LevelCompleted => _levelCompleted;
+
+    public void Initialize(AreaController areaController)
+    {
+        ArgumentNullException.ThrowIfNull(areaController);
+        _customerCreator = new CustomerCreator();
+        _areaController = areaController;
+        _queueControllers.Clear();
+        GameObject.GetComponentsInChildren(true, _queueControllers);
+        foreach (var queue in _queueControllers) queue.CheckPlayerData();
+        foreach (var queue in _queueControllers)
+        {
+            if (!queue.IsActive) continue;
+            FillQueue(queue);
+            var offered = _queueControllers.Find(q => q.Neighbour == queue && !q.IsActive);
+            if (offered is null) continue;
+            _nextQueue = offered;
+            offered.ShowUnlockButton();
+        }
+        RegisterEvents();
+    }
+
+    public void Dispose() => UnregisterEvents();
+
+    /// <summary>Takes a customer from the pool under the spawner; it is placed at <paramref name="position"/> after one fixed step.</summary>
+    public CustomerBehaviour CreateCustomer(Vector3 position)
+    {
+        if (_customerObject is null) throw new InvalidOperationException($"Spawner '{Name}' has no customer object to take from the pool.");
+        var customer = _customerObject.Spawn(Transform);
+        customer.ToggleBasket(true);
+        customer.TogglePackages(false);
+        CoroutineController.DoAfterFixedUpdate(() =>
+        {
+            if (!customer.IsAlive()) return;
+            customer.Transform.LocalRotation = Quaternion.Identity;
+            customer.Transform.Position = position;
+        });
+        ActiveCustomer.Add(customer);
+        return customer;
+    }
+
+    public CustomerData CreateCustomerData() =>
+        _customerCreator.CreateCustomer(_areaController?.UnlockedSlots ?? (IReadOnlyList<SlotBehaviour>)Array.Empty<SlotBehaviour>());
+
+    public void OnQueuePurchased(QueueController queue)
+    {
+        ArgumentNullException.ThrowIfNull(queue);
+        FillQueue(queue);
+        var offered = _queueControllers.Find(q => q.Neighbour == queue);
+        if (offered is null) return;
+        _nextQueue = offered;
+        offered.ShowUnlockButton();
+    }
+
+    public void OnCoinChanged()
+    {
+        _nextQueue?.CheckUnlockButtons();
+        // An earlier offer can still be showing; keep its affordable child honest too.
+        foreach (var queue in _queueControllers)
+            if (queue != _nextQueue && !queue.IsActive && queue.IsUnlockButtonShown) queue.CheckUnlockButtons();
+    }
+
+    public void ShiftQueuePositions(Vector3 offset)
+    {
+        foreach (var queue in _queueControllers) queue.ShiftQueue(offset);
+    }
+
+    public void CompleteLevel()
+    {
+        _levelCompleted = true;
+        foreach (var queue in _queueControllers) queue.CompleteLevel();
+        foreach (var customer in ActiveCustomer)
+            if (customer.IsAlive() && customer.GameObject.ActiveInHierarchy) customer.CompleteLevel();
+    }
+
+    public void RegisterEvents()
+    {
+        foreach (var queue in _queueControllers) queue.OnQueuePurchased += OnQueuePurchased;
+        PlayerData.Stats[StatKeys.CurrencyAmount].Changed += OnCoinChanged;
+        AreaController.CameraUpdated += ShiftQueuePositions;
+    }
+
+    public void UnregisterEvents()
+    {
+        foreach (var queue in _queueControllers) queue.OnQueuePurchased -= OnQueuePurchased;
+        PlayerData.Stats[StatKeys.CurrencyAmount].Changed -= OnCoinChanged;
+        AreaController.CameraUpdated -= ShiftQueuePositions;
+    }
+
+    protected override void OnDestroy() => UnregisterEvents();
+
+    private void FillQueue(QueueController queue)
+    {
+        var first = CreateCustomer(queue.SpawnPoint);
+        var second = CreateCustomer(queue.SpawnPoint);
+        queue.Initialize(this, first, second);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Game.Art;
+using Game.Scripts.Behaviours;
+using Stallvik.Engine.Animation;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Rendering;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
+using static Game.Scripts.Visuals.VisualPalette;
+
+namespace Game.Scripts.Visuals;
+
+/// <summary>
+/// Builds a customer: every body variant (one shown), the selection ring, the basket held by its handle, the bags
+/// for leaving, and the overhead canvas with the speech bubble, the patience bar and the money label.
+/// </summary>
+public static class CustomerModel
+{
+    /// <summary>Where the basket hangs in front of the customer while carried (root-local).</summary>
+    public static readonly Vector3 BasketCarryPosition = new(0f, 0.58f, 0.27f);
+
+    /// <summary>Height of the overhead canvas above the feet.</summary>
+    public const float OverheadHeight = 2.05f;
+
+    /// <summary>World units per canvas unit of the overhead canvas.</summary>
+    public const float OverheadScale = 0.008f;
+
+    /// <summary>The body variants, in sibling order.</summary>
+    public static IReadOnlyList<CharacterLook> Looks { get; } =
+    [
+        new("Body 1", Coral, Color.FromBytes(0xF6, 0xD2, 0xB6), Color.FromBytes(0x3B, 0x5B, 0xA8), HairStyle.Short, Color.FromBytes(0x7A, 0x46, 0x22), Coral),
+        new("Body 2", Sky, Color.FromBytes(0xC9, 0x8E, 0x62), Color.FromBytes(0x35, 0x38, 0x48), HairStyle.Long, Color.FromBytes(0x22, 0x18, 0x14), Sky),
+        new("Body 3", Sun, Color.FromBytes(0x8A, 0x58, 0x3A), Color.FromBytes(0x4A, 0x6C, 0xC4), HairStyle.Cap, Color.FromBytes(0x1A, 0x14, 0x10), Mint),
+        new("Body 4", Grape, Color.FromBytes(0xF4, 0xD6, 0xC2), Color.FromBytes(0xC9, 0xA2, 0x6C), HairStyle.Bun, Color.FromBytes(0xF0, 0xC0, 0x58), Pink),
+        new("Body 5", Mint, Color.FromBytes(0xE0, 0xAC, 0x82), Color.FromBytes(0x5A, 0x4A, 0x6E), HairStyle.BobbleHat, Color.FromBytes(0x5A, 0x34, 0x1E), Pink),
+        new("Body 6", Pink, Color.FromBytes(0x6E, 0x44, 0x2C), Color.FromBytes(0x2E, 0x3E, 0x6A), HairStyle.Short, Color.FromBytes(0x14, 0x10, 0x0E), Orange),
+        new("Body 7", Orange, Color.FromBytes(0xF2, 0xC8, 0xA8), Color.FromBytes(0x55, 0x5E, 0x70), HairStyle.Bald, Color.FromBytes(0xB8, 0xB8, 0xBE), Orange),
+    ];
+
+    private static readonly Lazy<AnimatorController> Controller = new(CharacterClips.CreateCustomerController);
+    private static readonly Lazy<Mesh> Ring = new(BuildRing);
+
+    /// <summary>The controller every built customer body shares.</summary>
+    public static AnimatorController SharedController => Controller.Value;
+
+    public static Mesh RingMesh => Ring.Value;
+
+    /// <summary>Builds a customer below <paramref name="parent"/>; body <paramref name="shownBody"/> (wrapping round) is the active one.</summary>
+    public static CustomerParts Build(Transform? parent = null, int shownBody = 0)
+    {
+        var root = new GameObject("Customer", parent);
+        var shown = ((shownBody % Looks.Count) + Looks.Count) % Looks.Count;
+        var bodies = new CharacterBody[Looks.Count];
+        for (var i = 0; i < Looks.Count; i++)
+        {
+            bodies[i] = CharacterModel.Build(Looks[i], Controller.Value, root.Transform);
+            bodies[i].Root.SetActive(i == shown);
+        }
+
+        var ring = ModelPieces.Piece("SelectOutline", root.Transform, Ring.Value, SharedMaterials.Of(Sun, new Color(0.45f, 0.36f, 0.05f)), new Vector3(0f, 0.015f, 0f));
+        ring.GameObject.SetActive(false);
+
+        var basket = BasketModel.Build(root.Transform, BasketCarryPosition);
+
+        var packages = new GameObject[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var side = i == 0 ? -1f : 1f;
+            var bag = PackageModel.Build(root.Transform);
+            bag.Name = i == 0 ? "Package left" : "Package right";
+            bag.Transform.LocalPosition = new Vector3(0.29f * side, 0.42f, 0.03f);
+            bag.Transform.LocalRotation = Rotation.Euler(0f, 90f, 0f);
+            bag.Transform.LocalScale = new Vector3(0.85f);
+            bag.SetActive(false);
+            packages[i] = bag;
+        }
+
+        var canvas = ModelPieces.WorldCanvas("Overhead", root.Transform, new Vector2(200f, 260f), new Vector3(0f, OverheadHeight, 0f), 40f, OverheadScale, sortingOrder: 10);
+        var bubble = BuildBubble(canvas);
+        var bar = BuildPatienceBar(canvas);
+        var money = BuildMoneyLabel(canvas);
+        return new CustomerParts
+        {
+            Root = root,
+            Bodies = bodies,
+            SelectOutline = ring.GameObject,
+            Basket = basket,
+            BasketCarryPosition = BasketCarryPosition,
+            Packages = packages,
+            Bubble = bubble,
+            PatienceBar = bar,
+            MoneyLabel = money,
+        };
+    }
+
+    private static SpeechBubbleParts BuildBubble(RectTransform canvas)
+    {
+        var content = ModelPieces.Rect("Bubble", canvas, new Vector2(160f, 130f), new Vector2(0f, 90f));
+        // Turned half round so the picture under it reads upright while its forward points back at the camera.
+        var textParent = ModelPieces.Rect("TextParent", content, new Vector2(160f, 120f), Vector2.Zero);
+        textParent.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var textBox = ModelPieces.Picture("TextBox", textParent, PictureNames.Bubble, new Vector2(150f, 110f), Vector2.Zero);
+        textBox.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var text = ModelPieces.Label("TextField", textBox.Transform, "", 62f, new Vector2(130f, 80f), new Vector2(0f, 8f), Ink);
+
+        var emojiParent = ModelPieces.Rect("EmojiParent", content, new Vector2(100f, 100f), new Vector2(0f, 10f));
+        emojiParent.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var emojis = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (var kind in EmojiModel.Kinds)
+        {
+            var face = ModelPieces.Piece("Emoji " + kind, emojiParent, EmojiModel.MeshOf(kind), SharedMaterials.VertexColored, Vector3.Zero, scale: Vector3.Zero);
+            emojis.Add(kind, face.GameObject);
+        }
+
+        var caseParent = ModelPieces.Picture("CaseImageParent", content, PictureNames.Bubble, new Vector2(120f, 110f), Vector2.Zero);
+        var caseImage = ModelPieces.Picture("CaseImage", caseParent.Transform, PictureNames.SignNormal, new Vector2(72f, 72f), new Vector2(0f, 8f));
+        caseParent.GameObject.SetActive(false);
+        content.GameObject.SetActive(false);
+        return new SpeechBubbleParts
+        {
+            Content = content.GameObject,
+            TextParent = textParent,
+            TextBox = textBox.GameObject,
+            TextField = text,
+            EmojiParent = emojiParent,
+            Emojis = emojis,
+            CaseImageParent = caseParent.GameObject,
+            CaseImage = caseImage,
+        };
+    }
+
+    private static PatienceBarParts BuildPatienceBar(RectTransform canvas)
+    {
+        var content = ModelPieces.Rect("Patience", canvas, new Vector2(140f, 30f), new Vector2(8f, 0f));
+        ModelPieces.Picture("Track", content, PictureNames.BarBg, new Vector2(120f, 26f), Vector2.Zero);
+        var fill = ModelPieces.Picture("Fill", content, PictureNames.BarFill, new Vector2(112f, 18f), Vector2.Zero, Go);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        fill.FillAmount = 1f;
+        fill.PreserveAspect = false;
+        ModelPieces.Picture("Clock", content, PictureNames.Clock, new Vector2(40f, 40f), new Vector2(-66f, 0f));
+        content.GameObject.SetActive(false);
+        return new PatienceBarParts { Content = content.GameObject, FillImage = fill };
+    }
+
+    private static MoneyLabelParts BuildMoneyLabel(RectTransform canvas)
+    {
+        var content = ModelPieces.Rect("Money", canvas, new Vector2(160f, 50f), new Vector2(0f, 10f));
+        ModelPieces.Picture("Coin", content, PictureNames.Coin, new Vector2(46f, 46f), new Vector2(-50f, 0f));
+        var amount = ModelPieces.Label("Amount", content, "+0", 44f, new Vector2(110f, 50f), new Vector2(28f, 0f), GoldLight, Ink, Alignment.MiddleLeft);
+        content.GameObject.SetActive(false);
+        return new MoneyLabelParts { Content = content.GameObject, Amount = amount };
+    }
+
+    // A ring of short bright bars round the feet.
+    private static Mesh BuildRing()
+    {
+        var b = new MeshBuilder("Select ring");
+        const int segments = 24;
+        const float radius = 0.42f;
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * 360f / segments;
+            var rad = a * MathF.PI / 180f;
+            var at = new Vector3(MathF.Sin(rad) * radius, 0f, MathF.Cos(rad) * radius);
+            b.Add(MeshPart.Box(at, new Vector3(0.075f, 0.02f, 2f * MathF.PI * radius / segments + 0.012f)).Rotated(0f, a, 0f));
+        }
+        return b.Build();
+    }
+}
