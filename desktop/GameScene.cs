@@ -16,8 +16,7 @@ internal sealed class GameScene : IDesktopScene
 
     public static GameScene Build(QuoGmControllerBase gmController, TextWriter output)
     {
-        StandInLevels.Install();
-        var scene = new GameScene(StartScene.Build(gmController, StandInLevels.Names));
+        var scene = new GameScene(StartScene.Build(gmController));
         InGameController.GameStarted += () =>
             output.WriteLine("level-started " + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture));
         return scene;

@@ -3,6 +3,7 @@ using Game.Audio;
 using Game.Scripts.Behaviours;
 using Game.Scripts.Controllers;
 using Game.Scripts.Helpers;
+using Game.Scripts.Levels;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Game.Scripts.Tutorials;
@@ -58,6 +59,13 @@ public sealed class StartScene
         ArgumentNullException.ThrowIfNull(settings);
         CheckLevels(levels);
         return Build(GmBootstrap.Build(settings, offline), levels);
+    }
+
+    /// <summary>The game as shipped around an existing GM controller: the level files, played in catalogue order.</summary>
+    public static StartScene Build(QuoGmControllerBase gmController)
+    {
+        LevelBuilder.Install();
+        return Build(gmController, LevelCatalog.Names);
     }
 
     /// <summary>
