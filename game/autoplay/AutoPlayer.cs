@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using Game.Art;
+using Game.Scripts.Behaviours;
+using Game.Scripts.Models;
+using Game.Scripts.Views.Panels;
+using Game.Scripts.Visuals;
+using Stallvik.Engine;
+using Stallvik.Engine.Maths;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
+
+namespace Game.Scripts.Autoplay;
+
+/// <summary>
+/// Plays the game as a person would, from what the screen shows: it taps a customer waiting at the front of a
+/// queue and then a free counter that suits the customer's bubble, buys a counter whose price box shows green,
+/// buys a queue whose button shows green when the counters outnumber the queues, presses the next-level button
+/// once it lights up and claims the reward on the game-over panel. It only ever taps the screen.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Seconds of game time between two looks at the screen: about a person's pace.</summary>
+    public const float ThinkSeconds = 0.25f;
+
+    // Seconds a sent customer keeps its counter reserved in our memory, at most.
+    private const float ReservationSeconds = 25f;
+    private const float FrontTolerance = 0.45f;
+
+    private readonly ScreenTapper _tapper = new();
+    private readonly List<CustomerBehaviour> _customers = new();
+    private readonly List<QueueController> _queues = new();
+    private readonly Dictionary<SlotBehaviour, (CustomerBehaviour Customer, double Until)> _reserved = new();
+    private readonly Dictionary<CustomerBehaviour, Vector3> _lastSeen = new();
+    private readonly List<SlotBehaviour> _expired = new();
+    private AreaController? _area;
+    private CustomerBehaviour? _picked;
+    private float _untilThink;
+
+    protected override void Update()
+    {
+        _tapper.Update();
+        _untilThink -= Stallvik.Engine.Timing.Time.DeltaTime;
+        if (_untilThink > 0f || _tapper.IsBusy) return;
+        _untilThink = ThinkSeconds;
+        Think();
+    }
+
+    private void Think()
+    {
+        if (ClaimReward()) return;
+        if (!_area.IsAlive() || !_area!.InputEnabled)
+        {
+            _area = GameEngine.Current.World.FindObjectOfType<AreaController>();
+            Forget();
+            if (_area is null || !_area.InputEnabled) return;
+        }
+        LookAtCustomers();
+        if (PressNextLevel() || BuySlot() || BuyQueue()) return;
+        Serve();
+    }
+
+    private void Forget()
+    {
+        _reserved.Clear();
+        _lastSeen.Clear();
+        _picked = null;
+    }
+
+    private bool ClaimReward()
+    {
+        var panel = GameEngine.Current.World.FindObjectOfType<GameOverPanel>();
+        var claim = panel?.ClaimButton;
+        if (claim is null || !claim.GameObject.ActiveInHierarchy || !claim.Interactable) return false;
+        if (claim.Transform.LossyScale.X < 0.9f) return true;
+        return _tapper.TapUi((RectTransform)claim.Transform);
+    }
+
+    private bool PressNextLevel()
+    {
+        var button = _area!.NextLevelButton;
+        if (button?.Content is not { ActiveInHierarchy: true } content || !button.IsInteractable) return false;
+        if (content.Transform.LocalScale.X < 0.5f * TargetScaleOf(button)) return false;
+        return _tapper.TapWorld(CentreOf(content));
+    }
+
+    private bool BuySlot()
+    {
+        foreach (var slot in _area!.Slots)
+        {
+            if (slot.PurchaseInfoField is not { ActiveInHierarchy: true } box || !LooksGreen(slot.PurchaseOutline)) continue;
+            return _tapper.TapWorld(CentreOf(box));
+        }
+        return false;
+    }
+
+    private bool BuyQueue()
+    {
+        if (_area!.NextLevelButton?.Content is { ActiveInHierarchy: true } content && content.Transform.LocalScale.X > 0.01f) return false;
+        var open = 0;
+        QueueController? offered = null;
+        foreach (var queue in Queues())
+        {
+            if (queue.ActiveUnlock is { ActiveInHierarchy: true }) offered = queue;
+            else if (queue.UnlockButton is not { ActiveInHierarchy: true } && queue.Customers.Count > 0) open++;
+        }
+        if (offered is null || UnlockedCounters() < 2 * open) return false;
+        return _tapper.TapWorld(CentreOf(offered.ActiveUnlock!));
+    }
+
+    private void Serve()
+    {
+        if (_picked is not null)
+        {
+            var customer = _picked;
+            _picked = null;
+            if (customer.IsAlive() && customer.GameObject.ActiveInHierarchy && FreeCounterFor(customer) is { } slot
+                && _tapper.TapWorld(slot.Transform.Position + new Vector3(0f, 0.75f, 0f)))
+                _reserved[slot] = (customer, Stallvik.Engine.Timing.Time.GameTime + ReservationSeconds);
+            return;
+        }
+        CustomerBehaviour? best = null;
+        var bestPatience = float.MaxValue;
+        foreach (var customer in _customers)
+        {
+            if (!IsWaitingAtFront(customer) || FreeCounterFor(customer) is null) continue;
+            var patience = PatienceOf(customer);
+            if (patience >= bestPatience) continue;
+            best = customer;
+            bestPatience = patience;
+        }
+        if (best is not null && _tapper.TapWorld(best.Transform.Position + new Vector3(0f, 1f, 0f))) _picked = best;
+    }
+
+    private void LookAtCustomers()
+    {
+        _customers.Clear();
+        if (_area!.SpawnerController is not { } spawner) return;
+        foreach (var customer in spawner.ActiveCustomer)
+            if (customer.IsAlive() && customer.GameObject.ActiveInHierarchy && !_customers.Contains(customer)) _customers.Add(customer);
+
+        var now = Stallvik.Engine.Timing.Time.GameTime;
+        _expired.Clear();
+        foreach (var (slot, booking) in _reserved)
+        {
+            var customer = booking.Customer;
+            var gone = !customer.IsAlive() || !customer.GameObject.ActiveInHierarchy || CarriesBags(customer);
+            if (gone || now > booking.Until) _expired.Add(slot);
+        }
+        foreach (var slot in _expired) _reserved.Remove(slot);
+    }
+
+    private bool IsWaitingAtFront(CustomerBehaviour customer)
+    {
+        var position = customer.Transform.Position;
+        var still = _lastSeen.TryGetValue(customer, out var before) && Vector3.DistanceSquared(before, position) < 1e-4f;
+        _lastSeen[customer] = position;
+        if (!still || CarriesBags(customer) || ShowsEmoji(customer)) return false;
+        foreach (var (_, booking) in _reserved)
+            if (booking.Customer == customer) return false;
+        foreach (var queue in Queues())
+        {
+            if (queue.LinePoint is not { } line) continue;
+            var d = line.Position - position;
+            if (d.X * d.X + d.Z * d.Z < FrontTolerance * FrontTolerance) return true;
+        }
+        return false;
+    }
+
+    private SlotBehaviour? FreeCounterFor(CustomerBehaviour customer)
+    {
+        var wish = WishOf(customer);
+        SlotBehaviour? fallback = null;
+        foreach (var slot in _area!.Slots)
+        {
+            if (!slot.GameObject.ActiveInHierarchy || !LooksOpen(slot) || _reserved.ContainsKey(slot) || SomeoneAt(slot)) continue;
+            var kind = SignKindOf(slot);
+            var number = NumberOf(slot);
+            if (!wish.Accepts(number, kind)) continue;
+            // Keep the special counters for the customers who need them.
+            if (wish == CustomerWish.Any && kind != CaseType.Normal)
+            {
+                fallback ??= slot;
+                continue;
+            }
+            return slot;
+        }
+        return fallback;
+    }
+
+    private bool SomeoneAt(SlotBehaviour slot)
+    {
+        var local = Vector3.Zero;
+        foreach (var customer in _customers)
+        {
+            local = slot.Transform.InverseTransformPoint(customer.Transform.Position);
+            if (MathF.Abs(local.X) < 0.5f && MathF.Abs(local.Z) < 0.5f && !CarriesBags(customer)) return true;
+        }
+        return false;
+    }
+
+    private int UnlockedCounters()
+    {
+        var count = 0;
+        foreach (var slot in _area!.Slots)
+            if (slot.GameObject.ActiveInHierarchy && LooksOpen(slot)) count++;
+        return count;
+    }
+
+    private List<QueueController> Queues()
+    {
+        _queues.Clear();
+        if (_area!.SpawnerController is { } spawner) _queues.AddRange(spawner.Queues);
+        return _queues;
+    }
+
+    // The green frame round a lane stays on once its counter is bought.
+    private static bool LooksOpen(SlotBehaviour slot) => slot.CorrectSelectOutline is { ActiveInHierarchy: true };
+
+    private static bool LooksGreen(Image? outline) => outline is not null && outline.Color.G > 0.5f && outline.Color.R < 0.5f;
+
+    private static bool CarriesBags(CustomerBehaviour customer)
+    {
+        foreach (var bag in customer.Packages)
+            if (bag.ActiveSelf) return true;
+        return false;
+    }
+
+    private static bool ShowsEmoji(CustomerBehaviour customer) =>
+        customer.TextBubbleBehaviour is { Content.ActiveInHierarchy: true, EmojiParent.ActiveInHierarchy: true };
+
+    private static float PatienceOf(CustomerBehaviour customer) =>
+        customer.WaitBehaviour is { Content.ActiveInHierarchy: true, FillImage: { } fill } ? fill.FillAmount : 1f;
+
+    private static CustomerWish WishOf(CustomerBehaviour customer)
+    {
+        if (customer.TextBubbleBehaviour is not { Content.ActiveInHierarchy: true } bubble) return CustomerWish.Any;
+        if (bubble.TextBox is { ActiveInHierarchy: true } && bubble.TextParent is { LocalScale.X: > 0.5f }
+            && int.TryParse(bubble.TextField?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            return new CustomerWish(number, null);
+        if (bubble.CaseImageParent is { ActiveInHierarchy: true } && bubble.CaseImage?.Sprite is { } sprite && KindOfPicture(sprite) is { } kind)
+            return new CustomerWish(null, kind);
+        return CustomerWish.Any;
+    }
+
+    private static CaseType SignKindOf(SlotBehaviour slot) =>
+        slot.Case?.CaseImage is { GameObject.ActiveInHierarchy: true, Sprite: { } sprite } ? KindOfPicture(sprite) ?? CaseType.Normal : CaseType.Normal;
+
+    private static int NumberOf(SlotBehaviour slot) =>
+        int.TryParse(slot.Case?.NumberField?.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : -1;
+
+    private static CaseType? KindOfPicture(Sprite sprite)
+    {
+        foreach (var kind in Enum.GetValues<CaseType>())
+            if (ReferenceEquals(ArtSprites.Get(CounterModel.SignPicture(kind)), sprite)) return kind;
+        return null;
+    }
+
+    private static float TargetScaleOf(NextLevelButton button) => 1f;
+
+    private static Vector3 CentreOf(GameObject target)
+    {
+        foreach (var collider in target.GetComponentsInChildren<Stallvik.Engine.Physics.Collider>())
+            if (collider.IsQueryable) return collider.Bounds.Center;
+        return target.Transform.Position;
+    }
+}
