@@ -17,7 +17,7 @@ public sealed class BasketAndBubbleTests
     {
         using var host = new HeadlessHost(19);
         PlayerData.Instance.TutorialPlayed = true;
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(UnlockOnStart: true) }, basketProducts: products);
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true) }, basketProducts: products);
         f.Start();
         var customer = f.FrontCustomer();
         var basket = customer.BasketBehaviour!;

@@ -16,7 +16,7 @@ public sealed class CompletionTests
         PlayerData.Instance.TutorialPlayed = true;
         PlayerData.Instance.CurrencyAmount = 499;
         PlayerData.Instance.UnlockedQueues.Add("7");
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(UnlockOnStart: true) }, requiredCoin: 500);
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true) }, requiredCoin: 500);
         var pressed = 0;
         var areaCompleted = 0;
         var levelResults = new List<bool>();

@@ -15,10 +15,10 @@ using Stallvik.Engine.UI;
 namespace Stallvik.Game.Tests.Floor;
 
 /// <summary>What one counter slot of a fixture area is.</summary>
-internal sealed record SlotSpec(CaseType Type = CaseType.Normal, int Price = 0, bool UnlockOnStart = false);
+internal sealed record SlotSetup(CaseType Type = CaseType.Normal, int Price = 0, bool UnlockOnStart = false);
 
 /// <summary>What one queue of a fixture area is; <paramref name="Neighbour"/> is an index into the queue list, -1 for none.</summary>
-internal sealed record QueueSpec(bool Open = true, int Price = 100, int Neighbour = -1);
+internal sealed record QueueSetup(bool Open = true, int Price = 100, int Neighbour = -1);
 
 /// <summary>
 /// A small store level built in code on the shared floor layout: slots in a row along X, queues in front of them,
@@ -54,7 +54,7 @@ internal sealed class FloorFixture
     public CoinBehaviour CoinTemplate { get; private set; } = null!;
 
     /// <summary>Builds the level; call <see cref="Start"/> to initialize it once the player data is as the test wants.</summary>
-    public static FloorFixture Build(HeadlessHost host, IReadOnlyList<SlotSpec> slots, IReadOnlyList<QueueSpec>? queues = null,
+    public static FloorFixture Build(HeadlessHost host, IReadOnlyList<SlotSetup> slots, IReadOnlyList<QueueSetup>? queues = null,
         int requiredCoin = 500, int basketProducts = 5)
     {
         DefineLayers();
@@ -63,14 +63,14 @@ internal sealed class FloorFixture
         InputControllerPrefab.Build();
         fixture.BuildRig(slots.Count);
         fixture.BuildTemplates(basketProducts);
-        GameEngine.Current.World.Build(() => fixture.BuildLevel(slots, queues ?? new[] { new QueueSpec() }, requiredCoin));
+        GameEngine.Current.World.Build(() => fixture.BuildLevel(slots, queues ?? new[] { new QueueSetup() }, requiredCoin));
         host.Step();
         return fixture;
     }
 
     /// <summary>A one-queue level with a single free slot unlocked from the start.</summary>
     public static FloorFixture Simple(HeadlessHost host, CaseType type = CaseType.Normal) =>
-        Build(host, new[] { new SlotSpec(type, 0, UnlockOnStart: true) });
+        Build(host, new[] { new SlotSetup(type, 0, UnlockOnStart: true) });
 
     public static void DefineLayers()
     {
@@ -199,7 +199,7 @@ internal sealed class FloorFixture
         return root;
     }
 
-    private GameObject BuildLevel(IReadOnlyList<SlotSpec> slots, IReadOnlyList<QueueSpec> queues, int requiredCoin)
+    private GameObject BuildLevel(IReadOnlyList<SlotSetup> slots, IReadOnlyList<QueueSetup> queues, int requiredCoin)
     {
         var root = new GameObject("Level");
         Level = root.AddComponent<StallvikLevelBehaviour>();
@@ -220,17 +220,17 @@ internal sealed class FloorFixture
         return root;
     }
 
-    private SlotBehaviour BuildSlot(Transform area, SlotSpec spec, int index)
+    private SlotBehaviour BuildSlot(Transform area, SlotSetup setup, int index)
     {
         var go = new GameObject("Slot" + (index + 1), area) { Layer = CaseLayer };
         go.Transform.LocalPosition = new Vector3(index * SlotSpacing, 0f, 0f);
         go.Transform.LocalScale = new Vector3(2.4f, 1.5f, 4f);
         go.AddComponent<BoxCollider>();
         var slot = go.AddComponent<SlotBehaviour>();
-        slot.CaseType = spec.Type;
+        slot.CaseType = setup.Type;
         slot.Number = index + 1;
-        slot.Price = spec.Price;
-        slot.UnlockOnStart = spec.UnlockOnStart;
+        slot.Price = setup.Price;
+        slot.UnlockOnStart = setup.UnlockOnStart;
 
         var model = new GameObject("Model", go.Transform);
         model.Transform.LocalScale = new Vector3(1f / 2.4f, 1f / 1.5f, 1f / 4f);
@@ -247,9 +247,9 @@ internal sealed class FloorFixture
         slot.SelfCaseEntryPoint = Point("SelfEntry", model.Transform, new Vector3(0.6f, 0f, -0.4f));
         slot.ExitPoint = Point("Exit", model.Transform, new Vector3(0.6f, 0f, 4.5f));
 
-        var body = new GameObject("Case" + spec.Type, model.Transform);
+        var body = new GameObject("Case" + setup.Type, model.Transform);
         var counter = body.AddComponent<CaseBehaviour>();
-        counter.CaseType = spec.Type;
+        counter.CaseType = setup.Type;
         counter.NumberField = GameObject.Create<RectTransform>("Number", body.Transform).AddComponent<TextLabel>();
         counter.CaseImage = GameObject.Create<RectTransform>("Sign", body.Transform).AddComponent<Image>();
         counter.BandFinishPoint = Point("BandFinish", body.Transform, new Vector3(-0.3f, 0.9f, 0.6f));
@@ -266,7 +266,7 @@ internal sealed class FloorFixture
         counter.CoinPrefab = CoinTemplate;
         counter.CashRegisterPivotPoint = Point("Pivot", body.Transform, new Vector3(-0.3f, 0.9f, 1.8f));
         counter.CashRegisterCenterPivotPoint = Point("CenterPivot", counter.CashRegisterPivotPoint, Vector3.Zero);
-        if (spec.Type != CaseType.SelfPay)
+        if (setup.Type != CaseType.SelfPay)
         {
             var cashier = new GameObject("Cashier", body.Transform);
             cashier.Transform.LocalPosition = new Vector3(-1f, 0f, 1f);
@@ -277,19 +277,19 @@ internal sealed class FloorFixture
         return slot;
     }
 
-    private void BuildSpawner(Transform area, IReadOnlyList<QueueSpec> specs)
+    private void BuildSpawner(Transform area, IReadOnlyList<QueueSetup> setups)
     {
         var go = new GameObject("Spawner", area);
         Spawner = go.AddComponent<SpawnerController>();
         Spawner.CustomerObject = CustomerTemplate;
-        for (var i = 0; i < specs.Count; i++)
+        for (var i = 0; i < setups.Count; i++)
         {
             var q = new GameObject("Queue" + (i + 1), go.Transform);
             q.Transform.LocalPosition = new Vector3(0.6f + i * QueueSpacing, 0f, 0f);
             var queue = q.AddComponent<QueueController>();
-            queue.IsActive = specs[i].Open;
+            queue.IsActive = setups[i].Open;
             queue.Number = i + 1;
-            queue.UnlockAmount = specs[i].Price;
+            queue.UnlockAmount = setups[i].Price;
             queue.SpawnPointTransform = Point("Spawn", q.Transform, new Vector3(0f, 0f, -6.9f));
             queue.LinePoint = Point("Line", q.Transform, new Vector3(0f, 0f, -5.5f));
             queue.LeftPoint = Point("Left", q.Transform, new Vector3(0f, 0f, -14f));
@@ -305,8 +305,8 @@ internal sealed class FloorFixture
             queue.PurchaseParticle = particle;
             Queues.Add(queue);
         }
-        for (var i = 0; i < specs.Count; i++)
-            if (specs[i].Neighbour >= 0) Queues[i].Neighbour = Queues[specs[i].Neighbour];
+        for (var i = 0; i < setups.Count; i++)
+            if (setups[i].Neighbour >= 0) Queues[i].Neighbour = Queues[setups[i].Neighbour];
     }
 
     private static GameObject BuyChild(string name, Transform parent, int layer, QueueController queue)

@@ -45,7 +45,7 @@ public sealed class QueueTests
         using var host = new HeadlessHost(10);
         PlayerData.Instance.TutorialPlayed = true;
         PlayerData.Instance.CurrencyAmount = coins;
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(UnlockOnStart: true) }, new[] { new QueueSpec(), new QueueSpec(Open: false, Price: 100, Neighbour: 0) });
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true) }, new[] { new QueueSetup(), new QueueSetup(Open: false, Price: 100, Neighbour: 0) });
         f.Start();
         var queue = f.Queues[1];
         Assert.True(queue.UnlockButton!.ActiveSelf);

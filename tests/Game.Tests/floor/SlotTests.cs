@@ -21,7 +21,7 @@ public sealed class SlotTests
         using var host = new HeadlessHost(6);
         PlayerData.Instance.TutorialPlayed = true;
         PlayerData.Instance.CurrencyAmount = 1499;
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(UnlockOnStart: true), new SlotSpec(Price: 1500), new SlotSpec(Price: 0), new SlotSpec(Price: 200) });
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true), new SlotSetup(Price: 1500), new SlotSetup(Price: 0), new SlotSetup(Price: 200) });
         f.Start();
         var paid = f.Slots[1];
         var free = f.Slots[2];
@@ -68,8 +68,8 @@ public sealed class SlotTests
     {
         using var host = new HeadlessHost(7);
         PlayerData.Instance.TutorialPlayed = true;
-        var specs = Enumerable.Range(0, slotCount).Select(i => new SlotSpec(UnlockOnStart: i == 0)).ToArray();
-        var f = FloorFixture.Build(host, specs);
+        var setups = Enumerable.Range(0, slotCount).Select(i => new SlotSetup(UnlockOnStart: i == 0)).ToArray();
+        var f = FloorFixture.Build(host, setups);
         var points = new List<Vector3>();
         AreaController.CameraUpdated += points.Add;
         f.Start();
@@ -111,9 +111,9 @@ public sealed class SlotTests
         PlayerData.Instance.TutorialPlayed = true;
         foreach (var n in new[] { "2", "3", "4" }) PlayerData.Instance.UnlockedSlots.Add(n);
         PlayerData.Instance.UnlockedQueues.Add("2");
-        var specs = Enumerable.Range(0, 6).Select(i => new SlotSpec(Price: 50, UnlockOnStart: i == 0)).ToArray();
-        var f = FloorFixture.Build(host, specs,
-            new[] { new QueueSpec(), new QueueSpec(Open: false, Neighbour: 0), new QueueSpec(Open: false, Neighbour: 1) });
+        var setups = Enumerable.Range(0, 6).Select(i => new SlotSetup(Price: 50, UnlockOnStart: i == 0)).ToArray();
+        var f = FloorFixture.Build(host, setups,
+            new[] { new QueueSetup(), new QueueSetup(Open: false, Neighbour: 0), new QueueSetup(Open: false, Neighbour: 1) });
         var points = new List<Vector3>();
         AreaController.CameraUpdated += points.Add;
 

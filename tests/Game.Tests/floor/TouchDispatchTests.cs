@@ -25,8 +25,8 @@ public sealed class TouchDispatchTests
         using var host = new HeadlessHost(3);
         PlayerData.Instance.TutorialPlayed = true;
         PlayerData.Instance.CurrencyAmount = 1000;
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(UnlockOnStart: true) },
-            new[] { new QueueSpec(), new QueueSpec(Open: false, Price: 100, Neighbour: 0) });
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true) },
+            new[] { new QueueSetup(), new QueueSetup(Open: false, Price: 100, Neighbour: 0) });
         f.Start();
         var customer = f.FrontCustomer();
         var point = host.ScreenPointOf(customer.GameObject);
@@ -52,7 +52,7 @@ public sealed class TouchDispatchTests
     {
         using var host = new HeadlessHost(4);
         PlayerData.Instance.TutorialPlayed = true;
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(CaseType.Cash, UnlockOnStart: true), new SlotSpec(CaseType.CreditCard, UnlockOnStart: true) });
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(CaseType.Cash, UnlockOnStart: true), new SlotSetup(CaseType.CreditCard, UnlockOnStart: true) });
         f.Start();
         var customer = f.FrontCustomer();
         FloorFixture.Reassign(customer, new CustomerData(CustomerType.CreditCard, 0));
@@ -87,7 +87,7 @@ public sealed class TouchDispatchTests
     {
         using var host = new HeadlessHost(5);
         PlayerData.Instance.TutorialPlayed = true;
-        var f = FloorFixture.Build(host, new[] { new SlotSpec(UnlockOnStart: true) }, new[] { new QueueSpec(), new QueueSpec() });
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true) }, new[] { new QueueSetup(), new QueueSetup() });
         f.Start();
         var first = f.FrontCustomer(0);
         var second = f.FrontCustomer(1);
