@@ -33,6 +33,9 @@ public sealed class WaitBehaviour : Behaviour
         set => _fillImage = value;
     }
 
+    /// <summary>Half the patience is gone and the customer has shouted.</summary>
+    public bool IsShouting => _isShouting;
+
     /// <summary>True while a countdown runs.</summary>
     public bool IsCounting => _tweener is { IsActive: true, IsComplete: false };
 
