@@ -5,6 +5,7 @@ using Game.Scripts.Models;
 using Game.Scripts.Visuals;
 using QuovanNavigation.Models;
 using Game.Scripts.Helpers;
+using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
@@ -26,6 +27,12 @@ internal static class ModelShowcase
     private static Quaternion _cameraRotation;
     private static float _cameraFov;
     private static readonly List<SpeechBubbleParts> Bubbles = new();
+
+    static ModelShowcase() => StaticState.Register(() =>
+    {
+        _root = null;
+        Bubbles.Clear();
+    });
 
     public static IEnumerator Overview(GalleryStage stage) => Show(stage, new Vector3(5.0f, 0f, -1.6f), 31f, 52f);
 

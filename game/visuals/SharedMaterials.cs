@@ -1,3 +1,4 @@
+using Stallvik.Engine;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Rendering;
 
@@ -10,6 +11,9 @@ namespace Game.Scripts.Visuals;
 public static class SharedMaterials
 {
     private static readonly Dictionary<(Color Color, Color Emission, bool Unlit), Material> Cache = new();
+
+    // A fresh engine starts with fresh materials, so a change made in one run never leaks into the next.
+    static SharedMaterials() => StaticState.Register(Cache.Clear);
 
     /// <summary>The shared lit material of <paramref name="color"/>, glowing by <paramref name="emission"/> when given.</summary>
     public static Material Of(Color color, Color? emission = null) => Get(color, emission ?? Color.Black, false);
