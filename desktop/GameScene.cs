@@ -1,22 +1,42 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts;
+using Game.Scripts.Autoplay;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using QuovanGM;
+using Stallvik.Engine.Scene;
 
 namespace Stallvik.Desktop;
 
-/// <summary>The game itself: the start scene around the GM controller, printing "level-started N" each time a level starts.</summary>
+/// <summary>
+/// The game itself: the start scene around the GM controller, printing "level-started N" each time a level starts;
+/// with autoplay, an automatic player taps the screen and a recorder keeps its score.
+/// </summary>
 internal sealed class GameScene : IDesktopScene
 {
-    private GameScene(StartScene scene) => Scene = scene;
+    private GameScene(StartScene scene, AutoplayRecorder? recorder)
+    {
+        Scene = scene;
+        Recorder = recorder;
+    }
 
     public StartScene Scene { get; }
 
-    public static GameScene Build(QuoGmControllerBase gmController, TextWriter output)
+    /// <summary>The score of the automatic player; null without autoplay.</summary>
+    public AutoplayRecorder? Recorder { get; }
+
+    public static GameScene Build(QuoGmControllerBase gmController, TextWriter output, bool autoplay)
     {
-        var scene = new GameScene(StartScene.Build(gmController));
+        var start = StartScene.Build(gmController);
+        AutoplayRecorder? recorder = null;
+        if (autoplay)
+        {
+            var player = new GameObject("Autoplay");
+            player.AddComponent<AutoPlayer>();
+            recorder = player.AddComponent<AutoplayRecorder>();
+        }
+        var scene = new GameScene(start, recorder);
         InGameController.GameStarted += () =>
             output.WriteLine("level-started " + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture));
         return scene;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Stallvik.Desktop.Window;
+using Game.Scripts.Autoplay;
 using QuovanGM;
 using Stallvik.Engine;
 using Stallvik.Engine.Timing;
@@ -21,7 +22,9 @@ internal static class HeadlessRunner
         Time.MaximumDeltaTime = 0.1f;
         var gm = GmStartup.Build(options, Console.Out);
         Ui.WorldCanvasProjection.Install();
-        DesktopScenes.Build(options, gm, Console.Out);
+        var scene = DesktopScenes.Build(options, gm, Console.Out);
+        if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder })
+            return PlayLevels(engine, clock, recorder, levels);
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         for (var f = 0; f < options.Frames; f++)
@@ -36,6 +39,30 @@ internal static class HeadlessRunner
         Console.WriteLine($"headless {options.Frames} frames ({Time.GameTime:0.00} s simulated), {engine.World.Roots.Count} root objects, " +
                           $"{engine.Exceptions.Count} errors");
         if (options.Perf) Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.000}");
+        return engine.Exceptions.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Longest a level may take before the run counts as stuck, in simulated seconds.</summary>
+    private const double LevelTimeLimit = 30 * 60;
+
+    // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score.
+    private static int PlayLevels(GameEngine engine, ManualClock clock, AutoplayRecorder recorder, int levels)
+    {
+        var wall = Stopwatch.StartNew();
+        var limit = levels * LevelTimeLimit;
+        while (recorder.LevelsCompleted < levels && Time.GameTime < limit)
+        {
+            clock.Advance(1.0 / 60.0);
+            engine.Frame();
+            if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
+        }
+        engine.NotifyQuit();
+        Console.WriteLine(recorder.Report().ToJson());
+        if (recorder.LevelsCompleted < levels)
+        {
+            Console.Error.WriteLine($"autoplay completed {recorder.LevelsCompleted} of {levels} levels in {Time.GameTime:0} simulated seconds.");
+            return 1;
+        }
         return engine.Exceptions.Count == 0 ? 0 : 1;
     }
 

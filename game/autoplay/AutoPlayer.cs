@@ -27,12 +27,19 @@ public sealed class AutoPlayer : Behaviour
     private const float ReservationSeconds = 25f;
     private const float FrontTolerance = 0.45f;
 
+    // A button tapped this many times in a row without going away is left alone for a while, as a person would.
+    private const int FutileTaps = 4;
+    private const float IgnoreSeconds = 8f;
+
     private readonly ScreenTapper _tapper = new();
     private readonly List<CustomerBehaviour> _customers = new();
     private readonly List<QueueController> _queues = new();
     private readonly Dictionary<SlotBehaviour, (CustomerBehaviour Customer, double Until)> _reserved = new();
     private readonly Dictionary<CustomerBehaviour, Vector3> _lastSeen = new();
     private readonly List<SlotBehaviour> _expired = new();
+    private readonly Dictionary<object, double> _ignored = new();
+    private object? _lastTarget;
+    private int _repeats;
     private AreaController? _area;
     private CustomerBehaviour? _picked;
     private float _untilThink;
@@ -62,6 +69,8 @@ public sealed class AutoPlayer : Behaviour
 
     private void Forget()
     {
+        _ignored.Clear();
+        _lastTarget = null;
         _reserved.Clear();
         _lastSeen.Clear();
         _picked = null;
@@ -80,16 +89,16 @@ public sealed class AutoPlayer : Behaviour
     {
         var button = _area!.NextLevelButton;
         if (button?.Content is not { ActiveInHierarchy: true } content || !button.IsInteractable) return false;
-        if (content.Transform.LocalScale.X < 0.5f * TargetScaleOf(button)) return false;
-        return _tapper.TapWorld(CentreOf(content));
+        if (content.Transform.LocalScale.X < 0.5f) return false;
+        return TapButton(button, CentreOf(content));
     }
 
     private bool BuySlot()
     {
         foreach (var slot in _area!.Slots)
         {
-            if (slot.PurchaseInfoField is not { ActiveInHierarchy: true } box || !LooksGreen(slot.PurchaseOutline)) continue;
-            return _tapper.TapWorld(CentreOf(box));
+            if (slot.PurchaseInfoField is not { ActiveInHierarchy: true } box || !LooksGreen(slot.PurchaseOutline) || Ignored(slot)) continue;
+            return TapButton(slot, CentreOf(box));
         }
         return false;
     }
@@ -101,12 +110,28 @@ public sealed class AutoPlayer : Behaviour
         QueueController? offered = null;
         foreach (var queue in Queues())
         {
-            if (queue.ActiveUnlock is { ActiveInHierarchy: true }) offered = queue;
+            if (queue.ActiveUnlock is { ActiveInHierarchy: true }) offered = Ignored(queue) ? offered : queue;
             else if (queue.UnlockButton is not { ActiveInHierarchy: true } && queue.Customers.Count > 0) open++;
         }
         if (offered is null || UnlockedCounters() < 2 * open) return false;
-        return _tapper.TapWorld(CentreOf(offered.ActiveUnlock!));
+        return TapButton(offered, CentreOf(offered.ActiveUnlock!));
     }
+
+    private bool TapButton(object target, Vector3 point)
+    {
+        _repeats = ReferenceEquals(target, _lastTarget) ? _repeats + 1 : 1;
+        _lastTarget = target;
+        if (_repeats > FutileTaps)
+        {
+            _ignored[target] = Stallvik.Engine.Timing.Time.GameTime + IgnoreSeconds;
+            _repeats = 0;
+            return false;
+        }
+        return _tapper.TapWorld(point);
+    }
+
+    private bool Ignored(object target) =>
+        _ignored.TryGetValue(target, out var until) && until > Stallvik.Engine.Timing.Time.GameTime;
 
     private void Serve()
     {
@@ -255,8 +280,6 @@ public sealed class AutoPlayer : Behaviour
             if (ReferenceEquals(ArtSprites.Get(CounterModel.SignPicture(kind)), sprite)) return kind;
         return null;
     }
-
-    private static float TargetScaleOf(NextLevelButton button) => 1f;
 
     private static Vector3 CentreOf(GameObject target)
     {

@@ -312,10 +312,40 @@ public sealed class AreaController : Behaviour
         CameraUpdated.Invoke(Transform.TransformPoint(anchor));
     }
 
-    private static void PlayTutorials()
+    private void PlayTutorials()
     {
-        TutorialController.Instance?.Play(TutorialType.CustomerSelect, () =>
-            TutorialController.Instance?.Play(TutorialType.SlotSelect, () => PlayerData.Instance.TutorialPlayed = true, SlotSelectText, 1f),
-            CustomerSelectText, 1f);
+        var tutorials = TutorialController.Instance;
+        if (tutorials is null) return;
+        tutorials.Play(TutorialType.CustomerSelect, () =>
+        {
+            tutorials.Play(TutorialType.SlotSelect, () => PlayerData.Instance.TutorialPlayed = true, SlotSelectText, 1f);
+            PointAt(tutorials, TutorialType.SlotSelect, FirstUnlockedSlot()?.Transform, SlotHandOffset);
+        }, CustomerSelectText, 1f);
+        PointAt(tutorials, TutorialType.CustomerSelect, FirstCustomer()?.Transform, CustomerHandOffset);
+    }
+
+    // The hands point at what to tap: the first customer in line, then the counter to send it to.
+    private static readonly Vector3 CustomerHandOffset = new(0f, 1.2f, 0f);
+    private static readonly Vector3 SlotHandOffset = new(0f, 1f, 0f);
+
+    private static void PointAt(TutorialController tutorials, TutorialType type, Transform? target, Vector3 offset)
+    {
+        if (target is not null) tutorials.GetTutorial(type)?.FollowWithHand(target, offset);
+    }
+
+    private CustomerBehaviour? FirstCustomer()
+    {
+        if (_spawnerController is null) return null;
+        foreach (var queue in _spawnerController.Queues)
+            foreach (var customer in queue.Customers)
+                return customer;
+        return null;
+    }
+
+    private SlotBehaviour? FirstUnlockedSlot()
+    {
+        foreach (var slot in _slots)
+            if (slot.IsAvailable) return slot;
+        return null;
     }
 }

@@ -149,7 +149,14 @@ public class CustomerBehaviour : Behaviour
         if (_bodyList.Count == 0) return;
         var chosen = _bodyList[GameRandom.Range(0, _bodyList.Count)];
         foreach (var body in _bodyList) body?.SetActive(false);
-        chosen?.SetActive(true);
+        if (chosen is null) return;
+        chosen.SetActive(true);
+        // Each body carries its own animator and limb solver: the shown one takes the animation from here on.
+        var animation = chosen.GetComponentInChildren<AnimationBehaviour>(true);
+        if (animation is null) return;
+        _animationBehaviour = animation;
+        _polyIk = chosen.GetComponentInChildren<PolyIk>(true);
+        ToggleIK(true);
     }
 
     /// <summary>The customer reached the front of the queue and may be picked.</summary>

@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Game.Scripts.Behaviours;
+using Game.Scripts.Managers;
+using Game.Scripts.Models;
+using Stallvik.Engine;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
+using StatKeys = Game.Scripts.Helpers.StatKeys;
+
+namespace Game.Scripts.Autoplay;
+
+/// <summary>
+/// Keeps the score of a run, the way a spectator would: levels and their length, customers who walked out with
+/// bags or angrily, and every rise and fall of the purse.
+/// </summary>
+public sealed class AutoplayRecorder : Behaviour
+{
+    private readonly List<double> _secondsPerLevel = new();
+    private readonly HashSet<CustomerBehaviour> _leaving = new();
+    private readonly HashSet<CustomerBehaviour> _angry = new();
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private double _levelStart = double.NaN;
+    private long _lastPurse;
+    private long _purseAtStart;
+    private bool _listening;
+    private int _served;
+    private int _lost;
+    private long _earned;
+    private long _spent;
+    private AreaController? _area;
+
+    /// <summary>Levels whose game-over panel has been closed with a success.</summary>
+    public int LevelsCompleted { get; private set; }
+
+    public AutoplayReport Report() => new(LevelsCompleted, _secondsPerLevel.ToArray(), _served, _lost, _earned, _spent,
+        _purseAtStart, PlayerData.Instance.CurrencyAmount, Time.GameTime, _wall.Elapsed.TotalSeconds);
+
+    protected override void OnEnable()
+    {
+        InGameController.GameStarted += OnGameStarted;
+        InGameController.GameEnded += OnGameEnded;
+        LevelBehaviour.Completed += OnLevelCompleted;
+    }
+
+    protected override void OnDisable()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        InGameController.GameEnded -= OnGameEnded;
+        LevelBehaviour.Completed -= OnLevelCompleted;
+        if (_listening) PlayerData.Stats[StatKeys.CurrencyAmount].Changed -= OnPurseChanged;
+        _listening = false;
+    }
+
+    protected override void Update()
+    {
+        if (!_area.IsAlive()) _area = GameEngine.Current.World.FindObjectOfType<AreaController>();
+        if (_area?.SpawnerController is not { } spawner) return;
+        foreach (var customer in spawner.ActiveCustomer)
+        {
+            if (!customer.IsAlive()) continue;
+            Track(_leaving, customer, customer.GameObject.ActiveInHierarchy && CarriesBags(customer), ref _served);
+            Track(_angry, customer, customer.GameObject.ActiveInHierarchy && IsAngry(customer), ref _lost);
+        }
+    }
+
+    private void OnGameStarted()
+    {
+        if (!_listening)
+        {
+            // The stat store is open by the first level, so the purse can be watched from here on.
+            _purseAtStart = _lastPurse = PlayerData.Instance.CurrencyAmount;
+            PlayerData.Stats[StatKeys.CurrencyAmount].Changed += OnPurseChanged;
+            _listening = true;
+        }
+        _levelStart = Time.GameTime;
+    }
+
+    private void OnLevelCompleted(bool success)
+    {
+        if (!double.IsNaN(_levelStart)) _secondsPerLevel.Add(Time.GameTime - _levelStart);
+        _levelStart = double.NaN;
+    }
+
+    private void OnGameEnded(bool success)
+    {
+        if (success) LevelsCompleted++;
+        _leaving.Clear();
+        _angry.Clear();
+    }
+
+    private void OnPurseChanged()
+    {
+        long purse = PlayerData.Instance.CurrencyAmount;
+        if (purse > _lastPurse) _earned += purse - _lastPurse;
+        else _spent += _lastPurse - purse;
+        _lastPurse = purse;
+    }
+
+    private static void Track(HashSet<CustomerBehaviour> set, CustomerBehaviour customer, bool now, ref int count)
+    {
+        if (now && set.Add(customer)) count++;
+        else if (!now) set.Remove(customer);
+    }
+
+    private static bool CarriesBags(CustomerBehaviour customer)
+    {
+        foreach (var bag in customer.Packages)
+            if (bag.ActiveSelf) return true;
+        return false;
+    }
+
+    private static bool IsAngry(CustomerBehaviour customer) =>
+        customer.TextBubbleBehaviour is { Content.ActiveInHierarchy: true, EmojiParent.ActiveInHierarchy: true };
+}

@@ -1,0 +1,37 @@
+using System.Text.Json;
+
+namespace Game.Scripts.Autoplay;
+
+/// <summary>What an automatic run achieved, written as one JSON line.</summary>
+public sealed record AutoplayReport(
+    int LevelsCompleted,
+    IReadOnlyList<double> SecondsPerLevel,
+    int CustomersServed,
+    int CustomersLost,
+    long CoinsEarned,
+    long CoinsSpent,
+    long PurseAtStart,
+    long Purse,
+    double SimulatedSeconds,
+    double WallSeconds)
+{
+    private static readonly JsonSerializerOptions Options = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    /// <summary>Simulated seconds per second of the wall clock.</summary>
+    public double SpeedUp => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
+
+    public string ToJson() => JsonSerializer.Serialize(new
+    {
+        levelsCompleted = LevelsCompleted,
+        secondsPerLevel = SecondsPerLevel.Select(s => Math.Round(s, 1)).ToArray(),
+        customersServed = CustomersServed,
+        customersLost = CustomersLost,
+        coinsEarned = CoinsEarned,
+        coinsSpent = CoinsSpent,
+        purseAtStart = PurseAtStart,
+        purse = Purse,
+        simulatedSeconds = Math.Round(SimulatedSeconds, 1),
+        wallSeconds = Math.Round(WallSeconds, 2),
+        speedUp = Math.Round(SpeedUp),
+    }, Options);
+}
