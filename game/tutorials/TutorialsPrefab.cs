@@ -25,7 +25,7 @@ public static class TutorialsPrefab
     public static readonly Vector2 BannerSize = new(880f, 150f);
 
     /// <summary>Where the banner's centre sits, as a fraction of the screen from the bottom-left.</summary>
-    public static readonly Vector2 BannerAnchor = new(0.5f, 0.24f);
+    public static readonly Vector2 BannerAnchor = new(0.5f, 0.1f);
 
     /// <summary>Where the hand points until a caller places it, relative to the screen's centre.</summary>
     public static readonly Vector2 HandRestPosition = new(0f, -120f);
