@@ -166,6 +166,8 @@ public static class LevelBuilder
         parts.SpawnPoint.Position = definition.SpawnPoint;
         parts.LeftPoint.Position = definition.LeftPoint;
         parts.UnlockButton.Transform.Position = definition.ButtonPoint;
+        // An open lane's points move sideways when the view widens; its markings go with its line.
+        parts.FloorMarkings.Transform.SetParent(parts.LinePoint, worldPositionStays: true);
         parts.ActiveCollider.GameObject.Layer = layers.QueuePurchase;
         parts.PassiveCollider.GameObject.Layer = layers.QueuePassive;
 
