@@ -33,7 +33,8 @@ public static class StoreModel
         ArgumentNullException.ThrowIfNull(parent);
         if (!(maxX > minX)) throw new ArgumentException($"The store needs maxX ({maxX}) above minX ({minX}).", nameof(maxX));
         var root = new GameObject("Store", parent);
-        var floor = ModelPieces.Piece("Floor", root.Transform, FloorMesh(floorColor, minX, maxX), SharedMaterials.VertexColored, Vector3.Zero).GameObject;
+        // Unlit: the floor's colours are light, and the store's light would wash them out to plain white.
+        var floor = ModelPieces.Piece("Floor", root.Transform, FloorMesh(floorColor, minX, maxX), SharedMaterials.Unlit(Color.White), Vector3.Zero).GameObject;
         var wall = ModelPieces.Piece("Back wall", root.Transform, WallMesh(wallColor, minX, maxX), SharedMaterials.VertexColored, Vector3.Zero).GameObject;
 
         var door = float.IsNaN(exitX) ? (minX + maxX) * 0.5f : exitX;

@@ -32,7 +32,10 @@ internal sealed class DesktopProcess : IDisposable
 
     public string Transcript => "stdout:\n" + string.Join('\n', _lines) + "\nstderr:\n" + string.Join('\n', _errors);
 
-    public static DesktopProcess Start(string display, params string[] args)
+    public static DesktopProcess Start(string display, params string[] args) => StartIn(display, TestDataDir, args);
+
+    /// <summary>Starts the game with <paramref name="dataDir"/> as its data folder (a fresh install when empty).</summary>
+    public static DesktopProcess StartIn(string display, string dataDir, params string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Stallvik.dll");
         Assert.True(File.Exists(app), $"The game was not built next to the tests ({app}).");
@@ -46,7 +49,7 @@ internal sealed class DesktopProcess : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         // The game keeps its preferences in its data folder; tests must not write the user's.
-        start.Environment["STALLVIK_DATA_DIR"] = TestDataDir;
+        start.Environment["STALLVIK_DATA_DIR"] = dataDir;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
         return new DesktopProcess(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."));
     }

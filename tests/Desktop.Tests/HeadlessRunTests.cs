@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text.Json;
 
 namespace Stallvik.Desktop.Tests;
 
@@ -47,13 +48,41 @@ public class HeadlessRunTests
         Assert.Contains("0 errors", text, StringComparison.Ordinal);
     }
 
-    private static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
+    [Fact]
+    public async Task HeadlessAutoplayOfOneLevelPrintsItsScoreAsOneJsonLine()
+    {
+        var data = Directory.CreateTempSubdirectory("stallvik-headless-autoplay-").FullName;
+        try
+        {
+            var (code, text, errors) = await RunInAsync(data, "--headless", "--offline", "--autoplay", "--levels", "1");
+            Assert.True(code == 0, text + errors);
+            var line = Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith('{'));
+            using var json = JsonDocument.Parse(line);
+            var score = json.RootElement;
+            Assert.Equal(1, score.GetProperty("levelsCompleted").GetInt32());
+            var seconds = Assert.Single(score.GetProperty("secondsPerLevel").EnumerateArray()).GetDouble();
+            Assert.InRange(seconds, 10, 30 * 60);
+            var served = score.GetProperty("customersServed").GetInt32();
+            Assert.True(served > 0 && score.GetProperty("customersLost").GetInt32() >= 0, line);
+            var (earned, spent) = (score.GetProperty("coinsEarned").GetInt64(), score.GetProperty("coinsSpent").GetInt64());
+            Assert.True(spent > 0, line);
+            Assert.Equal(score.GetProperty("purseAtStart").GetInt64() + earned - spent, score.GetProperty("purse").GetInt64());
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static Task<(int Code, string Output, string Errors)> RunAsync(params string[] args) => RunInAsync(DesktopProcess.TestDataDir, args);
+
+    private static async Task<(int Code, string Output, string Errors)> RunInAsync(string dataDir, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment.Remove("DISPLAY");
-        start.Environment["STALLVIK_DATA_DIR"] = DesktopProcess.TestDataDir;
+        start.Environment["STALLVIK_DATA_DIR"] = dataDir;
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
