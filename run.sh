@@ -14,6 +14,9 @@ for ((i = 0; i < ${#args[@]}; i++)); do
   case "${args[i]}" in
     --tracker) with_tracker=true ;;
     --data-dir) if ((i + 1 < ${#args[@]})); then data_dir=${args[i + 1]}; fi ;;
+    # A headless run is a few seconds of hot frame loop: promote methods to optimized code at once, rather than
+    # after the start-up's stream of first calls dies down, and without the instrumented middle tier.
+    --headless) export DOTNET_TC_CallCountingDelayMs=0 DOTNET_TieredPGO=0 ;;
   esac
 done
 

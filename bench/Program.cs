@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Stallvik.Bench;
 
+// "--floor-probe [frames]" plays the busy floor without the harness and prints time, allocation and GCs per frame.
+if (args.Length > 0 && args[0] == "--floor-probe")
+{
+    FloorProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

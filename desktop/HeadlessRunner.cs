@@ -8,7 +8,8 @@ using Stallvik.Engine.Timing;
 namespace Stallvik.Desktop;
 
 /// <summary>
-/// Runs the window's scene without a window, on a manual clock of 1/60 s a frame, for machines without a display.
+/// Runs the window's scene without a window, on a manual clock of 1/60 s a frame (1/20 s for an autoplay run of
+/// levels), for machines without a display.
 /// Frames run as fast as they can, except while the GM gate is still closed: the start-up waits on the tracker in
 /// real time, so until then the clock is kept from running ahead of the wall clock (else simulated seconds that never
 /// passed would time the request out).
@@ -42,6 +43,13 @@ internal static class HeadlessRunner
         return engine.Exceptions.Count == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// Frame length of the autoplay run, in simulated seconds. Nothing draws, so frames can be longer than a
+    /// display's: the fixed step stays 0.02 s, tweens, timers and agents run on the same clock, and a level plays
+    /// to the same outcome (see the autoplay step tests), in a third of the frames.
+    /// </summary>
+    public const double AutoplayFrameSeconds = 1.0 / 20.0;
+
     /// <summary>Longest a level may take before the run counts as stuck, in simulated seconds.</summary>
     private const double LevelTimeLimit = 30 * 60;
 
@@ -52,7 +60,7 @@ internal static class HeadlessRunner
         var limit = levels * LevelTimeLimit;
         while (recorder.LevelsCompleted < levels && Time.GameTime < limit)
         {
-            clock.Advance(1.0 / 60.0);
+            clock.Advance(AutoplayFrameSeconds);
             engine.Frame();
             if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
         }

@@ -57,8 +57,9 @@ public sealed class PoseBuffer
     {
         ArgumentNullException.ThrowIfNull(other);
         Rig = other.Rig;
-        Array.Copy(other._positions, _positions, HumanoidRig.BoneCount);
-        Array.Copy(other._rotations, _rotations, HumanoidRig.BoneCount);
+        // Span copies of plain structs: a memory move, without the type checks of the untyped array copy.
+        other._positions.AsSpan().CopyTo(_positions);
+        other._rotations.AsSpan().CopyTo(_rotations);
     }
 
     /// <summary>Moves every bone <paramref name="weight"/> (0..1) of the way towards <paramref name="other"/>: positions lerp, rotations slerp.</summary>

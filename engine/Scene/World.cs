@@ -171,9 +171,9 @@ public sealed class World
     {
         if (!t.GameObject.ActiveInHierarchy) return null;
         if (t.GameObject.CompareTag(tag)) return t.GameObject;
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindWithTag(child, tag);
+            var found = FindWithTag(t.GetChild(i), tag);
             if (found is not null) return found;
         }
         return null;
@@ -183,9 +183,9 @@ public sealed class World
     {
         if (!t.GameObject.ActiveInHierarchy) return null;
         if (t.GameObject.Name == name) return t.GameObject;
-        foreach (var child in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var found = FindByName(child, name);
+            var found = FindByName(t.GetChild(i), name);
             if (found is not null) return found;
         }
         return null;

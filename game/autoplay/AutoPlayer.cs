@@ -38,6 +38,8 @@ public sealed class AutoPlayer : Behaviour
     private readonly Dictionary<CustomerBehaviour, Vector3> _lastSeen = new();
     private readonly List<SlotBehaviour> _expired = new();
     private readonly Dictionary<object, double> _ignored = new();
+    private static readonly CaseType[] CaseTypes = Enum.GetValues<CaseType>();
+    private readonly List<Stallvik.Engine.Physics.Collider> _colliders = new();
     private object? _lastTarget;
     private int _repeats;
     private AreaController? _area;
@@ -95,8 +97,10 @@ public sealed class AutoPlayer : Behaviour
 
     private bool BuySlot()
     {
-        foreach (var slot in _area!.Slots)
+        var slots = _area!.Slots;
+        for (var i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             if (slot.PurchaseInfoField is not { ActiveInHierarchy: true } box || !LooksGreen(slot.PurchaseOutline) || Ignored(slot)) continue;
             return TapButton(slot, CentreOf(box));
         }
@@ -196,8 +200,10 @@ public sealed class AutoPlayer : Behaviour
     {
         var wish = WishOf(customer);
         SlotBehaviour? fallback = null;
-        foreach (var slot in _area!.Slots)
+        var slots = _area!.Slots;
+        for (var i = 0; i < slots.Count; i++)
         {
+            var slot = slots[i];
             if (!slot.GameObject.ActiveInHierarchy || !LooksOpen(slot) || _reserved.ContainsKey(slot) || SomeoneAt(slot)) continue;
             var kind = SignKindOf(slot);
             var number = NumberOf(slot);
@@ -227,8 +233,9 @@ public sealed class AutoPlayer : Behaviour
     private int UnlockedCounters()
     {
         var count = 0;
-        foreach (var slot in _area!.Slots)
-            if (slot.GameObject.ActiveInHierarchy && LooksOpen(slot)) count++;
+        var slots = _area!.Slots;
+        for (var i = 0; i < slots.Count; i++)
+            if (slots[i].GameObject.ActiveInHierarchy && LooksOpen(slots[i])) count++;
         return count;
     }
 
@@ -276,14 +283,16 @@ public sealed class AutoPlayer : Behaviour
 
     private static CaseType? KindOfPicture(Sprite sprite)
     {
-        foreach (var kind in Enum.GetValues<CaseType>())
+        foreach (var kind in CaseTypes)
             if (ReferenceEquals(ArtSprites.Get(CounterModel.SignPicture(kind)), sprite)) return kind;
         return null;
     }
 
-    private static Vector3 CentreOf(GameObject target)
+    private Vector3 CentreOf(GameObject target)
     {
-        foreach (var collider in target.GetComponentsInChildren<Stallvik.Engine.Physics.Collider>())
+        _colliders.Clear();
+        target.GetComponentsInChildren(false, _colliders);
+        foreach (var collider in _colliders)
             if (collider.IsQueryable) return collider.Bounds.Center;
         return target.Transform.Position;
     }
