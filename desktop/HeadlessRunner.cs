@@ -3,6 +3,7 @@ using Stallvik.Desktop.Window;
 using Game.Scripts.Autoplay;
 using QuovanGM;
 using Stallvik.Engine;
+using Stallvik.Engine.Animation;
 using Stallvik.Engine.Timing;
 
 namespace Stallvik.Desktop;
@@ -43,12 +44,8 @@ internal static class HeadlessRunner
         return engine.Exceptions.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>
-    /// Frame length of the autoplay run, in simulated seconds. Nothing draws, so frames can be longer than a
-    /// display's: the fixed step stays 0.02 s, tweens, timers and agents run on the same clock, and a level plays
-    /// to the same outcome (see the autoplay step tests), in a third of the frames.
-    /// </summary>
-    public const double AutoplayFrameSeconds = 1.0 / 20.0;
+    /// <summary>Frame length of the autoplay run, in simulated seconds: the window's, so a run plays as a person's would.</summary>
+    public const double AutoplayFrameSeconds = 1.0 / 60.0;
 
     /// <summary>Longest a level may take before the run counts as stuck, in simulated seconds.</summary>
     private const double LevelTimeLimit = 30 * 60;
@@ -58,6 +55,8 @@ internal static class HeadlessRunner
     {
         var wall = Stopwatch.StartNew();
         var limit = levels * LevelTimeLimit;
+        // Nothing is drawn, so the characters' bones need no posing; their animation states still run.
+        Animator.PosingEnabled = false;
         while (recorder.LevelsCompleted < levels && Time.GameTime < limit)
         {
             clock.Advance(AutoplayFrameSeconds);

@@ -25,6 +25,14 @@ public sealed class Animator : Behaviour
 
     internal int SystemSlot = -1;
 
+    static Animator() => StaticState.Register(() => PosingEnabled = true);
+
+    /// <summary>
+    /// When false, animators still advance their states and transitions but leave the rigs unposed and skip the
+    /// IK pass: for runs that draw nothing, where no one sees a bone. True by default and for every new engine.
+    /// </summary>
+    public static bool PosingEnabled { get; set; } = true;
+
     /// <summary>The states to play; assigning another controller starts every layer in its default state.</summary>
     public AnimatorController? Controller
     {
@@ -215,6 +223,7 @@ public sealed class Animator : Behaviour
         if (_layers.Length != _controller.Layers.Count) RebuildLayers();
         var delta = deltaSeconds * _speed;
         for (var i = 0; i < _layers.Length; i++) _layers[i].Advance(delta);
+        if (!PosingEnabled) return;
 
         var rig = Rig;
         if (rig is null || rig.IsDestroyed) return;

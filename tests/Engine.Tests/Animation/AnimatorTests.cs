@@ -76,6 +76,24 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void With_posing_off_states_advance_but_the_rig_stays_at_rest_until_posing_is_back()
+    {
+        using var host = new HeadlessHost();
+        var animator = TestRigs.Humanoid(Controller());
+        Animator.PosingEnabled = false;
+        animator.Play("Walk");
+        host.RunFor(0.5);
+
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Walk"));
+        Assert.InRange(animator.GetCurrentAnimatorStateInfo(0).NormalizedTime, 0.2f, 0.3f);
+        Assert.Equal(0f, HipsYaw(animator), 3);
+
+        Animator.PosingEnabled = true;
+        host.Step(1.0 / 60.0);
+        Assert.Equal(90f, HipsYaw(animator), 3);
+    }
+
+    [Fact]
     public void Cross_fade_in_fixed_time_takes_seconds()
     {
         using var host = new HeadlessHost();

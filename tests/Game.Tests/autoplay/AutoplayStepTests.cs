@@ -1,30 +1,34 @@
+using Game.Scripts.Autoplay;
+using Stallvik.Engine.Animation;
 using Xunit;
 
 namespace Stallvik.Game.Tests.Autoplay;
 
-/// <summary>The headless autoplay run steps long frames; the game must play to the same kind of outcome as at a display's rate.</summary>
+/// <summary>The headless autoplay run leaves the bones unposed; the game must play exactly as it does with them posed.</summary>
 [Collection("Engine")]
 public sealed class AutoplayStepTests
 {
-    [Theory]
-    [InlineData(1.0 / 60.0)]
-    [InlineData(1.0 / 20.0)]
-    public void TwoLevelsPlayThroughWithTheirCoinsAccountedFor(double frameSeconds)
+    [Fact]
+    public void A_level_plays_to_the_same_score_whether_or_not_the_characters_are_posed()
+    {
+        var posed = PlayOneLevel(posing: true);
+        var unposed = PlayOneLevel(posing: false);
+
+        Assert.Equal(posed.SecondsPerLevel, unposed.SecondsPerLevel);
+        Assert.Equal((posed.CustomersServed, posed.CustomersLost, posed.CoinsEarned, posed.CoinsSpent, posed.Purse),
+            (unposed.CustomersServed, unposed.CustomersLost, unposed.CoinsEarned, unposed.CoinsSpent, unposed.Purse));
+        Assert.InRange(unposed.CustomersServed, 10, int.MaxValue);
+        // Every coin is accounted for: nothing appears or vanishes between the purse and the recorder's ledger.
+        Assert.Equal(unposed.PurseAtStart + unposed.CoinsEarned - unposed.CoinsSpent, unposed.Purse);
+    }
+
+    private static AutoplayReport PlayOneLevel(bool posing)
     {
         using var bed = new PlayBed();
+        Animator.PosingEnabled = posing;
         var recorder = bed.Recorder!;
-
-        Assert.True(bed.Host.RunUntil(() => recorder.LevelsCompleted >= 2, 2 * 30 * 60, frameSeconds),
-            $"Only {recorder.LevelsCompleted} level(s) completed.");
-
-        var report = recorder.Report();
+        Assert.True(bed.Host.RunUntil(() => recorder.LevelsCompleted >= 1, 30 * 60), $"The level did not complete (posing {posing}).");
         Assert.Empty(bed.Host.Engine.Exceptions);
-        Assert.Equal(2, report.SecondsPerLevel.Count);
-        // Customers were served and served well enough to pay for the counters of both levels.
-        Assert.InRange(report.CustomersServed, 2 * 10, int.MaxValue);
-        Assert.True(report.CustomersLost < report.CustomersServed, $"{report.CustomersLost} lost against {report.CustomersServed} served.");
-        Assert.True(report.CoinsSpent > 0);
-        // Every coin is accounted for: nothing appears or vanishes between the purse and the recorder's ledger.
-        Assert.Equal(report.PurseAtStart + report.CoinsEarned - report.CoinsSpent, report.Purse);
+        return recorder.Report();
     }
 }
