@@ -25,7 +25,8 @@ public sealed class FloorTemplates
     private const float PackageScale = 1.5f;
 
     private static FloorTemplates? _current;
-    private static GameEngine? _owner;
+
+    static FloorTemplates() => StaticState.Register(() => _current = null);
 
     private FloorTemplates(int customerLayer)
     {
@@ -56,12 +57,7 @@ public sealed class FloorTemplates
     /// <summary>The running engine's templates, made on first use with customers on <paramref name="customerLayer"/>.</summary>
     public static FloorTemplates For(int customerLayer)
     {
-        var engine = GameEngine.Current;
-        if (_current is null || _owner != engine || !_current.Holder.IsAlive())
-        {
-            _current = new FloorTemplates(customerLayer);
-            _owner = engine;
-        }
+        if (_current is null || !_current.Holder.IsAlive()) _current = new FloorTemplates(customerLayer);
         return _current;
     }
 
