@@ -5,6 +5,7 @@ using Plugins.VelStats;
 using QuovanAnalytics;
 using QuovanGM;
 using QuovanNavigation;
+using QuovanNavigation.CommonViews;
 using QuovanUtils;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
@@ -116,6 +117,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
     protected override void OnAwake()
     {
         LoadPlayerState();
+        // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
+        SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);
     }
