@@ -188,6 +188,7 @@ public sealed class AreaController : Behaviour
     public void SelectCustomer(CustomerBehaviour customer)
     {
         _selectedCustomer = customer;
+        FloorFeedback.Picked();
         if (_spawnerController is null)
         {
             customer.Select();
@@ -214,6 +215,7 @@ public sealed class AreaController : Behaviour
     {
         ArgumentNullException.ThrowIfNull(slot);
         PlayerData.Instance.CurrencyAmount -= slot.Price;
+        FloorFeedback.Bought();
         slot.Unlock(false);
     }
 

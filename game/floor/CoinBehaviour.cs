@@ -73,6 +73,7 @@ public sealed class CoinBehaviour : Behaviour
     {
         _flight++;
         PlayerData.Instance.CurrencyAmount += _coinAmount;
+        FloorFeedback.CoinLanded();
         Tweens.Kill(Transform);
         VelObjectPoolManager.Recycle(GameObject);
     }

@@ -113,7 +113,9 @@ public sealed class NextLevelButton : Behaviour
         if (!_camera.IsAlive()) _camera = Camera.Main;
         if (_camera is null || _layer == 0) return;
         var ray = _camera.ScreenPointToRay(InputState.PointerPosition);
-        if (Physics.Raycast(ray, out _, RayLength, _layer) && IsInteractable && _canPress) OnPressed();
+        if (!Physics.Raycast(ray, out _, RayLength, _layer) || !_canPress) return;
+        if (IsInteractable) OnPressed();
+        else if (_price >= 0) FloorFeedback.CannotAfford();
     }
 
     /// <summary>Raises <see cref="Pressed"/> once and takes the price from the purse.</summary>
@@ -122,6 +124,7 @@ public sealed class NextLevelButton : Behaviour
         // Any negative price means "no price": paying it would add coins.
         if (_price < 0 || PlayerData.Instance.CurrencyAmount < _price) return;
         _canPress = false;
+        FloorFeedback.LevelPaid();
         Pressed?.Invoke();
         PlayerData.Instance.CurrencyAmount -= _price;
     }

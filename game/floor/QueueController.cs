@@ -179,9 +179,11 @@ public sealed class QueueController : Behaviour
         {
             CheckUnlockButtons();
             PlayScaleAnimation();
+            FloorFeedback.CannotAfford();
             return;
         }
         _purchaseParticle?.Play(true);
+        FloorFeedback.Bought();
         PlayerData.Instance.CurrencyAmount -= _unlockAmount;
         _unlockButton?.SetActive(false);
         _isActive = true;

@@ -17,5 +17,10 @@ public sealed class QueuePurchaseButtonBehaviour : Behaviour
 
     public void Purchase() => _queue?.Purchase();
 
-    public void PlayScaleAnimation() => _queue?.PlayScaleAnimation();
+    /// <summary>A tap on the button the purse cannot pay yet: it pulses and the coin counter shakes.</summary>
+    public void PlayScaleAnimation()
+    {
+        _queue?.PlayScaleAnimation();
+        FloorFeedback.CannotAfford();
+    }
 }

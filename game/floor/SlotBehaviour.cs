@@ -184,6 +184,11 @@ public class SlotBehaviour : Behaviour
             {
                 Selected?.Invoke(this);
                 Case?.PlayScaleAnimation();
+                FloorFeedback.Picked();
+            }
+            else
+            {
+                FloorFeedback.WrongChoice();
             }
             // The latest tap gets its full time on screen.
             _deselectCall?.Kill();
@@ -191,6 +196,7 @@ public class SlotBehaviour : Behaviour
             return;
         }
         if (CanBePurchased) return; // the area buys it right after
+        FloorFeedback.CannotAfford();
         if (_purchaseInfoField is null) return;
         var box = _purchaseInfoField.Transform;
         Tweens.Kill(box);

@@ -1,6 +1,8 @@
+using Game.Audio;
 using Game.Scripts.Behaviours;
 using QuovanCoroutine;
 using Stallvik.Engine;
+using Stallvik.Engine.Audio;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
@@ -46,7 +48,11 @@ public class LevelBehaviour : Behaviour
     /// <summary>Launches the confetti on success, then raises <see cref="Completed"/> after <paramref name="delayTime"/> seconds of real time.</summary>
     public virtual void Complete(bool isSuccess, float delayTime)
     {
-        if (isSuccess) ConfettiBehaviour.Launch();
+        if (isSuccess)
+        {
+            ConfettiBehaviour.Launch();
+            AudioPlayer.Play(SoundNames.LevelComplete);
+        }
         CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), ignoreTimeScale: true);
     }
 }

@@ -1,4 +1,5 @@
 using Game.Scripts.Helpers;
+using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Plugins.VelStats.Models;
 using QuovanCoroutine;
@@ -46,6 +47,7 @@ public sealed class CurrencyElement : Behaviour
     private int _currentCoin;
     private BaseStat? _coinStat;
     private Action? _onCoinChanged;
+    private Action? _onInsufficientFunds;
 
     /// <summary>The text showing the purse (scene content).</summary>
     public TextLabel? CurrencyText { get => _currencyText; set => _currencyText = value; }
@@ -73,19 +75,22 @@ public sealed class CurrencyElement : Behaviour
 
     protected override void OnDestroy() => UnregisterEvents();
 
-    /// <summary>Follows the coin stat. <see cref="ShakeElement"/> is the handler for the game controller's insufficient-funds event.</summary>
+    /// <summary>Follows the coin stat, and shakes on the game controller's insufficient-funds event.</summary>
     public void RegisterEvents()
     {
         if (_coinStat is not null) return;
         _coinStat = PlayerData.Stats[StatKeys.CurrencyAmount];
         _onCoinChanged ??= OnCoinChanged;
+        _onInsufficientFunds ??= ShakeElement;
         _coinStat.Changed += _onCoinChanged;
+        GameController.InsufficientFundOccured += _onInsufficientFunds;
     }
 
     public void UnregisterEvents()
     {
         if (_coinStat is null) return;
         _coinStat.Changed -= _onCoinChanged;
+        GameController.InsufficientFundOccured -= _onInsufficientFunds;
         _coinStat = null;
     }
 
