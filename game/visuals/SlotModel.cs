@@ -7,7 +7,7 @@ using static Game.Scripts.Visuals.VisualPalette;
 
 namespace Game.Scripts.Visuals;
 
-/// <summary>Builds a slot's purchase box, its green and red selection frames and its unlock sparkle, in lane-local space.</summary>
+/// <summary>Builds a slot's purchase box, its green and red selection frames, the frame of a vacant lane and its unlock sparkle, in lane-local space.</summary>
 public static class SlotModel
 {
     public static readonly Vector3 PurchaseBoxPosition = new(0f, 0f, -0.2f);
@@ -31,6 +31,8 @@ public static class SlotModel
         correct.SetActive(false);
         var wrong = ModelPieces.Piece("WrongSelectOutline", root.Transform, Frame.Value, SharedMaterials.Of(Stop, new Color(0.4f, 0.05f, 0.05f)), new Vector3(0f, 0.008f, 0f)).GameObject;
         wrong.SetActive(false);
+        // The lane a counter will stand on, shown until it does, so the store's plan reads at a glance.
+        var vacant = ModelPieces.Piece("VacantOutline", root.Transform, Frame.Value, SharedMaterials.Of(DarkSteel, new Color(0.3f, 0.32f, 0.38f)), new Vector3(0f, 0.004f, 0f)).GameObject;
         var particle = ModelEffects.Sparkle("Unlock particle", root.Transform, new Vector3(-0.3f, 1.0f, 0f), Sun, White, 60);
         return new SlotParts
         {
@@ -40,6 +42,7 @@ public static class SlotModel
             PurchaseOutline = outline,
             CorrectSelectOutline = correct,
             WrongSelectOutline = wrong,
+            VacantOutline = vacant,
             UnlockParticle = particle,
         };
     }

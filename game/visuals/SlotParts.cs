@@ -22,6 +22,8 @@ public sealed class SlotParts
 
     /// <summary>A red floor frame round the lane; hidden after building.</summary>
     public required GameObject WrongSelectOutline { get; init; }
+    /// <summary>A grey floor frame round the lane while no counter stands on it; shown after building.</summary>
+    public required GameObject VacantOutline { get; init; }
 
     public required ParticleEffect UnlockParticle { get; init; }
 }

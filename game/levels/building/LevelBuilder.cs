@@ -115,6 +115,9 @@ public static class LevelBuilder
         slot.CorrectSelectOutline = parts.CorrectSelectOutline;
         slot.WrongSelectOutline = parts.WrongSelectOutline;
         slot.UnlockParticle = parts.UnlockParticle;
+        var vacant = go.AddComponent<VacantLaneMarker>();
+        vacant.Slot = slot;
+        vacant.Frame = parts.VacantOutline;
         slot.CaseEntryPoint = Point("Entry", model, EntryPoint);
         slot.SelfCaseEntryPoint = Point("Self-pay entry", model, SelfEntryPoint);
         slot.ExitPoint = Point("Exit", model, ExitPoint);
