@@ -9,14 +9,16 @@ namespace Stallvik.Desktop.Rendering;
 /// <summary>
 /// GPU copies of the engine's meshes, made once per <see cref="EngineMesh.Id"/> (engine meshes never change).
 /// All parts of a mesh go into one vertex buffer so a renderer is one draw call; a part's own colour travels
-/// in the vertex colour with alpha 1, and alpha 0 tells the shader to use the material's colour. Meshes no
-/// renderer has drawn for a while are unloaded, so a game that makes meshes as it goes does not fill the GPU.
+/// in the vertex colour with alpha 1, and alpha 0 tells the shader to use the material's colour. A mesh no
+/// renderer has drawn for a while is unloaded once the engine mesh itself is gone, so a game that makes meshes
+/// as it goes does not fill the GPU, while a mesh that is only out of sight for a while is not rebuilt (and
+/// reallocated) when it comes back.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     private const int MaxVertices = ushort.MaxValue;
 
-    /// <summary>Frames a mesh may go undrawn before it is unloaded (it is rebuilt if it comes back).</summary>
+    /// <summary>Frames a mesh may go undrawn before it is unloaded, if its engine mesh has also been collected.</summary>
     private const int IdleFrames = 600;
 
     private readonly Dictionary<(int Id, bool Coarse), Entry> _meshes = new();
@@ -30,20 +32,20 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         if (!_meshes.TryGetValue((mesh.Id, coarse), out var entry))
         {
-            entry = new Entry(Build(mesh, coarse ? ShapeGenerator.Coarse : ShapeGenerator.Fine));
+            entry = new Entry(Build(mesh, coarse ? ShapeGenerator.Coarse : ShapeGenerator.Fine), mesh);
             _meshes.Add((mesh.Id, coarse), entry);
         }
         entry.LastFrame = _frame;
         return entry.Pieces;
     }
 
-    /// <summary>Counts a frame; now and then unloads the meshes that went undrawn for <see cref="IdleFrames"/> frames.</summary>
+    /// <summary>Counts a frame; now and then unloads the meshes that went undrawn for <see cref="IdleFrames"/> frames and are gone from the engine.</summary>
     public void EndFrame()
     {
         _frame++;
         if (_frame % IdleFrames != 0) return;
         foreach (var (key, entry) in _meshes)
-            if (_frame - entry.LastFrame > IdleFrames) _stale.Add(key);
+            if (_frame - entry.LastFrame > IdleFrames && !entry.Source.TryGetTarget(out _)) _stale.Add(key);
         foreach (var key in _stale)
         {
             Unload(_meshes[key].Pieces);
@@ -63,9 +65,12 @@ internal sealed unsafe class MeshCache : IDisposable
         foreach (var piece in pieces) Raylib.UnloadMesh(piece);
     }
 
-    private sealed class Entry(RlMesh[] pieces)
+    private sealed class Entry(RlMesh[] pieces, EngineMesh source)
     {
         public RlMesh[] Pieces { get; } = pieces;
+
+        /// <summary>The engine mesh, held weakly: while something still holds it, it may be drawn again.</summary>
+        public WeakReference<EngineMesh> Source { get; } = new(source);
 
         public int LastFrame { get; set; }
     }

@@ -14,7 +14,7 @@ public static class TransformTweenExtensions
     public static ValueTweener<Vector3> TweenMove(this Transform transform, Vector3 endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.Position, v => transform.Position = v, endValue, durationSeconds).SetTarget(transform);
+        return Bind(transform, TransformProperty.Position, endValue, durationSeconds, Vector3Math.Instance);
     }
 
     /// <summary>Moves along the world X axis only.</summary>
@@ -31,7 +31,7 @@ public static class TransformTweenExtensions
     public static ValueTweener<Vector3> TweenLocalMove(this Transform transform, Vector3 endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.LocalPosition, v => transform.LocalPosition = v, endValue, durationSeconds).SetTarget(transform);
+        return Bind(transform, TransformProperty.LocalPosition, endValue, durationSeconds, Vector3Math.Instance);
     }
 
     public static ValueTweener<float> TweenLocalMoveX(this Transform transform, float endValue, float durationSeconds) =>
@@ -50,29 +50,27 @@ public static class TransformTweenExtensions
     public static ValueTweener<Vector3> TweenRotate(this Transform transform, Vector3 endEulerDegrees, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(new ValueTweener<Vector3>(() => transform.EulerAngles, v => transform.EulerAngles = v,
-            endEulerDegrees, durationSeconds, EulerAnglesMath.Instance)).SetTarget(transform);
+        return Bind(transform, TransformProperty.EulerAngles, endEulerDegrees, durationSeconds, EulerAnglesMath.Instance);
     }
 
     /// <summary>Turns to local Euler angles (degrees), as <see cref="TweenRotate"/> does in the parent's space.</summary>
     public static ValueTweener<Vector3> TweenLocalRotate(this Transform transform, Vector3 endEulerDegrees, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(new ValueTweener<Vector3>(() => transform.LocalEulerAngles, v => transform.LocalEulerAngles = v,
-            endEulerDegrees, durationSeconds, EulerAnglesMath.Instance)).SetTarget(transform);
+        return Bind(transform, TransformProperty.LocalEulerAngles, endEulerDegrees, durationSeconds, EulerAnglesMath.Instance);
     }
 
     /// <summary>Turns to a world rotation the short way (relative mode: start × the given rotation).</summary>
     public static ValueTweener<Quaternion> TweenRotateQuaternion(this Transform transform, Quaternion endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.Rotation, v => transform.Rotation = v, endValue, durationSeconds).SetTarget(transform);
+        return Bind(transform, TransformProperty.Rotation, endValue, durationSeconds, QuaternionMath.Instance);
     }
 
     public static ValueTweener<Quaternion> TweenLocalRotateQuaternion(this Transform transform, Quaternion endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.LocalRotation, v => transform.LocalRotation = v, endValue, durationSeconds).SetTarget(transform);
+        return Bind(transform, TransformProperty.LocalRotation, endValue, durationSeconds, QuaternionMath.Instance);
     }
 
     /// <summary>
@@ -85,15 +83,15 @@ public static class TransformTweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         if (!Enum.IsDefined(axisConstraint)) throw new ArgumentOutOfRangeException(nameof(axisConstraint), axisConstraint, "Unknown axis.");
         var worldUp = up ?? VectorUtil.Up;
-        return Tween.Register(new ValueTweener<Quaternion>(() => transform.Rotation, v => transform.Rotation = v, Quaternion.Identity,
-            durationSeconds, QuaternionMath.Instance, start => LookRotation(transform, start, worldPoint, axisConstraint, worldUp))).SetTarget(transform);
+        return Tween.Register(new ValueTweener<Quaternion>(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
+            durationSeconds, QuaternionMath.Instance, start => LookRotation(transform, start, worldPoint, axisConstraint, worldUp)));
     }
 
     /// <summary>Scales to a local scale.</summary>
     public static ValueTweener<Vector3> TweenScale(this Transform transform, Vector3 endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.LocalScale, v => transform.LocalScale = v, endValue, durationSeconds).SetTarget(transform);
+        return Bind(transform, TransformProperty.LocalScale, endValue, durationSeconds, Vector3Math.Instance);
     }
 
     /// <summary>Scales to the same local scale on every axis.</summary>
@@ -177,29 +175,24 @@ public static class TransformTweenExtensions
     private static ValueTweener<float> WorldAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.Position[axis], v => transform.Position = With(transform.Position, axis, v), endValue, durationSeconds)
-            .SetTarget(transform);
+        return Tween.Register(new ValueTweener<float>(new TransformBinding(transform, TransformProperty.PositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
     }
 
     private static ValueTweener<float> LocalAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.LocalPosition[axis], v => transform.LocalPosition = With(transform.LocalPosition, axis, v), endValue, durationSeconds)
-            .SetTarget(transform);
+        return Tween.Register(new ValueTweener<float>(new TransformBinding(transform, TransformProperty.LocalPositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
     }
 
     private static ValueTweener<float> ScaleAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.To(() => transform.LocalScale[axis], v => transform.LocalScale = With(transform.LocalScale, axis, v), endValue, durationSeconds)
-            .SetTarget(transform);
+        return Tween.Register(new ValueTweener<float>(new TransformBinding(transform, TransformProperty.LocalScaleAxis, axis), endValue, durationSeconds, FloatMath.Instance));
     }
 
-    private static Vector3 With(Vector3 v, int axis, float value)
-    {
-        v[axis] = value;
-        return v;
-    }
+    private static ValueTweener<T> Bind<T>(Transform transform, TransformProperty property, T endValue, float durationSeconds, ValueMath<T> math)
+        where T : struct =>
+        Tween.Register(new ValueTweener<T>(new TransformBinding(transform, property), endValue, durationSeconds, math));
 
     private static Quaternion LookRotation(Transform transform, Quaternion start, Vector3 worldPoint, AxisConstraint constraint, Vector3 up)
     {

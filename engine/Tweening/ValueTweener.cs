@@ -6,8 +6,9 @@ namespace Stallvik.Engine.Tweening;
 /// </summary>
 public sealed class ValueTweener<T> : Tweener where T : struct
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
+    private readonly Func<T>? _getter;
+    private readonly Action<T>? _setter;
+    private readonly TransformBinding _binding; // used when there is no getter and setter
     private readonly ValueMath<T> _math;
     private readonly Func<T, T>? _endFromStart;
     private T _endSetting;
@@ -26,6 +27,16 @@ public sealed class ValueTweener<T> : Tweener where T : struct
         _endSetting = endValue;
         _math = math;
         _endFromStart = endFromStart;
+    }
+
+    internal ValueTweener(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
+        : base(durationSeconds)
+    {
+        _binding = binding;
+        _endSetting = endValue;
+        _math = math;
+        _endFromStart = endFromStart;
+        Target = binding.Transform;
     }
 
     /// <summary>True when the end value is a change added to the start value.</summary>
@@ -53,7 +64,7 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     public ValueTweener<T> From(bool relative = false)
     {
         ThrowIfStarted("From mode");
-        var current = _getter();
+        var current = Read();
         IsRelative = relative;
         _start = relative ? _math.Add(current, _endSetting) : _endSetting;
         _end = current;
@@ -76,7 +87,7 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     private protected override void CaptureValues()
     {
         if (_valuesFixed) return;
-        var start = _hasFromSetting ? _fromSetting : _getter();
+        var start = _hasFromSetting ? _fromSetting : Read();
         T end;
         if (_endFromStart is not null) end = _endFromStart(start);
         else if (IsRelative) end = _math.Add(start, _endSetting);
@@ -98,5 +109,12 @@ public sealed class ValueTweener<T> : Tweener where T : struct
 
     private protected override void RewindValues() => Apply(_start);
 
-    private void Apply(T value) => _setter(IsSnapping ? _math.Snap(value) : value);
+    private T Read() => _getter is not null ? _getter() : _binding.Read<T>();
+
+    private void Apply(T value)
+    {
+        if (IsSnapping) value = _math.Snap(value);
+        if (_setter is not null) _setter(value);
+        else _binding.Write(value);
+    }
 }

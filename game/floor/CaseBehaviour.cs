@@ -55,6 +55,7 @@ public sealed class CaseBehaviour : Behaviour
     private Vector3 _initialScale = Vector3.One;
     private Routine? _putProductsRoutine;
     private bool _isInitialized;
+    private Action? _stopShopping; // made once, not at every customer
 
     /// <summary>Scene data: the kind of this counter body.</summary>
     public CaseType CaseType { get => _caseType; set => _caseType = value; }
@@ -161,7 +162,7 @@ public sealed class CaseBehaviour : Behaviour
         StartCashierTyping();
         EngineLog.Log("SlotReached");
         _isCustomerShopping = true;
-        Tween.DelayedCall(_customerProcessTime, StopShopping, ignoreTimeScale: false);
+        Tween.DelayedCall(_customerProcessTime, _stopShopping ??= StopShopping, ignoreTimeScale: false);
         if (IsActiveAndEnabled) _putProductsRoutine = StartRoutine(PutProducts());
     }
 

@@ -16,6 +16,8 @@ public sealed class MarketProductBehaviour : Behaviour
     [SerializeField] private Mesh[] _marketProductMeshes = Array.Empty<Mesh>();
 
     private MeshRenderer? _productMesh;
+    private CaseBehaviour? _bandCase;
+    private Action? _bandEnd; // made once: products slide many times over their pooled life
 
     /// <summary>Scene data: the meshes a product may look like.</summary>
     public Mesh[] MarketProductMeshes
@@ -38,11 +40,14 @@ public sealed class MarketProductBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(caseBehaviour);
         ArgumentNullException.ThrowIfNull(finishPoint);
         SetProductMesh();
-        Transform.TweenMoveZ(finishPoint.Position.Z, BandSeconds).OnComplete(() =>
-        {
-            caseBehaviour.IncreasePassedProductCount();
-            VelObjectPoolManager.Recycle(GameObject);
-        });
+        _bandCase = caseBehaviour;
+        Transform.TweenMoveZ(finishPoint.Position.Z, BandSeconds).OnComplete(_bandEnd ??= EndBand);
+    }
+
+    private void EndBand()
+    {
+        _bandCase!.IncreasePassedProductCount();
+        VelObjectPoolManager.Recycle(GameObject);
     }
 
     protected override void Awake() => _productMesh = GameObject.GetComponentInChildren<MeshRenderer>(true);
