@@ -173,7 +173,7 @@ public sealed class AutoPlayer : Behaviour
         foreach (var (slot, booking) in _reserved)
         {
             var customer = booking.Customer;
-            var gone = !customer.IsAlive() || !customer.GameObject.ActiveInHierarchy || CarriesBags(customer);
+            var gone = !customer.IsAlive() || !customer.GameObject.ActiveInHierarchy || CustomerLooks.CarriesBags(customer);
             if (gone || now > booking.Until) _expired.Add(slot);
         }
         foreach (var slot in _expired) _reserved.Remove(slot);
@@ -184,7 +184,7 @@ public sealed class AutoPlayer : Behaviour
         var position = customer.Transform.Position;
         var still = _lastSeen.TryGetValue(customer, out var before) && Vector3.DistanceSquared(before, position) < 1e-4f;
         _lastSeen[customer] = position;
-        if (!still || CarriesBags(customer) || ShowsEmoji(customer)) return false;
+        if (!still || CustomerLooks.CarriesBags(customer) || CustomerLooks.ShowsEmoji(customer)) return false;
         foreach (var (_, booking) in _reserved)
             if (booking.Customer == customer) return false;
         foreach (var queue in Queues())
@@ -225,7 +225,7 @@ public sealed class AutoPlayer : Behaviour
         foreach (var customer in _customers)
         {
             local = slot.Transform.InverseTransformPoint(customer.Transform.Position);
-            if (MathF.Abs(local.X) < 0.5f && MathF.Abs(local.Z) < 0.5f && !CarriesBags(customer)) return true;
+            if (MathF.Abs(local.X) < 0.5f && MathF.Abs(local.Z) < 0.5f && !CustomerLooks.CarriesBags(customer)) return true;
         }
         return false;
     }
@@ -251,15 +251,6 @@ public sealed class AutoPlayer : Behaviour
 
     private static bool LooksGreen(Image? outline) => outline is not null && outline.Color.G > 0.5f && outline.Color.R < 0.5f;
 
-    private static bool CarriesBags(CustomerBehaviour customer)
-    {
-        foreach (var bag in customer.Packages)
-            if (bag.ActiveSelf) return true;
-        return false;
-    }
-
-    private static bool ShowsEmoji(CustomerBehaviour customer) =>
-        customer.TextBubbleBehaviour is { Content.ActiveInHierarchy: true, EmojiParent.ActiveInHierarchy: true };
 
     private static float PatienceOf(CustomerBehaviour customer) =>
         customer.WaitBehaviour is { Content.ActiveInHierarchy: true, FillImage: { } fill } ? fill.FillAmount : 1f;

@@ -58,8 +58,8 @@ public sealed class AutoplayRecorder : Behaviour
         foreach (var customer in spawner.ActiveCustomer)
         {
             if (!customer.IsAlive()) continue;
-            Track(_leaving, customer, customer.GameObject.ActiveInHierarchy && CarriesBags(customer), ref _served);
-            Track(_angry, customer, customer.GameObject.ActiveInHierarchy && IsAngry(customer), ref _lost);
+            Track(_leaving, customer, customer.GameObject.ActiveInHierarchy && CustomerLooks.CarriesBags(customer), ref _served);
+            Track(_angry, customer, customer.GameObject.ActiveInHierarchy && CustomerLooks.ShowsEmoji(customer), ref _lost);
         }
     }
 
@@ -101,14 +101,4 @@ public sealed class AutoplayRecorder : Behaviour
         if (now && set.Add(customer)) count++;
         else if (!now) set.Remove(customer);
     }
-
-    private static bool CarriesBags(CustomerBehaviour customer)
-    {
-        foreach (var bag in customer.Packages)
-            if (bag.ActiveSelf) return true;
-        return false;
-    }
-
-    private static bool IsAngry(CustomerBehaviour customer) =>
-        customer.TextBubbleBehaviour is { Content.ActiveInHierarchy: true, EmojiParent.ActiveInHierarchy: true };
 }
