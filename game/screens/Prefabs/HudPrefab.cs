@@ -4,6 +4,8 @@ using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
 using Game.Scripts.Views.Panels;
+using QuovanNavigation;
+using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
@@ -11,9 +13,9 @@ using Stallvik.Engine.UI;
 namespace Game.Scripts.Views.Prefabs;
 
 /// <summary>
-/// The in-game HUD: the level caption at the top left, the purse at the top right (its coin icon is where
-/// coins fly to) and the praise word over the middle of the screen. Built to sit under a screen canvas with the
-/// 1080 x 1920 reference; nothing in it catches taps, so the store floor gets them.
+/// The in-game HUD: the level caption at the top left with the settings gear under it, the purse at the top right
+/// (its coin icon is where coins fly to) and the praise word over the middle of the screen. Built to sit under a
+/// screen canvas with the 1080 x 1920 reference; only the gear catches taps, so the store floor gets the rest.
 /// </summary>
 public static class HudPrefab
 {
@@ -25,6 +27,7 @@ public static class HudPrefab
 
     public static readonly Vector2 LevelCaptionSize = new(330f, 112f);
     public static readonly Vector2 PurseSize = new(380f, 112f);
+    public static readonly Vector2 SettingsButtonSize = new(112f, 112f);
 
     public static Prefab Prefab { get; } = new(GameContentTypes.InGamePanel, () => Build().GameObject);
 
@@ -35,6 +38,7 @@ public static class HudPrefab
         var panel = root.GameObject.AddComponent<InGamePanel>();
         panel.LevelText = BuildLevelCaption(root);
         BuildPurse(root);
+        BuildSettingsButton(root);
         BuildSuccessWords(root);
         return panel;
     }
@@ -73,6 +77,19 @@ public static class HudPrefab
         // The bar parks 300 units to the left and the move right brings it home, so the right marker is its rest place.
         element.TweenRightParent = UiParts.Rect("CoinBarRightPoint", purse, UiParts.Center, Vector2.Zero, Vector2.Zero, UiParts.Center);
         return element;
+    }
+
+    /// <summary>The gear under the level caption; it opens the settings popup (sound on or off).</summary>
+    public static Button BuildSettingsButton(RectTransform parent)
+    {
+        var rect = UiParts.Rect("SettingsButton", parent, UiParts.TopLeft, new Vector2(Margin, -Margin - LevelCaptionSize.Y - 24f), SettingsButtonSize);
+        var image = UiParts.Picture(rect, PictureNames.ButtonBlue, raycastTarget: true);
+        var gear = UiParts.Rect("Gear", rect, UiParts.Center, new Vector2(0f, 4f), SettingsButtonSize * 0.62f, UiParts.Center);
+        UiParts.Picture(gear, PictureNames.Gear);
+        var button = rect.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.OnClick.AddListener(() => Nav.Popup.Open(CommonViewContentTypes.SettingsPopup));
+        return button;
     }
 
     /// <summary>The praise word over the middle of the play area.</summary>

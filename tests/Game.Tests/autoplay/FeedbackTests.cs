@@ -6,6 +6,9 @@ using Stallvik.Engine.Audio;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Tweening;
+using Stallvik.Engine.UI;
+using QuovanNavigation;
+using QuovanNavigation.CommonViews;
 
 namespace Stallvik.Game.Tests.Autoplay;
 
@@ -36,6 +39,18 @@ public sealed class FeedbackTests
         Assert.Equal(SlotState.Unlocked, slot.Data.State);
         Assert.Contains(AudioPlayer.RecentPlays, play => play.Name == "purchase");
         Assert.Equal(0, PlayerData.Instance.CurrencyAmount);
+    }
+
+    [Fact]
+    public void The_gear_on_the_hud_opens_the_settings_popup_over_the_store()
+    {
+        using var bed = new PlayBed(autoplay: false);
+        RunUntilPlaying(bed);
+        var gear = bed.Host.Engine.World.Find("SettingsButton")!;
+
+        bed.Host.TapUi(gear.GetComponent<Button>()!);
+        bed.Host.RunFor(1);
+        Assert.IsType<SettingsPopup>(Nav.Popup.ActivePopupView);
     }
 
     private static AreaController RunUntilPlaying(PlayBed bed)

@@ -46,7 +46,7 @@ public sealed class ScreenPrefabTests : IDisposable
     }
 
     [Fact]
-    public void The_hud_shows_level_and_purse_at_the_top_and_lets_taps_through()
+    public void The_hud_shows_level_and_purse_at_the_top_and_lets_taps_through_but_for_its_gear()
     {
         PlayerData.Instance.PlayerLevel = 4;
         PlayerData.Instance.CurrencyAmount = 12345;
@@ -67,7 +67,10 @@ public sealed class ScreenPrefabTests : IDisposable
             OnScreen(piece);
             Assert.True(ScreenTestKit.ScreenBounds(piece).Min.Y > ScreenSize.Y * 0.85f, $"'{piece.GameObject.Name}' sits in the top band");
         }
-        Assert.DoesNotContain(hud.GetComponentsInChildren<Graphic>(includeInactive: true), g => g.RaycastTarget);
+        // Only the settings gear takes a tap; everything else lets it through to the store floor.
+        var gear = hud.Transform.Find("SettingsButton")!;
+        Assert.All(hud.GetComponentsInChildren<Graphic>(includeInactive: true).Where(g => g.RaycastTarget),
+            g => Assert.Same(gear, g.Transform));
         Assert.NotNull(hud.GetComponentInChildren<SuccessWordsElement>(includeInactive: true));
         PicturesComeFromTheArtKit(hud);
     }
