@@ -59,4 +59,15 @@ public static class TweenSettingsExtensions
         tween.IsSnapping = snapping;
         return tween;
     }
+
+    /// <summary>
+    /// Lets the runner reuse the tween's object for a later tween once this one is killed (completion with auto-kill
+    /// kills it). Only for fire-and-forget tweens: keep no reference to it, nor to its waits, after it ends.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.IsRecyclable = recyclable;
+        return tween;
+    }
 }
