@@ -17,7 +17,8 @@ internal sealed class ShakeTweener : Tweener
     private int _vibrato;
     private float _randomness;
     private bool _fadeOut;
-    private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3[] _points = Array.Empty<Vector3>(); // kept across reuses; only the first _pointCount count
+    private int _pointCount;
 
     public ShakeTweener(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         : base(durationSeconds)
@@ -55,8 +56,9 @@ internal sealed class ShakeTweener : Tweener
         _channel.CaptureBase();
         var jolts = Math.Max(1, (int)MathF.Round(_vibrato * Duration));
         var mask = new Vector3(_strength.X != 0f ? 1f : 0f, _strength.Y != 0f ? 1f : 0f, _strength.Z != 0f ? 1f : 0f);
-        if (_points.Length != jolts + 2) _points = new Vector3[jolts + 2]; // rest, the jolts, rest again
-        _points[0] = _points[^1] = Vector3.Zero;
+        _pointCount = jolts + 2; // rest, the jolts, rest again
+        if (_points.Length < _pointCount) _points = new Vector3[_pointCount];
+        _points[0] = _points[_pointCount - 1] = Vector3.Zero;
         var direction = Confine(RandomDirection(), mask, Vector3.Zero);
         for (var i = 1; i <= jolts; i++)
         {
@@ -69,7 +71,7 @@ internal sealed class ShakeTweener : Tweener
     private protected override void Evaluate(int loop, double loopSeconds, bool forward)
     {
         var t = Math.Clamp(EasedProgress(loop, loopSeconds), 0f, 1f);
-        var segments = _points.Length - 1;
+        var segments = _pointCount - 1;
         var u = t * segments;
         var index = Math.Min((int)u, segments - 1);
         _channel.Apply(Vector3.Lerp(_points[index], _points[index + 1], u - index), IsSnapping);

@@ -83,7 +83,7 @@ public static class TransformTweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         if (!Enum.IsDefined(axisConstraint)) throw new ArgumentOutOfRangeException(nameof(axisConstraint), axisConstraint, "Unknown axis.");
         var worldUp = up ?? VectorUtil.Up;
-        return Tween.Register(new ValueTweener<Quaternion>(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
+        return Tween.Register(ValueTweener<Quaternion>.Make(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
             durationSeconds, QuaternionMath.Instance, start => LookRotation(transform, start, worldPoint, axisConstraint, worldUp)));
     }
 

@@ -55,11 +55,11 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     }
 
     /// <summary>A tween of a transform property, reusing a freed one when there is one.</summary>
-    internal static ValueTweener<T> Make(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math)
+    internal static ValueTweener<T> Make(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
     {
         var tween = Tweens.Runner.TakeFree<ValueTweener<T>>();
-        if (tween is null) return new ValueTweener<T>(binding, endValue, durationSeconds, math);
-        tween.Reset(durationSeconds, endValue, math, null);
+        if (tween is null) return new ValueTweener<T>(binding, endValue, durationSeconds, math, endFromStart);
+        tween.Reset(durationSeconds, endValue, math, endFromStart);
         tween._binding = binding;
         tween.Target = binding.Transform;
         return tween;

@@ -49,6 +49,9 @@ public class CustomerBehaviour : Behaviour
     private bool _levelCompleted;
     private Tween? _fillBasketCall;
     private Tween? _leaveQueueCall;
+    private Action? _scaleBack; // callbacks made once, not at every use
+    private Action? _leftQueue;
+    private Action? _fillBasket;
 
     static CustomerBehaviour() => StaticState.Register(() => Selected = null);
 
@@ -115,7 +118,7 @@ public class CustomerBehaviour : Behaviour
         _textBubbleBehaviour?.Initialize();
         _waitBehaviour?.Initialize(this);
         KillCall(ref _fillBasketCall);
-        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, FillBasket, ignoreTimeScale: true);
+        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, _fillBasket ??= FillBasket, ignoreTimeScale: true);
         else FillBasket();
         CustomizeDisplay();
         Deselect();
@@ -174,7 +177,7 @@ public class CustomerBehaviour : Behaviour
     {
         if (!_isInitialized || _levelCompleted) return;
         if (_agent is null || !_agent.IsActiveAndEnabled || !IsActiveAndEnabled) return;
-        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y);
+        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y).SetRecyclable();
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Walk);
         _agent.SetDestination(destination);
         _agent.IsStopped = false;
@@ -218,13 +221,7 @@ public class CustomerBehaviour : Behaviour
         ToggleIK(false);
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Angry);
         KillCall(ref _leaveQueueCall);
-        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, () =>
-        {
-            _leaveQueueCall = null;
-            if (!_isInitialized) return;
-            ToggleIK(true);
-            CustomerLeft?.Invoke(this);
-        }, ignoreTimeScale: true);
+        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, _leftQueue ??= LeftQueue, ignoreTimeScale: true);
     }
 
     public void Shout()
@@ -254,12 +251,11 @@ public class CustomerBehaviour : Behaviour
     /// <summary>A quick bounce: 1.2 times in 0.1 s, back in 0.05 s.</summary>
     public void ScaleUp()
     {
-        var t = Transform;
-        var rest = _initialScale;
-        Tweens.Kill(t);
-        t.TweenScale(rest * 1.2f, 0.1f).SetEase(Ease.OutSine)
-            .OnComplete(() => t.TweenScale(rest, 0.05f).SetEase(Ease.InSine));
+        Tweens.Kill(Transform);
+        Transform.TweenScale(_initialScale * 1.2f, 0.1f).SetEase(Ease.OutSine).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
     }
+
+    private void ScaleBack() => Transform.TweenScale(_initialScale, 0.05f).SetEase(Ease.InSine).SetRecyclable();
 
     public void ShowCaseNumber(int caseNumber) =>
         _textBubbleBehaviour?.Activate(caseNumber.ToString(CultureInfo.InvariantCulture), 2f);
@@ -326,6 +322,14 @@ public class CustomerBehaviour : Behaviour
         _initialScale = Transform.LocalScale;
     }
 
+    private void LeftQueue()
+    {
+        _leaveQueueCall = null;
+        if (!_isInitialized) return;
+        ToggleIK(true);
+        CustomerLeft?.Invoke(this);
+    }
+
     private void FillBasket()
     {
         _fillBasketCall = null;
@@ -336,7 +340,7 @@ public class CustomerBehaviour : Behaviour
     {
         var entry = slot.EntryPoint;
         var euler = entry is not null ? entry.EulerAngles : Transform.EulerAngles;
-        Transform.TweenRotate(euler, 0.1f).OnComplete(() =>
+        Transform.TweenRotate(euler, 0.1f).SetRecyclable().OnComplete(() =>
         {
             if (!_isInitialized || _levelCompleted) return;
             DetachBasket();
@@ -352,7 +356,7 @@ public class CustomerBehaviour : Behaviour
 
     private void OnPackagePointReached(SlotBehaviour slot, Transform point, Action? onReached)
     {
-        Transform.TweenRotateQuaternion(point.Rotation, 0.3f).OnComplete(() =>
+        Transform.TweenRotateQuaternion(point.Rotation, 0.3f).SetRecyclable().OnComplete(() =>
         {
             if (!_isInitialized || _levelCompleted) return;
             onReached?.Invoke();

@@ -16,6 +16,9 @@ public sealed class WaitBehaviour : Behaviour
     private bool _isShouting;
     private CustomerBehaviour? _customer;
     private Tween? _tweener;
+    private Func<float>? _readValue; // made once, not at every countdown
+    private Action<float>? _writeValue;
+    private Action? _countdownDone;
     private float _value;
     private float _duration;
 
@@ -55,7 +58,7 @@ public sealed class WaitBehaviour : Behaviour
         _value = _duration;
         if (_fillImage is not null) _fillImage.FillAmount = 1f;
         Toggle(true);
-        _tweener = Tween.To(() => _value, OnValue, 0f, _duration).SetEase(Ease.Linear).OnComplete(OnCountdownComplete);
+        _tweener = Tween.To(_readValue ??= ReadValue, _writeValue ??= OnValue, 0f, _duration).SetEase(Ease.Linear).OnComplete(_countdownDone ??= OnCountdownComplete);
     }
 
     /// <summary>The customer was sent to a counter: the countdown ends without giving up.</summary>
@@ -74,6 +77,8 @@ public sealed class WaitBehaviour : Behaviour
     }
 
     public void Toggle(bool toggle) => _content?.SetActive(toggle);
+
+    private float ReadValue() => _value;
 
     private void OnValue(float value)
     {
