@@ -24,6 +24,7 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
     private readonly Dictionary<IkTarget, Tween> _ikTweeners = new();
     private readonly Func<float>?[] _fadeReads = new Func<float>?[5];
     private readonly Action<float>?[] _fadeWrites = new Action<float>?[10];
+    private readonly Action?[] _fadeKills = new Action?[5];
     private Animator? _animator;
     private float _leftFootWeight, _rightFootWeight, _leftHandWeight, _rightHandWeight;
     private float _rotLeftFoot, _rotRightFoot, _rotLeftHand, _rotRightHand;
@@ -112,7 +113,10 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
 
     protected override void OnDestroy()
     {
-        foreach (var tween in _ikTweeners.Values) tween.Kill();
+        foreach (var bit in ToggleOrder)
+        {
+            if (_ikTweeners.Remove(bit, out var running)) running.Kill();
+        }
         _ikTweeners.Clear();
     }
 
@@ -155,7 +159,13 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
         };
         var read = _fadeReads[index] ??= MakeRead(bit);
         var write = _fadeWrites[index * 2 + (rotateWeight ? 1 : 0)] ??= MakeWrite(bit, rotateWeight);
-        return Tween.To(read, write, end, Math.Max(0f, duration));
+        // The fade forgets itself when it dies, so it can be recycled: no reference to it outlives it.
+        return Tween.To(read, write, end, Math.Max(0f, duration)).SetRecyclable().OnKill(_fadeKills[index] ??= () => ForgetFade(bit));
+    }
+
+    private void ForgetFade(IkTarget bit)
+    {
+        if (_ikTweeners.TryGetValue(bit, out var fade) && !fade.IsActive) _ikTweeners.Remove(bit);
     }
 
     private Action<float> MakeWrite(IkTarget bit, bool rotateWeight) => bit switch
