@@ -52,6 +52,8 @@ public class CustomerBehaviour : Behaviour
     private Action? _scaleBack; // callbacks made once, not at every use
     private Action? _leftQueue;
     private Action? _fillBasket;
+    private WaitUntil? _arrived;
+    private static readonly WaitForSeconds ArrivalCheckDelay = new(0.1f);
 
     static CustomerBehaviour() => StaticState.Register(() => Selected = null);
 
@@ -368,12 +370,13 @@ public class CustomerBehaviour : Behaviour
 
     private IEnumerator CheckDestination(Action? onReached)
     {
-        yield return new WaitForSeconds(0.1f);
-        var agent = _agent;
-        yield return new WaitUntil(() => agent is null || !agent.IsAlive() || agent.RemainingDistance < ArrivalDistance);
+        yield return ArrivalCheckDelay;
+        yield return _arrived ??= new WaitUntil(HasArrived); // shared by every walk's check: it only reads the agent
         Stop();
         onReached?.Invoke();
     }
+
+    private bool HasArrived() => _agent is null || !_agent.IsAlive() || _agent.RemainingDistance < ArrivalDistance;
 
     private static void KillCall(ref Tween? call)
     {
