@@ -87,24 +87,26 @@ internal sealed class BusyFloor : IDisposable
     private void SendCustomers()
     {
         var spawner = _area.SpawnerController!;
-        foreach (var queue in spawner.Queues)
+        // Index loops and the head of the line: the harness itself should not allocate inside a measured frame.
+        var queues = spawner.Queues;
+        var slots = _area.Slots;
+        for (var q = 0; q < queues.Count; q++)
         {
+            var queue = queues[q];
             if (!queue.IsActive || queue.LinePoint is not { } line) continue;
-            foreach (var customer in queue.Customers)
+            if (queue.FirstCustomer is not { } customer) continue;
+            if (customer.IsBusy || !customer.IsInitialized || customer.CustomerData is not { } data) continue;
+            var d = line.Position - customer.Transform.Position;
+            if (d.X * d.X + d.Z * d.Z > FrontTolerance * FrontTolerance) continue;
+            for (var s = 0; s < slots.Count; s++)
             {
-                if (customer.IsBusy || !customer.IsInitialized || customer.CustomerData is not { } data) break;
-                var d = line.Position - customer.Transform.Position;
-                if (d.X * d.X + d.Z * d.Z > FrontTolerance * FrontTolerance) break;
-                foreach (var slot in _area.Slots)
-                {
-                    if (!slot.IsAvailable || !CaseTypeMap.IsCompatible(data, slot.Data)) continue;
-                    _area.SelectCustomer(customer);
-                    _area.SelectSlot(slot, true);
-                    slot.TakeCustomer(customer);
-                    customer.MoveToSlot(slot, null);
-                    customer.Deselect();
-                    break;
-                }
+                var slot = slots[s];
+                if (!slot.IsAvailable || !CaseTypeMap.IsCompatible(data, slot.Data)) continue;
+                _area.SelectCustomer(customer);
+                _area.SelectSlot(slot, true);
+                slot.TakeCustomer(customer);
+                customer.MoveToSlot(slot, null);
+                customer.Deselect();
                 break;
             }
         }

@@ -5,7 +5,8 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    /// <summary>Seconds of game time to wait; read when the wait is yielded, so a routine can change it before each yield.</summary>
+    public float Seconds { get; set; }
 }
 
 /// <summary>Resumes after the given seconds of real time, whatever the time scale.</summary>

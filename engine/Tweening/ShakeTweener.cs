@@ -13,14 +13,32 @@ namespace Stallvik.Engine.Tweening;
 internal sealed class ShakeTweener : Tweener
 {
     private TransformChannelState _channel;
-    private readonly Vector3 _strength;
-    private readonly int _vibrato;
-    private readonly float _randomness;
-    private readonly bool _fadeOut;
-    private Vector3[] _points = Array.Empty<Vector3>();
+    private Vector3 _strength;
+    private int _vibrato;
+    private float _randomness;
+    private bool _fadeOut;
+    private Vector3[] _points = Array.Empty<Vector3>(); // kept across reuses; only the first _pointCount count
+    private int _pointCount;
 
     public ShakeTweener(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         : base(durationSeconds)
+    {
+        Configure(transform, channel, strength, vibrato, randomness, fadeOut);
+    }
+
+    internal override bool CanBeReused => true;
+
+    /// <summary>A shake, reusing a freed one when there is one.</summary>
+    public static ShakeTweener Make(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        var shake = Tweens.Runner.TakeFree<ShakeTweener>();
+        if (shake is null) return new ShakeTweener(transform, channel, durationSeconds, strength, vibrato, randomness, fadeOut);
+        shake.ResetTweener(durationSeconds);
+        shake.Configure(transform, channel, strength, vibrato, randomness, fadeOut);
+        return shake;
+    }
+
+    private void Configure(Transform transform, TransformChannel channel, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
         if (vibrato < 1) throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "Vibrato must be at least 1.");
         if (!(randomness >= 0f && randomness <= 180f)) throw new ArgumentOutOfRangeException(nameof(randomness), randomness, "Randomness is 0..180 degrees.");
@@ -38,7 +56,9 @@ internal sealed class ShakeTweener : Tweener
         _channel.CaptureBase();
         var jolts = Math.Max(1, (int)MathF.Round(_vibrato * Duration));
         var mask = new Vector3(_strength.X != 0f ? 1f : 0f, _strength.Y != 0f ? 1f : 0f, _strength.Z != 0f ? 1f : 0f);
-        _points = new Vector3[jolts + 2]; // rest, the jolts, rest again
+        _pointCount = jolts + 2; // rest, the jolts, rest again
+        if (_points.Length < _pointCount) _points = new Vector3[_pointCount];
+        _points[0] = _points[_pointCount - 1] = Vector3.Zero;
         var direction = Confine(RandomDirection(), mask, Vector3.Zero);
         for (var i = 1; i <= jolts; i++)
         {
@@ -51,7 +71,7 @@ internal sealed class ShakeTweener : Tweener
     private protected override void Evaluate(int loop, double loopSeconds, bool forward)
     {
         var t = Math.Clamp(EasedProgress(loop, loopSeconds), 0f, 1f);
-        var segments = _points.Length - 1;
+        var segments = _pointCount - 1;
         var u = t * segments;
         var index = Math.Min((int)u, segments - 1);
         _channel.Apply(Vector3.Lerp(_points[index], _points[index + 1], u - index), IsSnapping);

@@ -83,7 +83,7 @@ public static class TransformTweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         if (!Enum.IsDefined(axisConstraint)) throw new ArgumentOutOfRangeException(nameof(axisConstraint), axisConstraint, "Unknown axis.");
         var worldUp = up ?? VectorUtil.Up;
-        return Tween.Register(new ValueTweener<Quaternion>(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
+        return Tween.Register(ValueTweener<Quaternion>.Make(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
             durationSeconds, QuaternionMath.Instance, start => LookRotation(transform, start, worldPoint, axisConstraint, worldUp)));
     }
 
@@ -170,29 +170,29 @@ public static class TransformTweenExtensions
 
     private static Tweener Shake(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato,
         float randomness, bool snapping, bool fadeOut) =>
-        Tween.Register(new ShakeTweener(transform, channel, durationSeconds, strength, vibrato, randomness, fadeOut)).SetSnapping(snapping);
+        Tween.Register(ShakeTweener.Make(transform, channel, durationSeconds, strength, vibrato, randomness, fadeOut)).SetSnapping(snapping);
 
     private static ValueTweener<float> WorldAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(new ValueTweener<float>(new TransformBinding(transform, TransformProperty.PositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
+        return Tween.Register(ValueTweener<float>.Make(new TransformBinding(transform, TransformProperty.PositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
     }
 
     private static ValueTweener<float> LocalAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(new ValueTweener<float>(new TransformBinding(transform, TransformProperty.LocalPositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
+        return Tween.Register(ValueTweener<float>.Make(new TransformBinding(transform, TransformProperty.LocalPositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
     }
 
     private static ValueTweener<float> ScaleAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(new ValueTweener<float>(new TransformBinding(transform, TransformProperty.LocalScaleAxis, axis), endValue, durationSeconds, FloatMath.Instance));
+        return Tween.Register(ValueTweener<float>.Make(new TransformBinding(transform, TransformProperty.LocalScaleAxis, axis), endValue, durationSeconds, FloatMath.Instance));
     }
 
     private static ValueTweener<T> Bind<T>(Transform transform, TransformProperty property, T endValue, float durationSeconds, ValueMath<T> math)
         where T : struct =>
-        Tween.Register(new ValueTweener<T>(new TransformBinding(transform, property), endValue, durationSeconds, math));
+        Tween.Register(ValueTweener<T>.Make(new TransformBinding(transform, property), endValue, durationSeconds, math));
 
     private static Quaternion LookRotation(Transform transform, Quaternion start, Vector3 worldPoint, AxisConstraint constraint, Vector3 up)
     {

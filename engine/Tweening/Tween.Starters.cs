@@ -8,28 +8,28 @@ public abstract partial class Tween
 {
     /// <summary>Tweens a float from its value at the start to <paramref name="endValue"/> over <paramref name="durationSeconds"/>.</summary>
     public static ValueTweener<float> To(Func<float> getter, Action<float> setter, float endValue, float durationSeconds) =>
-        Register(new ValueTweener<float>(getter, setter, endValue, durationSeconds, FloatMath.Instance));
+        Register(ValueTweener<float>.Make(getter, setter, endValue, durationSeconds, FloatMath.Instance));
 
     /// <summary>Tweens an integer (interpolated, then rounded to the nearest whole number) over <paramref name="durationSeconds"/>.</summary>
     public static ValueTweener<int> To(Func<int> getter, Action<int> setter, int endValue, float durationSeconds) =>
-        Register(new ValueTweener<int>(getter, setter, endValue, durationSeconds, IntMath.Instance));
+        Register(ValueTweener<int>.Make(getter, setter, endValue, durationSeconds, IntMath.Instance));
 
     public static ValueTweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float durationSeconds) =>
-        Register(new ValueTweener<Vector2>(getter, setter, endValue, durationSeconds, Vector2Math.Instance));
+        Register(ValueTweener<Vector2>.Make(getter, setter, endValue, durationSeconds, Vector2Math.Instance));
 
     public static ValueTweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float durationSeconds) =>
-        Register(new ValueTweener<Vector3>(getter, setter, endValue, durationSeconds, Vector3Math.Instance));
+        Register(ValueTweener<Vector3>.Make(getter, setter, endValue, durationSeconds, Vector3Math.Instance));
 
     public static ValueTweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float durationSeconds) =>
-        Register(new ValueTweener<Vector4>(getter, setter, endValue, durationSeconds, Vector4Math.Instance));
+        Register(ValueTweener<Vector4>.Make(getter, setter, endValue, durationSeconds, Vector4Math.Instance));
 
     /// <summary>Tweens a rotation the short way round (spherical interpolation) over <paramref name="durationSeconds"/>.</summary>
     public static ValueTweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float durationSeconds) =>
-        Register(new ValueTweener<Quaternion>(getter, setter, endValue, durationSeconds, QuaternionMath.Instance));
+        Register(ValueTweener<Quaternion>.Make(getter, setter, endValue, durationSeconds, QuaternionMath.Instance));
 
     /// <summary>Tweens a colour per component over <paramref name="durationSeconds"/>.</summary>
     public static ValueTweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float durationSeconds) =>
-        Register(new ValueTweener<Color>(getter, setter, endValue, durationSeconds, ColorMath.Instance));
+        Register(ValueTweener<Color>.Make(getter, setter, endValue, durationSeconds, ColorMath.Instance));
 
     /// <summary>
     /// Runs <paramref name="action"/> after <paramref name="delaySeconds"/>: of real time when
@@ -37,7 +37,8 @@ public abstract partial class Tween
     /// </summary>
     public static Tween DelayedCall(float delaySeconds, Action action, bool ignoreTimeScale = true)
     {
-        var call = new DelayedCallTween(delaySeconds, action) { IgnoreTimeScale = ignoreTimeScale };
+        var call = DelayedCallTween.Make(delaySeconds, action);
+        call.IgnoreTimeScale = ignoreTimeScale;
         return Register(call);
     }
 

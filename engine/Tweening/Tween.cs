@@ -8,7 +8,8 @@ namespace Stallvik.Engine.Tweening;
 /// <see cref="Tweener"/> (one value) or a <see cref="Sequence"/> (tweens on a timeline).
 /// Life: created (it first steps on the next frame) → its delay passes → started (values captured, OnStart, OnPlay)
 /// → loops (OnUpdate each step, OnStepComplete after each loop) → complete (OnComplete) → killed (OnKill).
-/// A killed handle stays killed and is never reused, so holding one is always safe.
+/// A killed handle stays killed and is never reused, so holding one is always safe, unless the tween was made
+/// recyclable (<see cref="TweenSettingsExtensions.SetRecyclable{T}"/>): then, once killed, it may come back as a new tween.
 /// Settings and callbacks are set through <see cref="TweenSettingsExtensions"/> and <see cref="TweenCallbackExtensions"/>.
 /// </summary>
 public abstract partial class Tween
@@ -85,6 +86,12 @@ public abstract partial class Tween
     /// <summary>Seconds played so far, the delay included, on the tween's own clock (game or real time).</summary>
     public float Elapsed => (float)Position;
 
+    /// <summary>
+    /// True when the runner may hand this object out again as a new tween once it is killed; only for callers
+    /// that keep no reference to it. Nested tweens are never recycled.
+    /// </summary>
+    public bool IsRecyclable { get; internal set; }
+
     /// <summary>True for a tween placed in a sequence; the sequence plays it.</summary>
     public bool IsNested => Parent is not null;
 
@@ -95,6 +102,9 @@ public abstract partial class Tween
 
     /// <summary>Seconds from the beginning to the end, the delay included; infinite for endless tweens.</summary>
     internal double FullSpan => IsEndless ? double.PositiveInfinity : Delay + (double)Duration * LoopsToPlay;
+
+    /// <summary>True for the kinds of tween the runner keeps for reuse.</summary>
+    internal virtual bool CanBeReused => false;
 
     internal bool IsTargetDestroyed => Target is EngineObject { IsDestroyed: true };
 
@@ -233,6 +243,33 @@ public abstract partial class Tween
         CompletedLoops = 0;
         _loopsToPlay = _loops;
         if (HasStarted) RewindValues();
+    }
+
+    /// <summary>Makes a killed tween like a newly made one with <paramref name="durationSeconds"/>: no callbacks, settings at their defaults.</summary>
+    private protected void ResetBase(float durationSeconds)
+    {
+        CheckSeconds(durationSeconds, nameof(durationSeconds));
+        if (IsActive) throw new InvalidOperationException("Only a killed tween can be reused.");
+        _loops = _loopsToPlay = 1;
+        _generation++;
+        _completionWait = _killWait = null;
+        StartCallback = PlayCallback = PauseCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+        Position = 0;
+        CreatedFrame = 0;
+        Target = null;
+        Duration = durationSeconds;
+        Delay = 0f;
+        LoopType = LoopType.Restart;
+        Ease = Ease.Unset;
+        IgnoreTimeScale = false;
+        AutoKill = true;
+        IsRecyclable = false;
+        Parent = null;
+        IsPaused = false;
+        HasStarted = false;
+        IsComplete = false;
+        CompletedLoops = 0;
+        IsActive = true;
     }
 
     /// <summary>Kills without completing or running callbacks (the engine is going away).</summary>

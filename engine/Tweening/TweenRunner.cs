@@ -12,8 +12,12 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
 {
     private readonly List<Tween> _tweens = new(256);
     private readonly List<Tween> _added = new(64);
+    private readonly Dictionary<Type, Stack<Tween>> _free = new();
     private GameEngine? _engine;
     private Action? _step;
+
+    /// <summary>Killed recyclable tweens most kept for reuse, per kind; a burst beyond it is left to the collector.</summary>
+    internal const int MaxFreePerKind = 256;
 
     /// <summary>Top-level tweens alive (playing, paused or waiting out a delay).</summary>
     public int ActiveCount => CountTopLevel(playingOnly: false);
@@ -56,6 +60,22 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         for (var i = 0; i < _added.Count; i++) _added[i].KillQuietly();
         _tweens.Clear();
         _added.Clear();
+        _free.Clear();
+    }
+
+    /// <summary>A killed recyclable tween of exactly type <typeparamref name="T"/> to reset and reuse, or null.</summary>
+    internal T? TakeFree<T>() where T : Tween =>
+        _free.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var tween) ? (T)tween : null;
+
+    /// <summary>Killed recyclable tweens kept for reuse, of every kind.</summary>
+    internal int FreeCount
+    {
+        get
+        {
+            var n = 0;
+            foreach (var stack in _free.Values) n += stack.Count;
+            return n;
+        }
     }
 
     internal void Add(Tween tween)
@@ -112,8 +132,22 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         {
             var tween = _tweens[i];
             if (tween.IsActive && !tween.IsNested) _tweens[kept++] = tween;
+            else if (!tween.IsActive && !tween.IsNested && tween.IsRecyclable) Free(tween);
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    // A tween leaves the list once, so it is freed once; nested ones belong to their sequence.
+    private void Free(Tween tween)
+    {
+        if (!tween.CanBeReused) return;
+        var kind = tween.GetType();
+        if (!_free.TryGetValue(kind, out var stack))
+        {
+            stack = new Stack<Tween>(16);
+            _free.Add(kind, stack);
+        }
+        if (stack.Count < MaxFreePerKind) stack.Push(tween);
     }
 
     private int CountTopLevel(bool playingOnly)

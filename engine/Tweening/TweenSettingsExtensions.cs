@@ -59,4 +59,16 @@ public static class TweenSettingsExtensions
         tween.IsSnapping = snapping;
         return tween;
     }
+
+    /// <summary>
+    /// Lets the runner reuse the tween's object for a later tween once this one is killed (completion with auto-kill
+    /// kills it). Only for tweens whose reference no one keeps past their death (drop it in OnKill at the latest),
+    /// nor their waits.
+    /// </summary>
+    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        tween.IsRecyclable = recyclable;
+        return tween;
+    }
 }

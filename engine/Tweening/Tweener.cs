@@ -11,6 +11,13 @@ public abstract class Tweener : Tween
     {
     }
 
+    /// <summary>Resets a killed tweener for reuse (see <see cref="Tween.ResetBase"/>).</summary>
+    private protected void ResetTweener(float durationSeconds)
+    {
+        ResetBase(durationSeconds);
+        IsSnapping = false;
+    }
+
     /// <summary>True when the values are rounded to whole units as they are set.</summary>
     public bool IsSnapping { get; internal set; }
 

@@ -6,11 +6,11 @@ namespace Stallvik.Engine.Tweening;
 /// </summary>
 public sealed class ValueTweener<T> : Tweener where T : struct
 {
-    private readonly Func<T>? _getter;
-    private readonly Action<T>? _setter;
-    private readonly TransformBinding _binding; // used when there is no getter and setter
-    private readonly ValueMath<T> _math;
-    private readonly Func<T, T>? _endFromStart;
+    private Func<T>? _getter;
+    private Action<T>? _setter;
+    private TransformBinding _binding; // used when there is no getter and setter
+    private ValueMath<T> _math;
+    private Func<T, T>? _endFromStart;
     private T _endSetting;
     private T _fromSetting;
     private bool _hasFromSetting;
@@ -37,6 +37,32 @@ public sealed class ValueTweener<T> : Tweener where T : struct
         _math = math;
         _endFromStart = endFromStart;
         Target = binding.Transform;
+    }
+
+    internal override bool CanBeReused => true;
+
+    /// <summary>A tween through a getter and setter, reusing a freed one when there is one.</summary>
+    internal static ValueTweener<T> Make(Func<T> getter, Action<T> setter, T endValue, float durationSeconds, ValueMath<T> math)
+    {
+        var tween = Tweens.Runner.TakeFree<ValueTweener<T>>();
+        if (tween is null) return new ValueTweener<T>(getter, setter, endValue, durationSeconds, math);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        tween.Reset(durationSeconds, endValue, math, null);
+        tween._getter = getter;
+        tween._setter = setter;
+        return tween;
+    }
+
+    /// <summary>A tween of a transform property, reusing a freed one when there is one.</summary>
+    internal static ValueTweener<T> Make(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
+    {
+        var tween = Tweens.Runner.TakeFree<ValueTweener<T>>();
+        if (tween is null) return new ValueTweener<T>(binding, endValue, durationSeconds, math, endFromStart);
+        tween.Reset(durationSeconds, endValue, math, endFromStart);
+        tween._binding = binding;
+        tween.Target = binding.Transform;
+        return tween;
     }
 
     /// <summary>True when the end value is a change added to the start value.</summary>
@@ -108,6 +134,22 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     }
 
     private protected override void RewindValues() => Apply(_start);
+
+    private void Reset(float durationSeconds, T endValue, ValueMath<T> math, Func<T, T>? endFromStart)
+    {
+        ResetTweener(durationSeconds);
+        _getter = null;
+        _setter = null;
+        _binding = default;
+        _math = math;
+        _endFromStart = endFromStart;
+        _endSetting = endValue;
+        _fromSetting = default;
+        _hasFromSetting = false;
+        _valuesFixed = false;
+        _start = _end = _change = default;
+        IsRelative = false;
+    }
 
     private T Read() => _getter is not null ? _getter() : _binding.Read<T>();
 

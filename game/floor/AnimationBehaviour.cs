@@ -12,5 +12,15 @@ public sealed class AnimationBehaviour : BaseAnimationBehaviour
         PolyIk?.Toggle(IkTarget.All, false, true);
     }
 
-    public void ChangeAnimation(CustomerAnimation animation) => ChangeAnimation(animation.ToString());
+    // Named without Enum.ToString, which boxes the value at every change.
+    public void ChangeAnimation(CustomerAnimation animation) => ChangeAnimation(animation switch
+    {
+        CustomerAnimation.Idle => nameof(CustomerAnimation.Idle),
+        CustomerAnimation.Walk => nameof(CustomerAnimation.Walk),
+        CustomerAnimation.Angry => nameof(CustomerAnimation.Angry),
+        CustomerAnimation.Happy => nameof(CustomerAnimation.Happy),
+        CustomerAnimation.SelfPay => nameof(CustomerAnimation.SelfPay),
+        CustomerAnimation.Shout => nameof(CustomerAnimation.Shout),
+        _ => animation.ToString(),
+    });
 }

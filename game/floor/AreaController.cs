@@ -338,9 +338,11 @@ public sealed class AreaController : Behaviour
     private CustomerBehaviour? FirstCustomer()
     {
         if (_spawnerController is null) return null;
-        foreach (var queue in _spawnerController.Queues)
-            foreach (var customer in queue.Customers)
-                return customer;
+        var queues = _spawnerController.Queues;
+        for (var i = 0; i < queues.Count; i++)
+        {
+            if (queues[i].FirstCustomer is { } customer) return customer;
+        }
         return null;
     }
 

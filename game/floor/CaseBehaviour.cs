@@ -56,6 +56,8 @@ public sealed class CaseBehaviour : Behaviour
     private Routine? _putProductsRoutine;
     private bool _isInitialized;
     private Action? _stopShopping; // made once, not at every customer
+    private Action? _scaleBack;
+    private readonly WaitForSeconds _beltPause = new(0f); // its seconds are set before each yield
 
     /// <summary>Scene data: the kind of this counter body.</summary>
     public CaseType CaseType { get => _caseType; set => _caseType = value; }
@@ -162,7 +164,7 @@ public sealed class CaseBehaviour : Behaviour
         StartCashierTyping();
         EngineLog.Log("SlotReached");
         _isCustomerShopping = true;
-        Tween.DelayedCall(_customerProcessTime, _stopShopping ??= StopShopping, ignoreTimeScale: false);
+        Tween.DelayedCall(_customerProcessTime, _stopShopping ??= StopShopping, ignoreTimeScale: false).SetRecyclable();
         if (IsActiveAndEnabled) _putProductsRoutine = StartRoutine(PutProducts());
     }
 
@@ -228,9 +230,10 @@ public sealed class CaseBehaviour : Behaviour
     {
         var pivot = _cashRegisterCenterPivotPoint;
         if (pivot is null) return;
-        var rest = _initialScale;
-        pivot.TweenScale(rest * 1.2f, 0.2f).OnComplete(() => pivot.TweenScale(rest, 0.1f));
+        pivot.TweenScale(_initialScale * 1.2f, 0.2f).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
     }
+
+    private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f).SetRecyclable();
 
     public void StopScaleAnimation()
     {
@@ -296,7 +299,8 @@ public sealed class CaseBehaviour : Behaviour
                 product.Transform.Position = spawnPoint.Position;
                 product.MoveThroughBand(this, _bandFinishPoint);
             }
-            yield return new WaitForSeconds(GameRandom.Range(0.1f, 0.5f));
+            _beltPause.Seconds = GameRandom.Range(0.1f, 0.5f);
+            yield return _beltPause;
         }
         _putProductsRoutine = null;
     }

@@ -12,5 +12,12 @@ public sealed class CashierAnimationBehaviour : BaseAnimationBehaviour
         PolyIk?.Toggle(IkTarget.All, false, true);
     }
 
-    public void ChangeAnimation(CashierAnimation animation) => ChangeAnimation(animation.ToString());
+    // Named without Enum.ToString, which boxes the value at every change.
+    public void ChangeAnimation(CashierAnimation animation) => ChangeAnimation(animation switch
+    {
+        CashierAnimation.Idle => nameof(CashierAnimation.Idle),
+        CashierAnimation.Typing => nameof(CashierAnimation.Typing),
+        CashierAnimation.Beckon => nameof(CashierAnimation.Beckon),
+        _ => animation.ToString(),
+    });
 }

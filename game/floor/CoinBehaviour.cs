@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Plugins.VelObjectPool;
-using QuovanCoroutine;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
@@ -20,8 +19,13 @@ public sealed class CoinBehaviour : Behaviour
 
     private int _coinAmount;
 
-    // Each start or stop makes a new flight; a delayed step of an older flight then does nothing.
+    // Each start or stop makes a new flight; a step of an older flight then does nothing. Every step of a flight is
+    // filed under the transform, so starting over or stopping kills what is left of the old one.
     private int _flight;
+    private int _stageFlight;
+    private Action? _scattered;
+    private Action? _waited;
+    private Action? _flown;
 
     /// <summary>Coins this coin credits when it arrives.</summary>
     public int CoinAmount => _coinAmount;
@@ -30,30 +34,23 @@ public sealed class CoinBehaviour : Behaviour
     public void MoveInitial(int totalAmount)
     {
         _coinAmount = totalAmount;
-        var flight = ++_flight;
+        _flight++;
+        Tweens.Kill(Transform);
+        _stageFlight = _flight;
         var p = GameRandom.InsideUnitCircle;
         Transform.TweenMove(Transform.Position + new Vector3(0.3f * p.X, 0.3f * p.Y, 0f), 0.2f)
             .SetEase(Ease.OutSine)
-            .OnComplete(() =>
-            {
-                if (flight == _flight) MoveCoin();
-            });
+            .SetRecyclable()
+            .OnComplete(_scattered ??= Scattered);
     }
 
     /// <summary>After 0.2 s of real time, flies to the coin counter in 0.8 to 1.2 s and credits the purse on arrival.</summary>
     public void MoveCoin()
     {
-        var flight = _flight;
-        CoroutineController.DoAfterGivenTime(FlightDelaySeconds, () =>
-        {
-            if (flight != _flight || !this.IsAlive()) return;
-            Transform.TweenMove(CameraController.CoinTargetPosition, GameRandom.Range(0.8f, 1.2f))
-                .SetEase(Ease.InQuad)
-                .OnComplete(() =>
-                {
-                    if (flight == _flight) Arrive();
-                });
-        }, null, false, true);
+        _stageFlight = _flight;
+        Tween.DelayedCall(FlightDelaySeconds, _waited ??= Waited, ignoreTimeScale: true)
+            .SetTarget(Transform)
+            .SetRecyclable();
     }
 
     /// <summary>The area is complete: back to the pool without crediting anything.</summary>
@@ -68,6 +65,25 @@ public sealed class CoinBehaviour : Behaviour
     protected override void Awake() => AreaController.Completed += OnCompleted;
 
     protected override void OnDestroy() => AreaController.Completed -= OnCompleted;
+
+    private void Scattered()
+    {
+        if (_stageFlight == _flight) MoveCoin();
+    }
+
+    private void Waited()
+    {
+        if (_stageFlight != _flight || !this.IsAlive()) return;
+        Transform.TweenMove(CameraController.CoinTargetPosition, GameRandom.Range(0.8f, 1.2f))
+            .SetEase(Ease.InQuad)
+            .SetRecyclable()
+            .OnComplete(_flown ??= Flown);
+    }
+
+    private void Flown()
+    {
+        if (_stageFlight == _flight) Arrive();
+    }
 
     private void Arrive()
     {

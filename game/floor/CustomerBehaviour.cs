@@ -49,6 +49,11 @@ public class CustomerBehaviour : Behaviour
     private bool _levelCompleted;
     private Tween? _fillBasketCall;
     private Tween? _leaveQueueCall;
+    private Action? _scaleBack; // callbacks made once, not at every use
+    private Action? _leftQueue;
+    private Action? _fillBasket;
+    private WaitUntil? _arrived;
+    private static readonly WaitForSeconds ArrivalCheckDelay = new(0.1f);
 
     static CustomerBehaviour() => StaticState.Register(() => Selected = null);
 
@@ -115,7 +120,7 @@ public class CustomerBehaviour : Behaviour
         _textBubbleBehaviour?.Initialize();
         _waitBehaviour?.Initialize(this);
         KillCall(ref _fillBasketCall);
-        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, FillBasket, ignoreTimeScale: true);
+        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, _fillBasket ??= FillBasket, ignoreTimeScale: true);
         else FillBasket();
         CustomizeDisplay();
         Deselect();
@@ -174,7 +179,7 @@ public class CustomerBehaviour : Behaviour
     {
         if (!_isInitialized || _levelCompleted) return;
         if (_agent is null || !_agent.IsActiveAndEnabled || !IsActiveAndEnabled) return;
-        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y);
+        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y).SetRecyclable();
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Walk);
         _agent.SetDestination(destination);
         _agent.IsStopped = false;
@@ -218,13 +223,7 @@ public class CustomerBehaviour : Behaviour
         ToggleIK(false);
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Angry);
         KillCall(ref _leaveQueueCall);
-        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, () =>
-        {
-            _leaveQueueCall = null;
-            if (!_isInitialized) return;
-            ToggleIK(true);
-            CustomerLeft?.Invoke(this);
-        }, ignoreTimeScale: true);
+        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, _leftQueue ??= LeftQueue, ignoreTimeScale: true);
     }
 
     public void Shout()
@@ -254,12 +253,11 @@ public class CustomerBehaviour : Behaviour
     /// <summary>A quick bounce: 1.2 times in 0.1 s, back in 0.05 s.</summary>
     public void ScaleUp()
     {
-        var t = Transform;
-        var rest = _initialScale;
-        Tweens.Kill(t);
-        t.TweenScale(rest * 1.2f, 0.1f).SetEase(Ease.OutSine)
-            .OnComplete(() => t.TweenScale(rest, 0.05f).SetEase(Ease.InSine));
+        Tweens.Kill(Transform);
+        Transform.TweenScale(_initialScale * 1.2f, 0.1f).SetEase(Ease.OutSine).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
     }
+
+    private void ScaleBack() => Transform.TweenScale(_initialScale, 0.05f).SetEase(Ease.InSine).SetRecyclable();
 
     public void ShowCaseNumber(int caseNumber) =>
         _textBubbleBehaviour?.Activate(caseNumber.ToString(CultureInfo.InvariantCulture), 2f);
@@ -326,6 +324,14 @@ public class CustomerBehaviour : Behaviour
         _initialScale = Transform.LocalScale;
     }
 
+    private void LeftQueue()
+    {
+        _leaveQueueCall = null;
+        if (!_isInitialized) return;
+        ToggleIK(true);
+        CustomerLeft?.Invoke(this);
+    }
+
     private void FillBasket()
     {
         _fillBasketCall = null;
@@ -336,7 +342,7 @@ public class CustomerBehaviour : Behaviour
     {
         var entry = slot.EntryPoint;
         var euler = entry is not null ? entry.EulerAngles : Transform.EulerAngles;
-        Transform.TweenRotate(euler, 0.1f).OnComplete(() =>
+        Transform.TweenRotate(euler, 0.1f).SetRecyclable().OnComplete(() =>
         {
             if (!_isInitialized || _levelCompleted) return;
             DetachBasket();
@@ -352,7 +358,7 @@ public class CustomerBehaviour : Behaviour
 
     private void OnPackagePointReached(SlotBehaviour slot, Transform point, Action? onReached)
     {
-        Transform.TweenRotateQuaternion(point.Rotation, 0.3f).OnComplete(() =>
+        Transform.TweenRotateQuaternion(point.Rotation, 0.3f).SetRecyclable().OnComplete(() =>
         {
             if (!_isInitialized || _levelCompleted) return;
             onReached?.Invoke();
@@ -364,12 +370,13 @@ public class CustomerBehaviour : Behaviour
 
     private IEnumerator CheckDestination(Action? onReached)
     {
-        yield return new WaitForSeconds(0.1f);
-        var agent = _agent;
-        yield return new WaitUntil(() => agent is null || !agent.IsAlive() || agent.RemainingDistance < ArrivalDistance);
+        yield return ArrivalCheckDelay;
+        yield return _arrived ??= new WaitUntil(HasArrived); // shared by every walk's check: it only reads the agent
         Stop();
         onReached?.Invoke();
     }
+
+    private bool HasArrived() => _agent is null || !_agent.IsAlive() || _agent.RemainingDistance < ArrivalDistance;
 
     private static void KillCall(ref Tween? call)
     {

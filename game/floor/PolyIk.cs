@@ -22,6 +22,9 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
         { IkTarget.LeftHand, IkTarget.RightHand, IkTarget.LeftFoot, IkTarget.RightFoot, IkTarget.Head };
 
     private readonly Dictionary<IkTarget, Tween> _ikTweeners = new();
+    private readonly Func<float>?[] _fadeReads = new Func<float>?[5];
+    private readonly Action<float>?[] _fadeWrites = new Action<float>?[10];
+    private readonly Action?[] _fadeKills = new Action?[5];
     private Animator? _animator;
     private float _leftFootWeight, _rightFootWeight, _leftHandWeight, _rightHandWeight;
     private float _rotLeftFoot, _rotRightFoot, _rotLeftHand, _rotRightHand;
@@ -110,7 +113,10 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
 
     protected override void OnDestroy()
     {
-        foreach (var tween in _ikTweeners.Values) tween.Kill();
+        foreach (var bit in ToggleOrder)
+        {
+            if (_ikTweeners.Remove(bit, out var running)) running.Kill();
+        }
         _ikTweeners.Clear();
     }
 
@@ -142,24 +148,43 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
 
     private Tween StartFade(IkTarget bit, float end, float duration, bool rotateWeight)
     {
-        Action<float> write = bit switch
+        // Readers and writers are made once per limb (and rotation choice), not at every fade.
+        var index = bit switch
         {
-            IkTarget.LeftHand => v => { LeftHandWeight = v; if (rotateWeight) RotationWeightLeftHand = v; },
-            IkTarget.RightHand => v => { RightHandWeight = v; if (rotateWeight) RotationWeightRightHand = v; },
-            IkTarget.LeftFoot => v => { LeftFootWeight = v; if (rotateWeight) RotationWeightLeftFoot = v; },
-            IkTarget.RightFoot => v => { RightFootWeight = v; if (rotateWeight) RotationWeightRightFoot = v; },
-            _ => v => { LookAtWeight = v; LookAtHeadWeight = v; LookAtEyesWeight = v; },
+            IkTarget.LeftHand => 0,
+            IkTarget.RightHand => 1,
+            IkTarget.LeftFoot => 2,
+            IkTarget.RightFoot => 3,
+            _ => 4,
         };
-        Func<float> read = bit switch
-        {
-            IkTarget.LeftHand => () => _leftHandWeight,
-            IkTarget.RightHand => () => _rightHandWeight,
-            IkTarget.LeftFoot => () => _leftFootWeight,
-            IkTarget.RightFoot => () => _rightFootWeight,
-            _ => () => _lookAtWeight,
-        };
-        return Tween.To(read, write, end, Math.Max(0f, duration));
+        var read = _fadeReads[index] ??= MakeRead(bit);
+        var write = _fadeWrites[index * 2 + (rotateWeight ? 1 : 0)] ??= MakeWrite(bit, rotateWeight);
+        // The fade forgets itself when it dies, so it can be recycled: no reference to it outlives it.
+        return Tween.To(read, write, end, Math.Max(0f, duration)).SetRecyclable().OnKill(_fadeKills[index] ??= () => ForgetFade(bit));
     }
+
+    private void ForgetFade(IkTarget bit)
+    {
+        if (_ikTweeners.TryGetValue(bit, out var fade) && !fade.IsActive) _ikTweeners.Remove(bit);
+    }
+
+    private Action<float> MakeWrite(IkTarget bit, bool rotateWeight) => bit switch
+    {
+        IkTarget.LeftHand => v => { LeftHandWeight = v; if (rotateWeight) RotationWeightLeftHand = v; },
+        IkTarget.RightHand => v => { RightHandWeight = v; if (rotateWeight) RotationWeightRightHand = v; },
+        IkTarget.LeftFoot => v => { LeftFootWeight = v; if (rotateWeight) RotationWeightLeftFoot = v; },
+        IkTarget.RightFoot => v => { RightFootWeight = v; if (rotateWeight) RotationWeightRightFoot = v; },
+        _ => v => { LookAtWeight = v; LookAtHeadWeight = v; LookAtEyesWeight = v; },
+    };
+
+    private Func<float> MakeRead(IkTarget bit) => bit switch
+    {
+        IkTarget.LeftHand => () => _leftHandWeight,
+        IkTarget.RightHand => () => _rightHandWeight,
+        IkTarget.LeftFoot => () => _leftFootWeight,
+        IkTarget.RightFoot => () => _rightFootWeight,
+        _ => () => _lookAtWeight,
+    };
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
 }

@@ -80,6 +80,9 @@ public sealed class QueueController : Behaviour
     /// <summary>The customers of the queue, front first.</summary>
     public IReadOnlyCollection<CustomerBehaviour> Customers => _customerQueue;
 
+    /// <summary>The customer at the head of the line, if any.</summary>
+    public CustomerBehaviour? FirstCustomer => _customerQueue.Count > 0 ? _customerQueue.Peek() : null;
+
     public bool IsUnlockButtonShown => _unlockButton is not null && _unlockButton.ActiveSelf;
 
     public void Initialize(SpawnerController spawnerController, CustomerBehaviour customerBehaviour1, CustomerBehaviour customerBehaviour2)

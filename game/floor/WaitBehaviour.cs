@@ -16,6 +16,10 @@ public sealed class WaitBehaviour : Behaviour
     private bool _isShouting;
     private CustomerBehaviour? _customer;
     private Tween? _tweener;
+    private Func<float>? _readValue; // made once, not at every countdown
+    private Action<float>? _writeValue;
+    private Action? _countdownDone;
+    private Action? _countdownKilled;
     private float _value;
     private float _duration;
 
@@ -55,7 +59,12 @@ public sealed class WaitBehaviour : Behaviour
         _value = _duration;
         if (_fillImage is not null) _fillImage.FillAmount = 1f;
         Toggle(true);
-        _tweener = Tween.To(() => _value, OnValue, 0f, _duration).SetEase(Ease.Linear).OnComplete(OnCountdownComplete);
+        // The countdown forgets itself when it dies, so no reference outlives it and it can be recycled.
+        _tweener = Tween.To(_readValue ??= ReadValue, _writeValue ??= OnValue, 0f, _duration)
+            .SetEase(Ease.Linear)
+            .SetRecyclable()
+            .OnComplete(_countdownDone ??= OnCountdownComplete)
+            .OnKill(_countdownKilled ??= ForgetCountdown);
     }
 
     /// <summary>The customer was sent to a counter: the countdown ends without giving up.</summary>
@@ -75,6 +84,8 @@ public sealed class WaitBehaviour : Behaviour
 
     public void Toggle(bool toggle) => _content?.SetActive(toggle);
 
+    private float ReadValue() => _value;
+
     private void OnValue(float value)
     {
         _value = value;
@@ -92,6 +103,11 @@ public sealed class WaitBehaviour : Behaviour
         if (_hasCancelled) return;
         _customer?.CustomerLeftQueue();
         Toggle(false);
+    }
+
+    private void ForgetCountdown()
+    {
+        if (_tweener is { IsActive: false }) _tweener = null;
     }
 
     private void KillCountdown()

@@ -21,9 +21,9 @@ public static class KiloFormatter
         string text;
         if (num >= ShortFormThreshold)
         {
-            var (divisor, pattern) = PickUnit(num, withTrillions);
+            var (divisor, suffix) = PickUnit(num, withTrillions);
             var truncated = decimal.Floor(num / divisor * 10m) / 10m;
-            text = string.Format(CultureInfo.CurrentCulture, pattern, truncated);
+            text = truncated.ToString("0.#", CultureInfo.CurrentCulture) + suffix; // no boxing, unlike string.Format
         }
         else
         {
@@ -32,11 +32,11 @@ public static class KiloFormatter
         return text.Replace(',', '.');
     }
 
-    private static (decimal Divisor, string Pattern) PickUnit(decimal num, bool withTrillions)
+    private static (decimal Divisor, string Suffix) PickUnit(decimal num, bool withTrillions)
     {
-        if (withTrillions && num >= 1_000_000_000_000m) return (1_000_000_000_000m, "{0:0.#}T");
-        if (num >= 1_000_000_000m) return (1_000_000_000m, "{0:0.#}B");
-        if (num >= 1_000_000m) return (1_000_000m, "{0:0.#}M");
-        return (1_000m, "{0:0.#}K");
+        if (withTrillions && num >= 1_000_000_000_000m) return (1_000_000_000_000m, "T");
+        if (num >= 1_000_000_000m) return (1_000_000_000m, "B");
+        if (num >= 1_000_000m) return (1_000_000m, "M");
+        return (1_000m, "K");
     }
 }

@@ -5,6 +5,7 @@ using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Tweening;
 
 namespace Stallvik.Game.Tests.Floor;
 
@@ -17,6 +18,30 @@ public sealed class CharacterAnimationTests
         var ik = body.AddComponent<PolyIk>();
         var anim = body.AddComponent<AnimationBehaviour>();
         return (body, anim, ik);
+    }
+
+    [Fact]
+    public void AReplacedOrFinishedIkFadeIsForgottenEvenWhenItsTweenIsReusedElsewhere()
+    {
+        using var host = new HeadlessHost();
+        var (_, _, ik) = Customer();
+        host.Step();
+        ik.ToggleSmooth(IkTarget.LeftHand, true, 1f, rotateWeight: false);
+        host.RunFor(0.5);
+        Assert.True(ik.IsFading(IkTarget.LeftHand));
+
+        ik.ToggleSmooth(IkTarget.LeftHand, false, 0.2f, rotateWeight: false);
+        host.Step(); // the replaced fade is freed
+        var other = 0f;
+        var reused = Tween.To(() => other, v => other = v, 1f, 5f);
+        Assert.True(ik.IsFading(IkTarget.LeftHand));
+        host.RunFor(0.3);
+
+        Assert.False(ik.IsFading(IkTarget.LeftHand));
+        Assert.Equal(0f, ik.LeftHandWeight);
+        Tween.To(() => other, v => other = v, 1f, 5f); // takes the finished fade's object
+        Assert.True(reused.IsActive);
+        Assert.False(ik.IsFading(IkTarget.LeftHand));
     }
 
     [Fact]

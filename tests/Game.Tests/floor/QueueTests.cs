@@ -68,6 +68,26 @@ public sealed class QueueTests
     }
 
     [Fact]
+    public void ACountdownKilledFromOutsideStaysStoppedWhenItsTweenIsReusedElsewhere()
+    {
+        using var host = new HeadlessHost(11);
+        PlayerData.Instance.TutorialPlayed = true;
+        var f = FloorFixture.Simple(host);
+        f.Start();
+        var customer = f.FrontCustomer();
+        var wait = customer.WaitBehaviour!;
+        host.RunFor(1);
+        Assert.True(wait.IsCounting);
+
+        Tweens.KillAll(); // as the level does when it closes
+        host.Step();
+        var value = 0f;
+        for (var i = 0; i < 64; i++) Tween.To(() => value, v => value = v, 1f, 30f);
+
+        Assert.False(wait.IsCounting);
+    }
+
+    [Fact]
     public void ImpatientCustomerShoutsAtHalfTimeAndGivesUpAfterTenSeconds()
     {
         using var host = new HeadlessHost(11);

@@ -3,6 +3,7 @@ using Game.Scripts.Models;
 using Plugins.VelObjectPool;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Timing;
+using Stallvik.Engine.Tweening;
 
 namespace Stallvik.Game.Tests.Floor;
 
@@ -78,6 +79,33 @@ public sealed class ServiceTests
         Assert.True(coins.Count(c => c.CoinAmount != 0) <= 1);
         host.RunFor(0.2 + 0.2 + 1.25);
         Assert.Equal(coinCount == 0 ? 0 : money, PlayerData.Instance.CurrencyAmount);
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(0.1)]
+    [InlineData(0.3)]
+    [InlineData(0.8)]
+    public void ACoinStartedAgainOnItsWayFliesAndCreditsOnce(double againAfter)
+    {
+        using var host = new HeadlessHost(16);
+        PlayerData.Instance.TutorialPlayed = true;
+        var f = FloorFixture.Simple(host);
+        f.Start();
+        f.CaseOf(0).CreateCoin(5);
+        var coin = Assert.Single(VelObjectPoolManager.GetSpawned(f.CoinTemplate));
+
+        host.RunFor(againAfter);
+        coin.MoveInitial(5);
+        var flying = coin.Transform;
+        host.RunUntil(() =>
+        {
+            Assert.True(Tweens.TweensOf(flying) <= 1, "the coin moves on one path at a time");
+            return false;
+        }, 4);
+
+        Assert.Equal(5, PlayerData.Instance.CurrencyAmount);
+        Assert.Equal(0, VelObjectPoolManager.CountSpawned(f.CoinTemplate));
     }
 
     [Theory]
