@@ -14,7 +14,7 @@ namespace Game.Scripts.Visuals;
 public static class StoreModel
 {
     public const float BackWallZ = 7.5f;
-    public const float FrontZ = -16f;
+    public const float FrontZ = -26f;
     public const float WallHeight = 3.2f;
     public const float Tile = 1.3f;
 
