@@ -1,14 +1,13 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
 using Plugins.VelObjectPool;
-using QuovanCoroutine;
 using Stallvik.Engine;
 using Stallvik.Engine.Navigation;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 
 namespace Game.Scripts.Behaviours;
@@ -53,7 +52,9 @@ public class CustomerBehaviour : Behaviour
     private Action? _leftQueue;
     private Action? _fillBasket;
     private WaitUntil? _arrived;
-    private static readonly WaitForSeconds ArrivalCheckDelay = new(0.1f);
+    private Action? _stop;
+    private readonly Stack<ArrivalCheck> _freeChecks = new();
+    private readonly Stack<CounterWalk> _freeWalks = new();
 
     static CustomerBehaviour() => StaticState.Register(() => Selected = null);
 
@@ -199,7 +200,8 @@ public class CustomerBehaviour : Behaviour
         _isBusy = true;
         var entry = slot.EntryPoint;
         var entryPosition = entry is not null ? entry.Position : slot.Transform.Position;
-        MoveWithShoppingCart(entryPosition, () => OnEntryReached(slot, onReached));
+        if (!_freeWalks.TryPop(out var walk)) walk = new CounterWalk(this, _freeWalks);
+        MoveWithShoppingCart(entryPosition, walk.Begin(slot, onReached).EntryReached);
         CustomerMove?.Invoke(this);
     }
 
@@ -338,42 +340,58 @@ public class CustomerBehaviour : Behaviour
         if (_customerData is not null) _basketBehaviour?.Initialize(_customerData, this);
     }
 
-    private void OnEntryReached(SlotBehaviour slot, Action? onReached)
+    internal void OnEntryReached(CounterWalk walk)
     {
-        var entry = slot.EntryPoint;
+        var entry = walk.Slot!.EntryPoint;
         var euler = entry is not null ? entry.EulerAngles : Transform.EulerAngles;
-        Transform.TweenRotate(euler, 0.1f).SetRecyclable().OnComplete(() =>
-        {
-            if (!_isInitialized || _levelCompleted) return;
-            DetachBasket();
-            ToggleIK(false);
-            CoroutineController.DoAfterFixedUpdate(() =>
-            {
-                var point = slot.Case?.PackagePoint;
-                if (point is null || !this.IsAlive()) return;
-                MoveTo(point.Position, () => OnPackagePointReached(slot, point, onReached));
-            });
-        });
+        Transform.TweenRotate(euler, 0.1f).SetRecyclable().OnComplete(walk.EntryTurned);
     }
 
-    private void OnPackagePointReached(SlotBehaviour slot, Transform point, Action? onReached)
+    internal void OnEntryTurned(CounterWalk walk)
     {
-        Transform.TweenRotateQuaternion(point.Rotation, 0.3f).SetRecyclable().OnComplete(() =>
+        if (!_isInitialized || _levelCompleted)
         {
-            if (!_isInitialized || _levelCompleted) return;
-            onReached?.Invoke();
-            if (slot.CaseType == CaseType.SelfPay) _animationBehaviour?.ChangeAnimation(CustomerAnimation.SelfPay);
-            SlotReached?.Invoke(this, slot);
-            _basketBehaviour?.UnLoadBasket();
-        });
+            walk.Release();
+            return;
+        }
+        DetachBasket();
+        ToggleIK(false);
+        // One fixed step's length of real time before heading on to the package point.
+        Tween.DelayedCall(Time.FixedDeltaTime, walk.Paused, ignoreTimeScale: true).SetRecyclable();
     }
 
-    private IEnumerator CheckDestination(Action? onReached)
+    internal void OnCounterPause(CounterWalk walk)
     {
-        yield return ArrivalCheckDelay;
-        yield return _arrived ??= new WaitUntil(HasArrived); // shared by every walk's check: it only reads the agent
-        Stop();
+        var point = walk.Slot!.Case?.PackagePoint;
+        if (point is null || !this.IsAlive())
+        {
+            walk.Release();
+            return;
+        }
+        walk.Point = point;
+        MoveTo(point.Position, walk.PackagePointReached);
+    }
+
+    internal void OnPackagePointReached(CounterWalk walk) =>
+        Transform.TweenRotateQuaternion(walk.Point!.Rotation, 0.3f).SetRecyclable().OnComplete(walk.PackagePointTurned);
+
+    internal void OnPackagePointTurned(CounterWalk walk)
+    {
+        var slot = walk.Slot!;
+        var onReached = walk.OnReached;
+        walk.Release();
+        if (!_isInitialized || _levelCompleted) return;
         onReached?.Invoke();
+        if (slot.CaseType == CaseType.SelfPay) _animationBehaviour?.ChangeAnimation(CustomerAnimation.SelfPay);
+        SlotReached?.Invoke(this, slot);
+        _basketBehaviour?.UnLoadBasket();
+    }
+
+    private ArrivalCheck CheckDestination(Action? onReached)
+    {
+        if (!_freeChecks.TryPop(out var check))
+            check = new ArrivalCheck(_freeChecks, _arrived ??= new WaitUntil(HasArrived), _stop ??= Stop); // the wait only reads the agent
+        return check.Begin(onReached);
     }
 
     private bool HasArrived() => _agent is null || !_agent.IsAlive() || _agent.RemainingDistance < ArrivalDistance;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Game.Scripts.Helpers;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
@@ -48,6 +49,14 @@ public sealed class CurrencyElement : Behaviour
     private BaseStat? _coinStat;
     private Action? _onCoinChanged;
     private Action? _onInsufficientFunds;
+    private Action? _settle;
+    private Func<int, string>? _format;
+    private readonly Stack<CoinCount> _freeCounts = new();
+    private readonly int[] _recentValues = new int[RecentTextCount];
+    private readonly string?[] _recentTexts = new string?[RecentTextCount];
+    private int _nextRecent;
+    private CultureInfo? _textCulture;
+    private const int RecentTextCount = 8;
 
     /// <summary>The text showing the purse (scene content).</summary>
     public TextLabel? CurrencyText { get => _currencyText; set => _currencyText = value; }
@@ -102,19 +111,38 @@ public sealed class CurrencyElement : Behaviour
     /// </summary>
     public void UpdateCoin()
     {
-        var from = _currentCoin;
-        var to = PlayerData.Instance.CurrencyAmount;
         var text = _currencyText;
-        var shown = from;
-        var count = Tween.To(() => from, v =>
-        {
-            if (v == shown || text is null) return;
-            shown = v;
-            text.Text = KiloFormatter.KiloFormat(v);
-        }, to, CountSeconds);
+        if (!_freeCounts.TryPop(out var count)) count = new CoinCount(_freeCounts, _format ??= FormatPurse);
+        count.Begin(text, _currentCoin);
+        var tween = Tween.To(count.Getter, count.Setter, PlayerData.Instance.CurrencyAmount, CountSeconds)
+            .SetRecyclable()
+            .OnKill(count.Finished);
         // Filed under the label, so a count dies with it.
-        if (text is not null) count.SetTarget(text);
-        CoroutineController.DoAfterGivenTime(SettleSeconds, () => _currentCoin = PlayerData.Instance.CurrencyAmount, ignoreTimeScale: true);
+        if (text is not null) tween.SetTarget(text);
+        Tween.DelayedCall(SettleSeconds, _settle ??= Settle, ignoreTimeScale: true).SetRecyclable();
+    }
+
+    private void Settle() => _currentCoin = PlayerData.Instance.CurrencyAmount;
+
+    // The label is rewritten on every counted step; the last few texts are kept, as counts often revisit them.
+    private string FormatPurse(int value)
+    {
+        var culture = CultureInfo.CurrentCulture;
+        if (!ReferenceEquals(culture, _textCulture))
+        {
+            _textCulture = culture;
+            Array.Clear(_recentTexts);
+        }
+        for (var i = 0; i < _recentTexts.Length; i++)
+        {
+            var text = _recentTexts[i];
+            if (text is not null && _recentValues[i] == value) return text;
+        }
+        var made = KiloFormatter.KiloFormat(value);
+        _recentValues[_nextRecent] = value;
+        _recentTexts[_nextRecent] = made;
+        _nextRecent = (_nextRecent + 1) % _recentTexts.Length;
+        return made;
     }
 
     /// <summary>Swings the coin bar between +5 and -5 degrees three times, finishing what the bar was doing first.</summary>
