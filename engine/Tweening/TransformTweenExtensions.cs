@@ -84,7 +84,7 @@ public static class TransformTweenExtensions
         if (!Enum.IsDefined(axisConstraint)) throw new ArgumentOutOfRangeException(nameof(axisConstraint), axisConstraint, "Unknown axis.");
         var worldUp = up ?? VectorUtil.Up;
         return Tween.Register(ValueTweener<Quaternion>.Make(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
-            durationSeconds, QuaternionMath.Instance, start => LookRotation(transform, start, worldPoint, axisConstraint, worldUp)));
+            durationSeconds, QuaternionMath.Instance, new LookAtEnd(worldPoint, axisConstraint, worldUp)));
     }
 
     /// <summary>Scales to a local scale.</summary>
@@ -193,24 +193,4 @@ public static class TransformTweenExtensions
     private static ValueTweener<T> Bind<T>(Transform transform, TransformProperty property, T endValue, float durationSeconds, ValueMath<T> math)
         where T : struct =>
         Tween.Register(ValueTweener<T>.Make(new TransformBinding(transform, property), endValue, durationSeconds, math));
-
-    private static Quaternion LookRotation(Transform transform, Quaternion start, Vector3 worldPoint, AxisConstraint constraint, Vector3 up)
-    {
-        var direction = worldPoint - transform.Position;
-        if (direction.LengthSquared() < 1e-12f) return start;
-        if (constraint == AxisConstraint.None) return Rotation.LookRotation(direction, up);
-        var axis = constraint switch
-        {
-            AxisConstraint.X => Vector3.UnitX,
-            AxisConstraint.Y => VectorUtil.Up,
-            _ => Vector3.UnitZ,
-        };
-        // Turn about the axis until the forward's shadow on the plane across it points at the target's shadow.
-        var forward = Vector3.Transform(Vector3.UnitZ, start);
-        var from = forward - axis * Vector3.Dot(forward, axis);
-        var to = direction - axis * Vector3.Dot(direction, axis);
-        if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return start;
-        var degrees = MathF.Atan2(Vector3.Dot(Vector3.Cross(from, to), axis), Vector3.Dot(from, to)) * MathUtil.Rad2Deg;
-        return Quaternion.Normalize(Rotation.AngleAxis(degrees, axis) * start);
-    }
 }

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>
@@ -10,7 +13,7 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     private Action<T>? _setter;
     private TransformBinding _binding; // used when there is no getter and setter
     private ValueMath<T> _math;
-    private Func<T, T>? _endFromStart;
+    private LookAtEnd? _lookAt; // look-at tweens of a rotation: the end is found from the start
     private T _endSetting;
     private T _fromSetting;
     private bool _hasFromSetting;
@@ -19,23 +22,22 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     private T _end;
     private T _change;
 
-    internal ValueTweener(Func<T> getter, Action<T> setter, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
+    internal ValueTweener(Func<T> getter, Action<T> setter, T endValue, float durationSeconds, ValueMath<T> math)
         : base(durationSeconds)
     {
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
         _endSetting = endValue;
         _math = math;
-        _endFromStart = endFromStart;
     }
 
-    internal ValueTweener(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
+    internal ValueTweener(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, LookAtEnd? lookAt = null)
         : base(durationSeconds)
     {
         _binding = binding;
         _endSetting = endValue;
         _math = math;
-        _endFromStart = endFromStart;
+        _lookAt = lookAt;
         Target = binding.Transform;
     }
 
@@ -55,11 +57,11 @@ public sealed class ValueTweener<T> : Tweener where T : struct
     }
 
     /// <summary>A tween of a transform property, reusing a freed one when there is one.</summary>
-    internal static ValueTweener<T> Make(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, Func<T, T>? endFromStart = null)
+    internal static ValueTweener<T> Make(TransformBinding binding, T endValue, float durationSeconds, ValueMath<T> math, LookAtEnd? lookAt = null)
     {
         var tween = Tweens.Runner.TakeFree<ValueTweener<T>>();
-        if (tween is null) return new ValueTweener<T>(binding, endValue, durationSeconds, math, endFromStart);
-        tween.Reset(durationSeconds, endValue, math, endFromStart);
+        if (tween is null) return new ValueTweener<T>(binding, endValue, durationSeconds, math, lookAt);
+        tween.Reset(durationSeconds, endValue, math, lookAt);
         tween._binding = binding;
         tween.Target = binding.Transform;
         return tween;
@@ -115,7 +117,11 @@ public sealed class ValueTweener<T> : Tweener where T : struct
         if (_valuesFixed) return;
         var start = _hasFromSetting ? _fromSetting : Read();
         T end;
-        if (_endFromStart is not null) end = _endFromStart(start);
+        if (_lookAt is { } lookAt && typeof(T) == typeof(Quaternion))
+        {
+            var turned = lookAt.Resolve(_binding.Transform, Unsafe.As<T, Quaternion>(ref start));
+            end = Unsafe.As<Quaternion, T>(ref turned);
+        }
         else if (IsRelative) end = _math.Add(start, _endSetting);
         else end = _math.ResolveAbsoluteEnd(start, _endSetting);
         _start = start;
@@ -135,14 +141,14 @@ public sealed class ValueTweener<T> : Tweener where T : struct
 
     private protected override void RewindValues() => Apply(_start);
 
-    private void Reset(float durationSeconds, T endValue, ValueMath<T> math, Func<T, T>? endFromStart)
+    private void Reset(float durationSeconds, T endValue, ValueMath<T> math, LookAtEnd? lookAt)
     {
         ResetTweener(durationSeconds);
         _getter = null;
         _setter = null;
         _binding = default;
         _math = math;
-        _endFromStart = endFromStart;
+        _lookAt = lookAt;
         _endSetting = endValue;
         _fromSetting = default;
         _hasFromSetting = false;
