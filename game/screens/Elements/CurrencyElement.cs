@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game.Scripts.Helpers;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
@@ -52,11 +51,7 @@ public sealed class CurrencyElement : Behaviour
     private Action? _settle;
     private Func<int, string>? _format;
     private readonly Stack<CoinCount> _freeCounts = new();
-    private readonly int[] _recentValues = new int[RecentTextCount];
-    private readonly string?[] _recentTexts = new string?[RecentTextCount];
-    private int _nextRecent;
-    private CultureInfo? _textCulture;
-    private const int RecentTextCount = 8;
+    private readonly PurseTextCache _texts = new();
 
     /// <summary>The text showing the purse (scene content).</summary>
     public TextLabel? CurrencyText { get => _currencyText; set => _currencyText = value; }
@@ -112,7 +107,7 @@ public sealed class CurrencyElement : Behaviour
     public void UpdateCoin()
     {
         var text = _currencyText;
-        if (!_freeCounts.TryPop(out var count)) count = new CoinCount(_freeCounts, _format ??= FormatPurse);
+        if (!_freeCounts.TryPop(out var count)) count = new CoinCount(_freeCounts, _format ??= _texts.Get);
         count.Begin(text, _currentCoin);
         var tween = Tween.To(count.Getter, count.Setter, PlayerData.Instance.CurrencyAmount, CountSeconds)
             .SetRecyclable()
@@ -123,27 +118,6 @@ public sealed class CurrencyElement : Behaviour
     }
 
     private void Settle() => _currentCoin = PlayerData.Instance.CurrencyAmount;
-
-    // The label is rewritten on every counted step; the last few texts are kept, as counts often revisit them.
-    private string FormatPurse(int value)
-    {
-        var culture = CultureInfo.CurrentCulture;
-        if (!ReferenceEquals(culture, _textCulture))
-        {
-            _textCulture = culture;
-            Array.Clear(_recentTexts);
-        }
-        for (var i = 0; i < _recentTexts.Length; i++)
-        {
-            var text = _recentTexts[i];
-            if (text is not null && _recentValues[i] == value) return text;
-        }
-        var made = KiloFormatter.KiloFormat(value);
-        _recentValues[_nextRecent] = value;
-        _recentTexts[_nextRecent] = made;
-        _nextRecent = (_nextRecent + 1) % _recentTexts.Length;
-        return made;
-    }
 
     /// <summary>Swings the coin bar between +5 and -5 degrees three times, finishing what the bar was doing first.</summary>
     public void ShakeElement()
