@@ -10,12 +10,13 @@ namespace Stallvik.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new(2);
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested; // made only for routines that yield an enumerator to run inline
     private readonly RoutineScheduler _scheduler;
 
     internal Routine(IEnumerator body, Behaviour? owner, RoutineScheduler scheduler)
     {
-        _stack.Push(body);
+        _body = body;
         Owner = owner;
         _scheduler = scheduler;
     }
@@ -44,7 +45,7 @@ public sealed class Routine
     {
         while (State == RoutineState.Running)
         {
-            var top = _stack.Peek();
+            var top = _nested is { Count: > 0 } ? _nested.Peek() : _body!;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -56,13 +57,13 @@ public sealed class Routine
             if (State != RoutineState.Running) return false; // stopped from inside its own body
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) { Finish(RoutineState.Completed); return false; }
+                if (_nested is not { Count: > 0 }) { Finish(RoutineState.Completed); return false; }
+                _nested.Pop();
                 continue; // the enclosing enumerator goes on in the same frame
             }
             if (top.Current is IEnumerator nested && top.Current is not CustomWait)
             {
-                _stack.Push(nested);
+                (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
                 continue;
             }
             _scheduler.SetWait(this, top.Current);
@@ -75,7 +76,8 @@ public sealed class Routine
     {
         if (State != RoutineState.Running) return;
         State = state;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         WaitObject = null;
         _scheduler.OnFinished(this);
         var finished = Finished;
