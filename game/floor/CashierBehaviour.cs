@@ -10,6 +10,7 @@ public sealed class CashierBehaviour : Behaviour
     private static readonly Vector3 BeckonTurn = new(0f, 90f, 0f);
 
     private CashierAnimationBehaviour? _animationBehaviour;
+    private Action? _beckoned; // made once, not at every beckon
     private Vector3 _initialRotation;
 
     /// <summary>Local Euler angles at rest, in degrees.</summary>
@@ -19,8 +20,11 @@ public sealed class CashierBehaviour : Behaviour
     public void Beckon()
     {
         Transform.TweenLocalRotate(_initialRotation + BeckonTurn, 0.2f)
-            .OnComplete(() => _animationBehaviour?.ChangeAnimation(CashierAnimation.Beckon));
+            .SetRecyclable()
+            .OnComplete(_beckoned ??= Beckoned);
     }
+
+    private void Beckoned() => _animationBehaviour?.ChangeAnimation(CashierAnimation.Beckon);
 
     public void StartTyping() => _animationBehaviour?.ChangeAnimation(CashierAnimation.Typing);
 
@@ -28,7 +32,7 @@ public sealed class CashierBehaviour : Behaviour
     public void StopTyping()
     {
         _animationBehaviour?.ChangeAnimation(CashierAnimation.Idle);
-        Transform.TweenLocalRotate(_initialRotation, 1f);
+        Transform.TweenLocalRotate(_initialRotation, 1f).SetRecyclable();
     }
 
     protected override void Awake()
