@@ -7,7 +7,9 @@ using Game.Scripts.Views.Panels;
 using Game.Scripts.Visuals;
 using Stallvik.Engine;
 using Stallvik.Engine.Maths;
+using Stallvik.Engine.Physics;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.UI;
 
 namespace Game.Scripts.Autoplay;
@@ -39,7 +41,7 @@ public sealed class AutoPlayer : Behaviour
     private readonly List<SlotBehaviour> _expired = new();
     private readonly Dictionary<object, double> _ignored = new();
     private static readonly CaseType[] CaseTypes = Enum.GetValues<CaseType>();
-    private readonly List<Stallvik.Engine.Physics.Collider> _colliders = new();
+    private readonly List<Collider> _colliders = new();
     private object? _lastTarget;
     private int _repeats;
     private AreaController? _area;
@@ -49,7 +51,7 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         _tapper.Update();
-        _untilThink -= Stallvik.Engine.Timing.Time.DeltaTime;
+        _untilThink -= Time.DeltaTime;
         if (_untilThink > 0f || _tapper.IsBusy) return;
         _untilThink = ThinkSeconds;
         Think();
@@ -127,7 +129,7 @@ public sealed class AutoPlayer : Behaviour
         _lastTarget = target;
         if (_repeats > FutileTaps)
         {
-            _ignored[target] = Stallvik.Engine.Timing.Time.GameTime + IgnoreSeconds;
+            _ignored[target] = Time.GameTime + IgnoreSeconds;
             _repeats = 0;
             return false;
         }
@@ -135,7 +137,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool Ignored(object target) =>
-        _ignored.TryGetValue(target, out var until) && until > Stallvik.Engine.Timing.Time.GameTime;
+        _ignored.TryGetValue(target, out var until) && until > Time.GameTime;
 
     private void Serve()
     {
@@ -145,7 +147,7 @@ public sealed class AutoPlayer : Behaviour
             _picked = null;
             if (customer.IsAlive() && customer.GameObject.ActiveInHierarchy && FreeCounterFor(customer) is { } slot
                 && _tapper.TapWorld(slot.Transform.Position + new Vector3(0f, 0.75f, 0f)))
-                _reserved[slot] = (customer, Stallvik.Engine.Timing.Time.GameTime + ReservationSeconds);
+                _reserved[slot] = (customer, Time.GameTime + ReservationSeconds);
             return;
         }
         CustomerBehaviour? best = null;
@@ -168,7 +170,7 @@ public sealed class AutoPlayer : Behaviour
         foreach (var customer in spawner.ActiveCustomer)
             if (customer.IsAlive() && customer.GameObject.ActiveInHierarchy && !_customers.Contains(customer)) _customers.Add(customer);
 
-        var now = Stallvik.Engine.Timing.Time.GameTime;
+        var now = Time.GameTime;
         _expired.Clear();
         foreach (var (slot, booking) in _reserved)
         {
@@ -221,10 +223,9 @@ public sealed class AutoPlayer : Behaviour
 
     private bool SomeoneAt(SlotBehaviour slot)
     {
-        var local = Vector3.Zero;
         foreach (var customer in _customers)
         {
-            local = slot.Transform.InverseTransformPoint(customer.Transform.Position);
+            var local = slot.Transform.InverseTransformPoint(customer.Transform.Position);
             if (MathF.Abs(local.X) < 0.5f && MathF.Abs(local.Z) < 0.5f && !CustomerLooks.CarriesBags(customer)) return true;
         }
         return false;

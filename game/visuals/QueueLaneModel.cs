@@ -30,8 +30,9 @@ public static class QueueLaneModel
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = new GameObject("Queue lane", parent);
-        var markings = ModelPieces.Piece("Floor markings", root.Transform, Markings.Value, SharedMaterials.VertexColored, new Vector3(0f, 0.004f, 0f));
         var line = ModelPieces.Anchor("LinePoint", root.Transform, LinePosition);
+        // Under the line: an open lane's points move sideways when the view widens, and its markings go with them.
+        var markings = ModelPieces.Piece("Floor markings", line, Markings.Value, SharedMaterials.VertexColored, new Vector3(0f, 0.004f, 0f));
         var spawn = ModelPieces.Anchor("SpawnPoint", root.Transform, SpawnPosition);
         var left = ModelPieces.Anchor("LeftPoint", root.Transform, LeftPosition);
 

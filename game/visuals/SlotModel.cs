@@ -10,7 +10,8 @@ namespace Game.Scripts.Visuals;
 /// <summary>Builds a slot's purchase box, its green and red selection frames, the frame of a vacant lane and its unlock sparkle, in lane-local space.</summary>
 public static class SlotModel
 {
-    public static readonly Vector3 PurchaseBoxPosition = new(0f, 0f, -0.2f);
+    /// <summary>Over the lane's far half: the flat tap target a buyable slot shrinks to.</summary>
+    public static readonly Vector3 PurchaseBoxPosition = new(0f, 0f, 1f);
 
     private static readonly Lazy<Mesh> Pad = new(BuildPad);
     private static readonly Lazy<Mesh> Frame = new(BuildFrame);

@@ -24,7 +24,6 @@ public static class LevelBuilder
     private static readonly Vector3 EntryPoint = new(0.6f, 0f, -1.6f);
     private static readonly Vector3 SelfEntryPoint = new(0.6f, 0f, -0.4f);
     private static readonly Vector3 ExitPoint = new(0.6f, 0f, 5.8f);
-    private static readonly Vector3 PurchaseBoxPosition = new(0f, 0f, 1f);
 
     /// <summary>Makes the game's level assets come from the level files.</summary>
     public static void Install() => LevelAssets.Install(Load);
@@ -107,8 +106,6 @@ public static class LevelBuilder
         model.LocalScale = new Vector3(1f / SlotScale.X, 1f / SlotScale.Y, 1f / SlotScale.Z);
 
         var parts = SlotModel.Build(model);
-        // The box sits over the flat tap target a buyable slot shrinks to (the lane's far half).
-        parts.PurchaseBox.Transform.LocalPosition = PurchaseBoxPosition;
         slot.PurchaseInfoField = parts.PurchaseBox;
         slot.CoinText = parts.CoinText;
         slot.PurchaseOutline = parts.PurchaseOutline;
@@ -169,8 +166,6 @@ public static class LevelBuilder
         parts.SpawnPoint.Position = definition.SpawnPoint;
         parts.LeftPoint.Position = definition.LeftPoint;
         parts.UnlockButton.Transform.Position = definition.ButtonPoint;
-        // An open lane's points move sideways when the view widens; its markings go with its line.
-        parts.FloorMarkings.Transform.SetParent(parts.LinePoint, worldPositionStays: true);
         parts.ActiveCollider.GameObject.Layer = layers.QueuePurchase;
         parts.PassiveCollider.GameObject.Layer = layers.QueuePassive;
 

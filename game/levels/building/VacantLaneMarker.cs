@@ -1,24 +1,29 @@
 using Game.Scripts.Behaviours;
-using Game.Scripts.Models;
 using Stallvik.Engine.Scene;
 
 namespace Game.Scripts.Levels;
 
-/// <summary>Shows a slot's vacant-lane frame until a counter stands on it.</summary>
+/// <summary>Shows a slot's vacant-lane frame until a counter stands on it; within a level a slot never locks again.</summary>
 public sealed class VacantLaneMarker : Behaviour
 {
-    private bool _shown = true;
+    private SlotBehaviour? _listening;
 
     public SlotBehaviour? Slot { get; set; }
 
     public GameObject? Frame { get; set; }
 
-    protected override void Update()
+    // Listens from creation, before the area initializes its slots, so the unlocks restored at start reach it too.
+    protected override void Awake()
     {
-        if (Slot is null || Frame is null) return;
-        var show = Slot.Data.State != SlotState.Unlocked;
-        if (show == _shown) return;
-        _shown = show;
-        Frame.SetActive(show);
+        _listening = Slot;
+        if (_listening is not null) _listening.Unlocked += OnUnlocked;
     }
+
+    protected override void OnDestroy()
+    {
+        if (_listening is not null) _listening.Unlocked -= OnUnlocked;
+        _listening = null;
+    }
+
+    private void OnUnlocked(SlotBehaviour slot) => Frame?.SetActive(false);
 }
