@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         LastViewProjection = view * projection;
         _eye = camera.Transform.Position;
         _viewForward = camera.Transform.Forward;
-        _pixelsPerUnitDepth = camera.Orthographic ? 0f : Screen.Height * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        _pixelsPerUnitDepth = camera.Orthographic ? 0f : Screen.Height * Screen.RenderScale * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
         SetLighting();
         GlSpace.CullBackFaces();
 

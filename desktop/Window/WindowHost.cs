@@ -37,8 +37,9 @@ internal sealed class WindowHost
         IClockSource clock = screenshot is null ? new StopwatchClock() : new ManualClock();
         using var engine = GameEngine.Create(clock);
         Time.MaximumDeltaTime = 0.1f;
-        Screen.SetResolution(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
+        using var urls = new UrlLauncher();
         var gm = GmStartup.Build(_options, Console.Out);
         // Ctrl+C and a polite kill end the game the way closing the window does, so the quit notices still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
@@ -50,6 +51,7 @@ internal sealed class WindowHost
         var pacer = new FramePacer { Enabled = screenshot is null && !_options.Perf };
         var stats = new FrameStats();
         var scene = new SceneRenderer();
+        var sceneTarget = new ScaledSceneTarget();
         var fonts = FontSet.Load();
         var pictures = new PictureTextures();
         var ui = new UiRenderer(fonts, pictures);
@@ -83,7 +85,9 @@ internal sealed class WindowHost
 
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
+                sceneTarget.Begin();
                 scene.Draw();
+                sceneTarget.End();
                 ui.Draw(scene.LastViewProjection);
                 frames++;
                 var last = screenshot is not null && frames >= _options.Frames;
@@ -119,6 +123,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            sceneTarget.Dispose();
             scene.Dispose();
             pictures.Dispose();
             fonts.Dispose();

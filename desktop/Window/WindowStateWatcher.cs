@@ -18,7 +18,7 @@ internal sealed class WindowStateWatcher
             var h = Raylib.GetScreenHeight();
             if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height))
             {
-                Screen.SetResolution(w, h);
+                Screen.SetSize(w, h);
                 Console.WriteLine($"window {w}x{h}");
             }
         }

@@ -43,16 +43,18 @@ public class WindowTests
     }
 
     [Fact]
-    public void AClickAtTheButtonReachesItAndAQuitRequestEndsTheGameCleanly()
+    public void QuickClicksAtTheButtonReachItAndAQuitRequestEndsTheGameCleanly()
     {
         var display = _xvfb.Require();
         using var app = DesktopProcess.Start(display, "--sandbox");
         Assert.True(app.WaitForLine("ready ", Patience) is not null, "The window never reported it was ready.\n" + app.Transcript);
         var at = app.WaitForLine("sandbox-button ", Patience)!.Split(' ');
 
-        for (var click = 1; click <= 2; click++)
+        // A plain click, then a press and release with no time between them (one frame for sure), then a plain click.
+        for (var click = 1; click <= 3; click++)
         {
-            Xdotool.Click(display, at[1], at[2]);
+            if (click == 2) Xdotool.Tap(display, at[1], at[2]);
+            else Xdotool.Click(display, at[1], at[2]);
             var heard = app.WaitForLine($"Sandbox button clicked {click}", Patience);
             Assert.True(heard is not null, $"Click {click} at {at[1]},{at[2]} did not reach the button.\n" + app.Transcript);
         }

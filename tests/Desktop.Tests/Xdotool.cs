@@ -7,9 +7,13 @@ internal static class Xdotool
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    /// <summary>Moves to desktop pixel (x, y) and clicks, pressing and releasing apart so both reach the window in different frames.</summary>
+    /// <summary>Moves to desktop pixel (x, y) and clicks as a quick hand does: press and release a few milliseconds apart.</summary>
     public static void Click(string display, string x, string y) =>
-        Run(display, "mousemove", x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        Run(display, "mousemove", x, y, "sleep", "0.3", "click", "1");
+
+    /// <summary>Presses and releases at once, so that both reach the window between the same two frames.</summary>
+    public static void Tap(string display, string x, string y) =>
+        Run(display, "mousemove", x, y, "sleep", "0.3", "mousedown", "1", "mouseup", "1");
 
     private static void Run(string display, params string[] args)
     {

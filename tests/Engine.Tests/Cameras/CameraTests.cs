@@ -34,7 +34,7 @@ public sealed class CameraTests
     public void Projecting_to_the_screen_and_back_lands_on_the_same_point(int width, int height, bool orthographic)
     {
         using var host = new HeadlessHost();
-        Screen.SetResolution(width, height);
+        Screen.SetSize(width, height);
         // A camera up and behind the floor, looking down at it, as the store view does.
         var camera = MainCamera(new Vector3(2, 12, -9), new Vector3(0, 0, 3));
         camera.Orthographic = orthographic;
@@ -58,7 +58,7 @@ public sealed class CameraTests
     public void The_view_follows_the_left_handed_convention_and_the_vertical_field_of_view()
     {
         using var host = new HeadlessHost();
-        Screen.SetResolution(1000, 2000);
+        Screen.SetSize(1000, 2000);
         var camera = MainCamera(Vector3.Zero, Vector3.UnitZ); // looking down +Z, +X to the right
         camera.FieldOfView = 90;
 

@@ -49,7 +49,7 @@ public sealed class TapTests
     public void Tapping_an_object_hits_its_collider_through_the_main_camera(int width, int height)
     {
         using var host = new HeadlessHost();
-        Screen.SetResolution(width, height);
+        Screen.SetSize(width, height);
         CameraTests.MainCamera(new Vector3(0, 14, -10), new Vector3(0, 0, 2)).FieldOfView = 45;
         // A customer standing in front of a counter, a turned counter slot, and a flat purchase target.
         var customer = Box("customer", new Vector3(-1, 1, 0), CustomerLayer, new Vector3(0.6f, 2, 0.6f));

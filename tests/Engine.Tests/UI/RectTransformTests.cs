@@ -168,7 +168,7 @@ public sealed class RectTransformTests
         Near(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
         Near(new Vector2(1080, 1920), WorldBounds(panel).Max);
 
-        Screen.SetResolution(540, 960); // same shape, half the pixels
+        Screen.SetSize(540, 960); // same shape, half the pixels
         Assert.Equal(0.5f, canvas.ScaleFactor, 4);
         Near(new Vector2(1080, 1920), canvas.RectTransform.Rect.Size);
         Near(new Vector2(540, 960), WorldBounds(panel).Max, 0.01f);
@@ -176,7 +176,7 @@ public sealed class RectTransformTests
         Near(new Vector2(490, 910), min, 0.01f); // 100 reference units are 50 pixels
         Near(new Vector2(540, 960), max, 0.01f);
 
-        Screen.SetResolution(1080, 1080); // wider than the reference: matching width keeps the scale
+        Screen.SetSize(1080, 1080); // wider than the reference: matching width keeps the scale
         Near(new Vector2(1080, 1080), canvas.RectTransform.Rect.Size, 0.01f);
         scaler.MatchWidthOrHeight = 1f; // matching height: 1080 pixels show 1920 units
         Assert.Equal(1080f / 1920f, canvas.ScaleFactor, 4);
@@ -211,7 +211,7 @@ public sealed class RectTransformTests
         var canvasVersion = canvas.Transform.Version;
 
         host.RunFor(0.5);
-        Screen.SetResolution(1080, 1920); // the same size: no event, no layout
+        Screen.SetSize(1080, 1920); // the same size: no event, no layout
 
         Assert.Equal(rectVersion, panel.RectVersion);
         Assert.Equal(version, panel.Version);
@@ -234,7 +234,7 @@ public sealed class RectTransformTests
             bar.SizeDelta = new Vector2(0, 200);
             return root;
         });
-        Screen.SetResolution(540, 960);
+        Screen.SetSize(540, 960);
 
         var hud = prefab.Instantiate();
 

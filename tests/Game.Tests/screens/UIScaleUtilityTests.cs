@@ -22,7 +22,7 @@ public sealed class UIScaleUtilityTests : IDisposable
     [InlineData(1080, 1920, 1.218f)] // the default window shape
     public void The_factor_is_the_aspect_ratio_against_the_reference_clamped(int width, int height, float expected)
     {
-        Screen.SetResolution(width, height);
+        Screen.SetSize(width, height);
         var go = GameObject.Create<RectTransform>("Panel");
         go.Transform.LocalScale = new Vector3(2f, 2f, 1f);
         var scaler = go.AddComponent<UIScaleUtility>();
@@ -57,7 +57,7 @@ public sealed class UIScaleUtilityTests : IDisposable
         scaler.ScaleUI();
         scaler.ScaleUI();
         Assert.Equal(scaler.ScaleFactor(Screen.Width, Screen.Height), go.Transform.LocalScale.X, 4);
-        Screen.SetResolution(1125, 2436);
+        Screen.SetSize(1125, 2436);
         Assert.Equal(1f, go.Transform.LocalScale.X, 4);
     }
 }

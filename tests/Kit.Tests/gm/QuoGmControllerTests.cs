@@ -205,6 +205,7 @@ public sealed class QuoGmControllerTests
         controller.Apply(1);
 
         Assert.Equal((Screen.DefaultWidth, Screen.DefaultHeight), (Screen.Width, Screen.Height));
+        Assert.Equal(1f, Screen.RenderScale);
         Assert.Equal(0, changes);
         Assert.True(bed.Log.Contains("The initial resolution is not known"));
     }

@@ -266,8 +266,9 @@ public sealed class QuoGmLiveTuneTests
 
         Assert.True(bed.Host.RunUntil(() => QuoGm.LiveTune!.PreviousSamples.Count == 1, 5, FrameOf(32)));
 
-        // Setting 6: 14/18 of 1080 x 1920.
-        Assert.Equal((840, 1493), (Screen.Width, Screen.Height));
+        // Setting 6: the scene renders at 14/18 of 1080 x 1920; the screen, the UI and input keep the full size.
+        Assert.Equal(14f / 18f, Screen.RenderScale, 3);
+        Assert.Equal((1080, 1920), (Screen.Width, Screen.Height));
     }
 
     private static double FrameOf(int fps) => 1.0 / fps;
