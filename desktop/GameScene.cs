@@ -5,12 +5,13 @@ using Game.Scripts.Autoplay;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using QuovanGM;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;
 
 namespace Stallvik.Desktop;
 
 /// <summary>
-/// The game itself: the start scene around the GM controller, printing "level-started N" each time a level starts;
+/// The game itself: the start scene around the GM controller, logging "level-started N" each time a level starts;
 /// with autoplay, an automatic player taps the screen and a recorder keeps its score.
 /// </summary>
 internal sealed class GameScene : IDesktopScene
@@ -26,7 +27,7 @@ internal sealed class GameScene : IDesktopScene
     /// <summary>The score of the automatic player; null without autoplay.</summary>
     public AutoplayRecorder? Recorder { get; }
 
-    public static GameScene Build(QuoGmControllerBase gmController, TextWriter output, bool autoplay)
+    public static GameScene Build(QuoGmControllerBase gmController, bool autoplay)
     {
         var start = StartScene.Build(gmController);
         AutoplayRecorder? recorder = null;
@@ -38,7 +39,7 @@ internal sealed class GameScene : IDesktopScene
         }
         var scene = new GameScene(start, recorder);
         InGameController.GameStarted += () =>
-            output.WriteLine("level-started " + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture));
+            EngineLog.Log("level-started " + PlayerData.Instance.PlayerLevel.ToString(CultureInfo.InvariantCulture));
         return scene;
     }
 
