@@ -21,10 +21,11 @@ internal static class HeadlessRunner
     {
         var clock = new ManualClock();
         using var engine = GameEngine.Create(clock);
+        using var setup = LaunchSetup.Apply(options);
         Time.MaximumDeltaTime = 0.1f;
-        var gm = GmStartup.Build(options, Console.Out);
+        var gm = GmStartup.Build(setup.Settings, options.Offline);
         Ui.WorldCanvasProjection.Install();
-        var scene = DesktopScenes.Build(options, gm, Console.Out);
+        var scene = DesktopScenes.Build(options, gm);
         if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder })
             return PlayLevels(engine, clock, recorder, levels);
         var stats = new FrameStats();
@@ -50,7 +51,8 @@ internal static class HeadlessRunner
     /// <summary>Longest a level may take before the run counts as stuck, in simulated seconds.</summary>
     private const double LevelTimeLimit = 30 * 60;
 
-    // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score.
+    // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score: the
+    // one line of the run's standard output.
     private static int PlayLevels(GameEngine engine, ManualClock clock, AutoplayRecorder recorder, int levels)
     {
         var wall = Stopwatch.StartNew();

@@ -21,10 +21,13 @@ public sealed record LaunchOptions
           --tracker           start the local tracker server beside the game
           --tracker-url URL   tracker server to register with
           --offline           never contact the tracker
-          --data-dir DIR      where preferences and logs are kept
-          --debug-log         turn the kit's debug log on
+          --data-dir DIR      where preferences and the log file are kept
+          --seed N            seed of the game's random source (0 to 2147483647), to replay a run;
+                              each launch without it plays a new game
+          --debug-log         print the log's notices and test markers too, and turn the kit's debug log on
           --help              show this text
         Environment: STALLVIK_TRACKER_URL and STALLVIK_DATA_DIR do what the two options do; an option wins.
+        The terminal shows warnings and errors only; the whole log is in game.log in the data folder.
         """;
 
     public int Width { get; init; } = 540;
@@ -45,6 +48,8 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     public string? DataDir { get; init; }
     public bool DebugLog { get; init; }
+    /// <summary>The seed of the game's random source; null seeds it from the clock.</summary>
+    public int? Seed { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; environment variables fill what the command line leaves open.</summary>
@@ -78,6 +83,7 @@ public sealed record LaunchOptions
                 "--offline" => o with { Offline = true },
                 "--data-dir" => o with { DataDir = Value() },
                 "--debug-log" => o with { DebugLog = true },
+                "--seed" => o with { Seed = SeedNumber(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
             };
@@ -105,6 +111,11 @@ public sealed record LaunchOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 100_000
             ? n
             : throw new ArgumentException($"{option} takes a whole number from 0 to 100000, not '{value}'.");
+
+    private static int SeedNumber(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new ArgumentException($"{option} takes a whole number from 0 to {int.MaxValue}, not '{value}'.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

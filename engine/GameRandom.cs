@@ -1,21 +1,27 @@
 namespace Stallvik.Engine;
 
 /// <summary>
-/// The one random source of the engine. Tests seed it for repeatable runs; game and kit code never
-/// make their own generator.
+/// The one random source of the engine. Every fresh engine starts from the same fixed seed, so tests are repeatable;
+/// the desktop game seeds it at launch (from the clock, or --seed). Game and kit code never make their own generator.
 /// </summary>
 public static class GameRandom
 {
-    private const int DefaultSeed = 20261223;
+    /// <summary>The seed of a fresh engine.</summary>
+    public const int DefaultSeed = 20261223;
+
     private static Random _random = new(DefaultSeed);
 
-    static GameRandom() => StaticState.Register(() => _random = new Random(DefaultSeed));
+    static GameRandom() => StaticState.Register(() => Seed(DefaultSeed));
+
+    /// <summary>The seed the sequence was last started from.</summary>
+    public static int CurrentSeed { get; private set; } = DefaultSeed;
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => _random = new Random(seed);
-
-    /// <summary>Reseeds from the system's entropy (the desktop game at start-up).</summary>
-    public static void Randomize() => _random = new Random();
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        CurrentSeed = seed;
+    }
 
     /// <summary>A uniform integer in [<paramref name="minInclusive"/>, <paramref name="maxExclusive"/>); min when the range is empty.</summary>
     public static int Range(int minInclusive, int maxExclusive) =>

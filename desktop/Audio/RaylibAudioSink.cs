@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stallvik.Desktop.Window;
 using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
 
@@ -12,24 +13,33 @@ internal sealed unsafe class RaylibAudioSink : IAudioSink, IDisposable
 {
     private const int Voices = 4;
 
+    public const string SilentNotice = "No sound device: the game runs silently.";
+
     private readonly Dictionary<SoundClip, Voice> _voices = new(ReferenceEqualityComparer.Instance);
 
     private RaylibAudioSink()
     {
     }
 
-    /// <summary>Opens the audio device; null (and silence) when there is none.</summary>
+    /// <summary>Opens the audio device; null (and silence, said in one warning) when there is none.</summary>
     public static RaylibAudioSink? TryOpen()
     {
+        if (AlsaErrors.NoPlaybackDevice()) AlsaErrors.Silence();
+        // Raylib's own warnings about the device go to the log file; the line below tells the player what matters.
+        RaylibLog.WarningsAsNotices = true;
         try
         {
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioSink();
-            EngineLog.Log("No audio device: the game runs silently.");
+            EngineLog.Warning(SilentNotice);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            EngineLog.Log($"No audio device ({e.Message}): the game runs silently.");
+            EngineLog.Warning($"{SilentNotice} ({e.Message})");
+        }
+        finally
+        {
+            RaylibLog.WarningsAsNotices = false;
         }
         return null;
     }

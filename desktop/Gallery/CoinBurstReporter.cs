@@ -1,4 +1,5 @@
 using Game.Scripts.Views.Elements;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;
 
 namespace Stallvik.Desktop.Gallery;
@@ -40,6 +41,6 @@ internal sealed class CoinBurstReporter : Behaviour
         if (anyShown == _flying) return;
         _flying = anyShown;
         if (anyShown) Flights++;
-        Console.WriteLine((anyShown ? "coin-burst flying " : "coin-burst landed ") + _name);
+        EngineLog.Log((anyShown ? "coin-burst flying " : "coin-burst landed ") + _name);
     }
 }

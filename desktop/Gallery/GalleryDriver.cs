@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stallvik.Engine.Input;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 
@@ -52,7 +53,7 @@ internal sealed class GalleryDriver : Behaviour
         var page = _pages[index];
         var number = (index + 1).ToString(CultureInfo.InvariantCulture);
         _controls.Caption.Text = $"{number}/{_pages.Count.ToString(CultureInfo.InvariantCulture)}  {page.Title}";
-        Console.WriteLine($"gallery-page {number} {page.Name}");
+        EngineLog.Log($"gallery-page {number} {page.Name}");
         _running = StartRoutine(page.Show(_stage));
     }
 

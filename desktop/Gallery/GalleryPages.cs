@@ -6,6 +6,7 @@ using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
 using Game.Scripts.Views.Panels;
 using QuovanNavigation.Models;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
@@ -53,7 +54,7 @@ internal static class GalleryPages
         stage.Root.Panels.ChangePanel(stage.GameOverParams(contentType, isSuccess, earnedCoin));
         while (!panel.IsInteractive) yield return null;
         var earned = panel.CurrentParams?.EarnedCoin ?? earnedCoin;
-        Console.WriteLine($"gameover-open {name} earned {earned.ToString(CultureInfo.InvariantCulture)}");
+        EngineLog.Log($"gameover-open {name} earned {earned.ToString(CultureInfo.InvariantCulture)}");
         if (panel.ClaimButton is { } claim) stage.PrintCentre("gameover-claim", (RectTransform)claim.Transform);
         if (panel.RejectButton is { } reject && reject.GameObject.ActiveInHierarchy)
         {

@@ -9,6 +9,7 @@ using Game.Scripts.Views.Prefabs;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using Stallvik.Desktop.Ui;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Platform;
@@ -90,7 +91,7 @@ internal sealed class GalleryStage
     public void PrintCentre(string what, RectTransform element)
     {
         var at = WindowRects.Centre(element, Screen.Height, WindowOrigin);
-        Console.WriteLine(FormattableString.Invariant($"{what} {at.X:0} {at.Y:0}"));
+        EngineLog.Log(FormattableString.Invariant($"{what} {at.X:0} {at.Y:0}"));
     }
 
     // The first object tagged so at or below the root, hidden ones included.
@@ -152,9 +153,9 @@ internal sealed class GalleryStage
     private void OnGameOverCompleted()
     {
         GameOverCallbacks++;
-        Console.WriteLine("gameover-callback " + GameOverCallbacks.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Log("gameover-callback " + GameOverCallbacks.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void PrintPurse() =>
-        Console.WriteLine("purse " + PlayerData.Instance.CurrencyAmount.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Log("purse " + PlayerData.Instance.CurrencyAmount.ToString(CultureInfo.InvariantCulture));
 }

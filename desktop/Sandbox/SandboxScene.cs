@@ -3,6 +3,7 @@ using Game.Art;
 using Game.Audio;
 using Game.Scripts.DebugConsole;
 using Stallvik.Desktop.Ui;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;
 
@@ -34,7 +35,7 @@ internal sealed class SandboxScene : IDesktopScene
         // Where the test harness finds the sandbox: the button's centre in desktop pixels, the title in window pixels.
         var button = WindowRects.Centre((RectTransform)Ui.Button.Transform, Screen.Height, windowOrigin);
         var title = WindowRects.Of(Ui.Title.RectTransform, Screen.Height);
-        Console.WriteLine(FormattableString.Invariant($"sandbox-button {button.X:0} {button.Y:0}"));
-        Console.WriteLine(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
+        EngineLog.Log(FormattableString.Invariant($"sandbox-button {button.X:0} {button.Y:0}"));
+        EngineLog.Log(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Art;
 using Game.Audio;
 using Stallvik.Engine.Audio;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
@@ -164,7 +165,7 @@ internal sealed class SandboxUi
     {
         _clicks++;
         _buttonLabel.Text = "Clicks: " + _clicks.ToString(CultureInfo.InvariantCulture);
-        Console.WriteLine("Sandbox button clicked " + _clicks.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Log("Sandbox button clicked " + _clicks.ToString(CultureInfo.InvariantCulture));
         AudioPlayer.Play(_clicks % 5 == 0 ? SoundNames.Purchase : SoundNames.Coin);
         Button.Transform.TweenPunchScale(new Vector3(0.15f), 0.35f);
     }

@@ -1,3 +1,5 @@
+using Stallvik.Engine.Logging;
+
 namespace Stallvik.Desktop.Ui;
 
 /// <summary>The UI's fonts: DejaVu Sans regular and bold from the system, or Raylib's own font when they are missing.</summary>
@@ -31,7 +33,7 @@ internal sealed class FontSet : IDisposable
         var regular = FontFace.Load(RegularPath, AtlasPixelSize, codepoints);
         if (regular is null)
         {
-            Console.Error.WriteLine($"Font {RegularPath} not found; using Raylib's built-in font (install fonts-dejavu-core for better text).");
+            EngineLog.Warning($"Font {RegularPath} not found; using Raylib's built-in font (install fonts-dejavu-core for better text).");
             var builtIn = FontFace.BuiltIn();
             return new FontSet(builtIn, builtIn, isFallback: true);
         }

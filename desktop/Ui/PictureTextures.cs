@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Stallvik.Desktop.Rendering;
+using Stallvik.Engine.Logging;
 
 namespace Stallvik.Desktop.Ui;
 
@@ -21,7 +22,7 @@ internal sealed class PictureTextures : IDisposable
     public bool TryGet(string name, out Texture2D texture)
     {
         if (_textures.TryGetValue(name, out texture)) return true;
-        if (_reportedMissing.Add(name)) Console.Error.WriteLine($"No picture is drawn for sprite '{name}'; showing its colour instead.");
+        if (_reportedMissing.Add(name)) EngineLog.Warning($"No picture is drawn for sprite '{name}'; showing its colour instead.");
         return false;
     }
 

@@ -7,6 +7,7 @@ using Stallvik.Desktop.Ui;
 using Stallvik.Engine.UI;
 using Stallvik.Engine;
 using Stallvik.Engine.Audio;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Timing;
 
@@ -31,16 +32,18 @@ internal sealed class WindowHost
     {
         var startup = Stopwatch.StartNew();
         var screenshot = _options.Screenshot;
-        if (!OpenWindow()) return 1;
 
         // Screenshots step a fixed 1/60 s a frame so the picture does not depend on how fast this machine draws.
         IClockSource clock = screenshot is null ? new StopwatchClock() : new ManualClock();
         using var engine = GameEngine.Create(clock);
+        // The log is in place before the window opens, so that Raylib's start-up lines reach its file.
+        using var setup = LaunchSetup.Apply(_options);
+        if (!OpenWindow()) return 1;
         Time.MaximumDeltaTime = 0.1f;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
         using var urls = new UrlLauncher();
-        var gm = GmStartup.Build(_options, Console.Out);
+        var gm = GmStartup.Build(setup.Settings, _options.Offline);
         // Ctrl+C and a polite kill end the game the way closing the window does, so the quit notices still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
@@ -61,7 +64,7 @@ internal sealed class WindowHost
         try
         {
             var drawing = Task.Run(ArtPictures.Render);
-            var shown = DesktopScenes.Build(_options, gm, Console.Out);
+            var shown = DesktopScenes.Build(_options, gm);
             foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
             AudioPlayer.Sink = audio;
             var frames = 0;
@@ -100,7 +103,7 @@ internal sealed class WindowHost
                 if (frames == 1)
                 {
                     shown.ReportLayout(Raylib.GetWindowPosition());
-                    Console.WriteLine($"ready {Screen.Width}x{Screen.Height}");
+                    EngineLog.Log($"ready {Screen.Width}x{Screen.Height}");
                     if (_options.Perf) Console.WriteLine($"perf startup-ms {SinceProcessStart():0} (in Run {startup.Elapsed.TotalMilliseconds:0})");
                 }
                 if (last)
@@ -113,7 +116,7 @@ internal sealed class WindowHost
             }
 
             engine.NotifyQuit();
-            Console.WriteLine("quit");
+            EngineLog.Log("quit");
             if (_options.Perf)
             {
                 PrintPerf(stats, scene);
@@ -146,7 +149,7 @@ internal sealed class WindowHost
             Console.Error.WriteLine($"Could not open the window: {problem}. Use --headless to run without one.");
             return false;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install();
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0 && _options.Screenshot is null && !_options.Perf) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

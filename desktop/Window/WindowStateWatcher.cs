@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 
 namespace Stallvik.Desktop.Window;
@@ -19,7 +20,7 @@ internal sealed class WindowStateWatcher
             if (w > 0 && h > 0 && (w != Screen.Width || h != Screen.Height))
             {
                 Screen.SetSize(w, h);
-                Console.WriteLine($"window {w}x{h}");
+                EngineLog.Log($"window {w}x{h}");
             }
         }
 

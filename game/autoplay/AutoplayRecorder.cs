@@ -32,7 +32,7 @@ public sealed class AutoplayRecorder : Behaviour
     /// <summary>Levels whose game-over panel has been closed with a success.</summary>
     public int LevelsCompleted { get; private set; }
 
-    public AutoplayReport Report() => new(LevelsCompleted, _secondsPerLevel.ToArray(), _served, _lost, _earned, _spent,
+    public AutoplayReport Report() => new(GameRandom.CurrentSeed, LevelsCompleted, _secondsPerLevel.ToArray(), _served, _lost, _earned, _spent,
         _purseAtStart, PlayerData.Instance.CurrencyAmount, Time.GameTime, _wall.Elapsed.TotalSeconds);
 
     protected override void OnEnable()

@@ -2,8 +2,9 @@ using System.Text.Json;
 
 namespace Game.Scripts.Autoplay;
 
-/// <summary>What an automatic run achieved, written as one JSON line.</summary>
+/// <summary>What an automatic run achieved, written as one JSON line; the seed of the game's random source replays it.</summary>
 public sealed record AutoplayReport(
+    int Seed,
     int LevelsCompleted,
     IReadOnlyList<double> SecondsPerLevel,
     int CustomersServed,
@@ -22,6 +23,7 @@ public sealed record AutoplayReport(
 
     public string ToJson() => JsonSerializer.Serialize(new
     {
+        seed = Seed,
         levelsCompleted = LevelsCompleted,
         secondsPerLevel = SecondsPerLevel.Select(s => Math.Round(s, 1)).ToArray(),
         customersServed = CustomersServed,

@@ -53,7 +53,7 @@ public sealed class LaunchSettings
     /// <summary>The key material of the encrypting preferences store. Never logged.</summary>
     public string PrefsEncryptionKey { get; private set; } = "";
 
-    /// <summary>Turns the kit's debug log on.</summary>
+    /// <summary>Turns the debug log on: the log's notices and test markers on the terminal, and the kit's debug log.</summary>
     public bool DebugLog { get; private set; }
 
     /// <summary>Conversion data (a JSON object's text) the attribution layer delivers instead of an organic install; null for organic.</summary>

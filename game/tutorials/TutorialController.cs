@@ -79,7 +79,8 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
     {
         if (_activeTutorial is null)
         {
-            EngineLog.Warning("There is not an active tutorial!");
+            // Every level's end stops the tutorial whether or not one runs, so this is a notice, not a problem.
+            EngineLog.Log("There is not an active tutorial!");
             return;
         }
         _activeTutorial.OnFinish();

@@ -3,7 +3,10 @@ using System.Diagnostics;
 
 namespace Stallvik.Desktop.Tests;
 
-/// <summary>The game's executable started on a display, with its output lines collected as they come.</summary>
+/// <summary>
+/// The game's executable started on a display, with its output lines collected as they come. It runs with the debug
+/// log, which prints the markers the tests wait for, unless started as a player starts it (<see cref="StartPlain"/>).
+/// </summary>
 internal sealed class DesktopProcess : IDisposable
 {
     private readonly Process _process;
@@ -30,12 +33,19 @@ internal sealed class DesktopProcess : IDisposable
 
     public IReadOnlyCollection<string> Lines => _lines;
 
+    public IReadOnlyCollection<string> Errors => _errors;
+
     public string Transcript => "stdout:\n" + string.Join('\n', _lines) + "\nstderr:\n" + string.Join('\n', _errors);
 
     public static DesktopProcess Start(string display, params string[] args) => StartIn(display, TestDataDir, args);
 
     /// <summary>Starts the game with <paramref name="dataDir"/> as its data folder (a fresh install when empty).</summary>
-    public static DesktopProcess StartIn(string display, string dataDir, params string[] args)
+    public static DesktopProcess StartIn(string display, string dataDir, params string[] args) => Launch(display, dataDir, ["--debug-log", .. args]);
+
+    /// <summary>Starts the game as a player does, without the debug log: its markers go to the log file only.</summary>
+    public static DesktopProcess StartPlain(string display, string dataDir, params string[] args) => Launch(display, dataDir, args);
+
+    private static DesktopProcess Launch(string display, string dataDir, string[] args)
     {
         var app = Path.Combine(AppContext.BaseDirectory, "Stallvik.dll");
         Assert.True(File.Exists(app), $"The game was not built next to the tests ({app}).");
@@ -67,6 +77,26 @@ internal sealed class DesktopProcess : IDisposable
             if (_process.HasExited && !_arrived.Wait(200)) return FindLine(prefix);
             _arrived.Wait(left < TimeSpan.FromMilliseconds(500) ? left : TimeSpan.FromMilliseconds(500));
         }
+    }
+
+    /// <summary>Waits for a line containing <paramref name="fragment"/> in the game's log file; false when the time-out passes or the process ends first.</summary>
+    public bool WaitForLogFileLine(string dataDir, string fragment, TimeSpan timeout)
+    {
+        var path = Path.Combine(dataDir, LaunchSetup.LogFileName);
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            if (File.Exists(path) && ReadShared(path).Contains(fragment, StringComparison.Ordinal)) return true;
+            if (_process.HasExited || DateTime.UtcNow > deadline) return false;
+            _process.WaitForExit(200);
+        }
+    }
+
+    /// <summary>The text of a file the game may still be writing.</summary>
+    public static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     public bool WaitForExit(TimeSpan timeout)

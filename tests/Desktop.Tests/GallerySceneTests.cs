@@ -15,7 +15,7 @@ public class GallerySceneTests
     public void NextLeftAndRightMoveThroughThePagesAndWrapRound()
     {
         using var host = new HeadlessHost(seed: 3);
-        using var console = new ConsoleCapture();
+        using var markers = new MarkerCapture();
         var gallery = GalleryScene.Build(firstPage: 1);
         var count = GalleryPages.All.Count;
         host.Step();
@@ -32,7 +32,7 @@ public class GallerySceneTests
         for (var i = 0; i < count; i++) host.PressKey(Key.Right);
         Assert.Equal(2 % count, gallery.Driver.Index);
 
-        var shown = console.Lines.Where(l => l.StartsWith("gallery-page ", StringComparison.Ordinal)).ToArray();
+        var shown = markers.Lines.Where(l => l.StartsWith("gallery-page ", StringComparison.Ordinal)).ToArray();
         Assert.Equal($"gallery-page 1 {GalleryPages.All[0].Name}", shown[0]);
         Assert.Equal($"gallery-page 2 {GalleryPages.All[1].Name}", shown[1]);
         Assert.Equal(5 + count, shown.Length);
@@ -46,7 +46,7 @@ public class GallerySceneTests
         Assert.All(names, n => Assert.Matches("^[a-z0-9-]+$", n));
 
         using var host = new HeadlessHost(seed: 3);
-        using var console = new ConsoleCapture();
+        using var markers = new MarkerCapture();
         var gallery = GalleryScene.Build(firstPage: GalleryPages.All.Count);
         host.RunFor(0.5);
         Assert.Equal(GalleryPages.All.Count - 1, gallery.Driver.Index);
@@ -63,7 +63,7 @@ public class GallerySceneTests
     public void ClaimingOnThePlainGameOverPageFliesTheCoinsPaysThePurseOnceAndCallsBackOnce()
     {
         using var host = new HeadlessHost(seed: 11);
-        using var console = new ConsoleCapture();
+        using var markers = new MarkerCapture();
         var gallery = GalleryScene.Build(GalleryPages.NumberOf("gameover-plain"));
         var panel = gallery.Stage.PlainGameOverPanel;
         Assert.True(host.RunUntil(() => panel.IsInteractive, 5.0), "The panel never let the player claim.");
@@ -82,7 +82,7 @@ public class GallerySceneTests
         Assert.Equal(1, gallery.Stage.GameOverCallbacks);
         Assert.Equal(before + earned, PlayerData.Instance.CurrencyAmount);
         Assert.Equal(KiloFormatter.KiloFormat(before + earned), panel.GetComponentInChildren<CurrencyElement>(includeInactive: true)!.CurrencyText!.Text);
-        var lines = console.Lines;
+        var lines = markers.Lines;
         var flying = Array.IndexOf(lines, "coin-burst flying gameover-plain");
         var paid = Array.IndexOf(lines, $"purse {before + earned}");
         var landed = Array.IndexOf(lines, "coin-burst landed gameover-plain");
@@ -96,7 +96,7 @@ public class GallerySceneTests
     public void TheHudBurstFliesIntoTheHudPurseAndEveryBurstPaysOnce()
     {
         using var host = new HeadlessHost(seed: 11);
-        using var console = new ConsoleCapture();
+        using var markers = new MarkerCapture();
         var gallery = GalleryScene.Build(GalleryPages.NumberOf("coin-burst"));
         var target = gallery.Stage.HudBurst.TargetPosition;
         Assert.NotNull(target);

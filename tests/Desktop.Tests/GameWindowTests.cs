@@ -22,7 +22,7 @@ public class GameWindowTests
         try
         {
             // A small window keeps the software renderer quick; six simulated seconds get the first customer served.
-            using var app = DesktopProcess.StartIn(display, data, "--offline", "--autoplay", "--size", "360x640", "--frames", "360", "--screenshot", file);
+            using var app = DesktopProcess.StartIn(display, data, "--offline", "--autoplay", "--seed", "7", "--size", "360x640", "--frames", "360", "--screenshot", file);
             Assert.True(app.WaitForExit(Patience), "The window did not finish its screenshot.\n" + app.Transcript);
             Assert.True(app.ExitCode == 0, $"Exit code {app.ExitCode}.\n" + app.Transcript);
             Assert.Contains("level-started 1", app.Lines);
@@ -48,6 +48,33 @@ public class GameWindowTests
             var want = (colour.R * 255, colour.G * 255, colour.B * 255);
             var matching = counts.Where(c => LooksLike(c.Key, want)).Sum(c => c.Value);
             Assert.True(matching > pixels / 10, $"Only {matching} of {pixels} pixels have the floor colour {want}; " + Commonest(counts));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_plain_launch_prints_nothing_but_real_warnings_and_keeps_its_whole_log_in_the_data_folder()
+    {
+        var display = _xvfb.Require();
+        var data = Directory.CreateTempSubdirectory("stallvik-window-quiet-").FullName;
+        try
+        {
+            using var app = DesktopProcess.StartPlain(display, data, "--offline");
+            Assert.True(app.WaitForLogFileLine(data, "level-started 1", Patience), "The log file never told of the first level.\n" + app.Transcript);
+            app.AskToQuit();
+            Assert.True(app.WaitForExit(Patience), "The game did not end when asked.\n" + app.Transcript);
+            Assert.True(app.ExitCode == 0, $"Exit code {app.ExitCode}.\n" + app.Transcript);
+
+            // Raylib's banner, ALSA's complaints without a sound card and the markers stay off the terminal; a machine
+            // without a sound device gets one line about it.
+            Assert.Empty(app.Lines);
+            Assert.All(app.Errors, line => Assert.Equal("Warning: " + Audio.RaylibAudioSink.SilentNotice, line));
+            var log = DesktopProcess.ReadShared(Path.Combine(data, LaunchSetup.LogFileName));
+            foreach (var line in new[] { "[Raylib] Initializing raylib", "ready ", "gm-gate open offline", "Begin TRANSITION", "level-started 1", "quit" })
+                Assert.Contains(line, log, StringComparison.Ordinal);
         }
         finally
         {

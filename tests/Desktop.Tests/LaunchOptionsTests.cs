@@ -61,12 +61,23 @@ public class LaunchOptionsTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--gallery-page 0", "--gallery-page")]
     [InlineData("--gallery-page", "--gallery-page")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--seed -3", "--seed")]
+    [InlineData("--seed 2147483648", "--seed")]
+    [InlineData("--seed 1.5", "--seed")]
     [InlineData("--bogus", "--bogus")]
     public void RejectsBadInputNamingTheOption(string line, string option)
     {
         var e = Assert.Throws<ArgumentException>(() => Parse(line));
         Assert.Contains(option, e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--seed 0", 0)]
+    [InlineData("--seed 42 --headless", 42)]
+    [InlineData("--seed 2147483647", int.MaxValue)]
+    public void TheSeedIsOptional(string line, int? seed) => Assert.Equal(seed, Parse(line).Seed);
 
     [Fact]
     public void EnvironmentFillsWhatTheCommandLineLeavesAndLosesToIt()

@@ -14,21 +14,12 @@ public class SandboxSceneTests
         using var host = new HeadlessHost(seed: 7);
         var scene = SandboxScene.Build(crowd: 0);
         host.Step();
-        var output = new StringWriter();
-        var previous = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            host.TapUi(scene.Ui.Button);
-            host.TapUi(scene.Ui.Button);
-        }
-        finally
-        {
-            Console.SetOut(previous);
-        }
+        using var markers = new MarkerCapture();
+        host.TapUi(scene.Ui.Button);
+        host.TapUi(scene.Ui.Button);
         Assert.Equal(2, scene.Ui.Clicks);
         Assert.Equal("Clicks: 2", scene.Ui.Button.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.Equal(["Sandbox button clicked 1", "Sandbox button clicked 2"], output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["Sandbox button clicked 1", "Sandbox button clicked 2"], markers.Lines);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public class WindowTests
         var file = Path.Combine(Path.GetTempPath(), $"stallvik-window-test-{Guid.NewGuid():N}.png");
         try
         {
-            using var app = DesktopProcess.Start(display, "--sandbox", "--size", $"{width}x{height}", "--screenshot", file, "--frames", "30");
+            using var app = DesktopProcess.Start(display, "--sandbox", "--seed", "7", "--size", $"{width}x{height}", "--screenshot", file, "--frames", "30");
             Assert.True(app.WaitForExit(Patience), "The window did not finish its screenshot.\n" + app.Transcript);
             Assert.True(app.ExitCode == 0, $"Exit code {app.ExitCode}.\n" + app.Transcript);
             var png = PngImage.Load(file);

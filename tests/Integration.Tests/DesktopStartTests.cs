@@ -66,7 +66,7 @@ public sealed partial class DesktopStartTests : IAsyncLifetime
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "--debug-log" }.Concat(args)) start.ArgumentList.Add(a); // the gate's line is a marker of the debug log
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("STALLVIK_TRACKER_URL");
         start.Environment.Remove("STALLVIK_DATA_DIR");

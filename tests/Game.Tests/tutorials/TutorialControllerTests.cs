@@ -56,13 +56,15 @@ public sealed class TutorialControllerTests
     }
 
     [Fact]
-    public void StopWithNothingActiveOnlyWarns()
+    public void StopWithNothingActiveOnlyLeavesANoticeOffTheTerminal()
     {
         using var rig = new TutorialRig();
 
         rig.Controller.StopActiveTutorial();
 
-        Assert.Equal(new[] { "There is not an active tutorial!" }, rig.Log.Messages(LogLevel.Warning));
+        // Every level's end asks for it, so it is a line of the normal channel, not a warning a player sees.
+        Assert.Equal(new[] { "There is not an active tutorial!" }, rig.Log.Messages(LogLevel.Log));
+        Assert.Empty(rig.Log.Messages(LogLevel.Warning));
         Assert.Empty(rig.Log.Messages(LogLevel.Error));
     }
 
