@@ -10,13 +10,13 @@ using StatKeys = Game.Scripts.Helpers.StatKeys;
 namespace Game.Scripts.Autoplay;
 
 /// <summary>
-/// Keeps the score of a run, the way a spectator would: levels and their length, customers who walked out with
-/// bags or angrily, and every rise and fall of the purse.
+/// Keeps the score of a run: levels and their length, every rise and fall of the purse, and each customer once:
+/// served when their money lands in the purse, lost when they walk out angrily or the level ends while their coins
+/// are still flying (those coins are counted apart, as lost at the level's end).
 /// </summary>
 public sealed class AutoplayRecorder : Behaviour
 {
     private readonly List<double> _secondsPerLevel = new();
-    private readonly HashSet<CustomerBehaviour> _leaving = new();
     private readonly HashSet<CustomerBehaviour> _angry = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private double _levelStart = double.NaN;
@@ -27,19 +27,22 @@ public sealed class AutoplayRecorder : Behaviour
     private int _lost;
     private long _earned;
     private long _spent;
+    private long _lostAtLevelEnd;
     private AreaController? _area;
 
     /// <summary>Levels whose game-over panel has been closed with a success.</summary>
     public int LevelsCompleted { get; private set; }
 
     public AutoplayReport Report() => new(GameRandom.CurrentSeed, LevelsCompleted, _secondsPerLevel.ToArray(), _served, _lost, _earned, _spent,
-        _purseAtStart, PlayerData.Instance.CurrencyAmount, Time.GameTime, _wall.Elapsed.TotalSeconds);
+        _lostAtLevelEnd, _purseAtStart, PlayerData.Instance.CurrencyAmount, Time.GameTime, _wall.Elapsed.TotalSeconds);
 
     protected override void OnEnable()
     {
         InGameController.GameStarted += OnGameStarted;
         InGameController.GameEnded += OnGameEnded;
         LevelBehaviour.Completed += OnLevelCompleted;
+        CoinBehaviour.PaymentLanded += OnPaymentLanded;
+        CoinBehaviour.PaymentDropped += OnPaymentDropped;
     }
 
     protected override void OnDisable()
@@ -47,6 +50,8 @@ public sealed class AutoplayRecorder : Behaviour
         InGameController.GameStarted -= OnGameStarted;
         InGameController.GameEnded -= OnGameEnded;
         LevelBehaviour.Completed -= OnLevelCompleted;
+        CoinBehaviour.PaymentLanded -= OnPaymentLanded;
+        CoinBehaviour.PaymentDropped -= OnPaymentDropped;
         if (_listening) PlayerData.Stats[StatKeys.CurrencyAmount].Changed -= OnPurseChanged;
         _listening = false;
     }
@@ -58,7 +63,6 @@ public sealed class AutoplayRecorder : Behaviour
         foreach (var customer in spawner.ActiveCustomer)
         {
             if (!customer.IsAlive()) continue;
-            Track(_leaving, customer, customer.GameObject.ActiveInHierarchy && CustomerLooks.CarriesBags(customer), ref _served);
             Track(_angry, customer, customer.GameObject.ActiveInHierarchy && CustomerLooks.ShowsEmoji(customer), ref _lost);
         }
     }
@@ -84,8 +88,16 @@ public sealed class AutoplayRecorder : Behaviour
     private void OnGameEnded(bool success)
     {
         if (success) LevelsCompleted++;
-        _leaving.Clear();
         _angry.Clear();
+    }
+
+    // Each payment flies as one coin with the whole amount and coins worth nothing: that coin stands for its customer.
+    private void OnPaymentLanded(int amount) => _served++;
+
+    private void OnPaymentDropped(int amount)
+    {
+        _lost++;
+        _lostAtLevelEnd += amount;
     }
 
     private void OnPurseChanged()

@@ -18,6 +18,7 @@ public sealed class CoinBehaviour : Behaviour
     public const float FlightDelaySeconds = 0.2f;
 
     private int _coinAmount;
+    private bool _inFlight;
 
     // Each start or stop makes a new flight; a step of an older flight then does nothing. Every step of a flight is
     // filed under the transform, so starting over or stopping kills what is left of the old one.
@@ -27,6 +28,18 @@ public sealed class CoinBehaviour : Behaviour
     private Action? _waited;
     private Action? _flown;
 
+    static CoinBehaviour() => StaticState.Register(() =>
+    {
+        PaymentLanded = null;
+        PaymentDropped = null;
+    });
+
+    /// <summary>A coin carrying a payment reached the purse and credited it, with the amount.</summary>
+    public static event Action<int>? PaymentLanded;
+
+    /// <summary>A coin carrying a payment was still on its way when the area completed; the amount never reaches the purse.</summary>
+    public static event Action<int>? PaymentDropped;
+
     /// <summary>Coins this coin credits when it arrives.</summary>
     public int CoinAmount => _coinAmount;
 
@@ -34,6 +47,7 @@ public sealed class CoinBehaviour : Behaviour
     public void MoveInitial(int totalAmount)
     {
         _coinAmount = totalAmount;
+        _inFlight = true;
         _flight++;
         Tweens.Kill(Transform);
         _stageFlight = _flight;
@@ -57,6 +71,8 @@ public sealed class CoinBehaviour : Behaviour
     public void OnCompleted()
     {
         _flight++;
+        if (_inFlight && _coinAmount > 0) PaymentDropped?.Invoke(_coinAmount);
+        _inFlight = false;
         if (!this.IsAlive()) return;
         Tweens.Kill(Transform);
         VelObjectPoolManager.Recycle(GameObject);
@@ -88,7 +104,9 @@ public sealed class CoinBehaviour : Behaviour
     private void Arrive()
     {
         _flight++;
+        _inFlight = false;
         PlayerData.Instance.CurrencyAmount += _coinAmount;
+        if (_coinAmount > 0) PaymentLanded?.Invoke(_coinAmount);
         FloorFeedback.CoinLanded();
         Tweens.Kill(Transform);
         VelObjectPoolManager.Recycle(GameObject);

@@ -118,15 +118,16 @@ public sealed class NextLevelButton : Behaviour
         else if (_price >= 0) FloorFeedback.CannotAfford();
     }
 
-    /// <summary>Raises <see cref="Pressed"/> once and takes the price from the purse.</summary>
+    /// <summary>Takes the price from the purse and raises <see cref="Pressed"/>, once.</summary>
     public void OnPressed()
     {
         // Any negative price means "no price": paying it would add coins.
         if (_price < 0 || PlayerData.Instance.CurrencyAmount < _price) return;
         _canPress = false;
         FloorFeedback.LevelPaid();
-        Pressed?.Invoke();
+        // Paid before the level completes, so the completion is saved with the price already taken.
         PlayerData.Instance.CurrencyAmount -= _price;
+        Pressed?.Invoke();
     }
 
     public void RegisterEvents()

@@ -65,6 +65,8 @@ public sealed class SpawnerController : Behaviour
         var customer = _customerObject.Spawn(Transform);
         customer.ToggleBasket(true);
         customer.TogglePackages(false);
+        // A customer back from the pool still wears the bubble it left with (an angry one its emoji).
+        customer.TextBubbleBehaviour?.Hide();
         CoroutineController.DoAfterFixedUpdate(() =>
         {
             if (!customer.IsAlive()) return;

@@ -104,13 +104,22 @@ public sealed class TextBubbleBehaviour : Behaviour
 
     public void ToggleCaseImageField(bool toggle) => _caseImageParent?.SetActive(toggle);
 
+    /// <summary>Closes the bubble, whatever it shows.</summary>
+    public void Hide()
+    {
+        Toggle(false);
+        ToggleTextBox(false);
+        ToggleEmojiField(false);
+        ToggleCaseImageField(false);
+    }
+
     /// <summary>Types <paramref name="text"/> into the bubble; an empty text closes it. <paramref name="delay"/> is not used.</summary>
     public void Activate(string text, float delay)
     {
         if (!_isInitialized) return;
         if (string.IsNullOrEmpty(text))
         {
-            HideAll();
+            Hide();
             return;
         }
         _textBox?.SetActive(true);
@@ -130,7 +139,7 @@ public sealed class TextBubbleBehaviour : Behaviour
         if (!_isInitialized) return;
         if (emojiType == EmojiType.None)
         {
-            HideAll();
+            Hide();
             return;
         }
         Toggle(true);
@@ -158,7 +167,7 @@ public sealed class TextBubbleBehaviour : Behaviour
         if (!_isInitialized) return;
         if (customerType == CustomerType.Normal)
         {
-            HideAll();
+            Hide();
             return;
         }
         Toggle(true);
@@ -187,14 +196,6 @@ public sealed class TextBubbleBehaviour : Behaviour
         var eye = _camera.Transform.Position;
         if (_textParent is not null) _textParent.LookAt(eye);
         if (_emoji3DEnabled && _emojiParent is not null) _emojiParent.Transform.LookAt(eye);
-    }
-
-    private void HideAll()
-    {
-        Toggle(false);
-        ToggleTextBox(false);
-        ToggleEmojiField(false);
-        ToggleCaseImageField(false);
     }
 
     private void StopTyping()

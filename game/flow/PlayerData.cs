@@ -91,6 +91,13 @@ public sealed class PlayerData
     /// <summary>The live list of bought counter slots; change it in place. Fetch it each time: loading replaces it.</summary>
     public ObservableList<string> UnlockedSlots => Get<ObservableList<string>>(StatKeys.UnlockedSlots);
 
+    /// <summary>The reward of a level paid for but not yet in the purse; -1 when none is owed.</summary>
+    public int PendingReward
+    {
+        get => Get<int>(StatKeys.PendingReward);
+        set => Set(StatKeys.PendingReward, value);
+    }
+
     private static Dictionary<string, BaseStat> CreateStats() => new()
     {
         [StatKeys.CurrencyAmount] = new IntStat(0, int.MaxValue),
@@ -103,6 +110,7 @@ public sealed class PlayerData
         [StatKeys.LeaderboardPosition] = new IntStat(1, int.MaxValue),
         [StatKeys.UnlockedQueues] = new ListStat<string>(""),
         [StatKeys.UnlockedSlots] = new ListStat<string>(""),
+        [StatKeys.PendingReward] = new IntStat(-1, int.MaxValue),
     };
 
     // Until the store holds these stats, they are read and written where they are registered.

@@ -13,4 +13,5 @@ public static class StatKeys
     public const string LeaderboardPosition = "LeaderboardPosition";
     public const string UnlockedQueues = "UnlockedQueues";
     public const string UnlockedSlots = "UnlockedSlots";
+    public const string PendingReward = "PendingReward";
 }

@@ -19,6 +19,7 @@ namespace Game.Scripts.Managers;
 public sealed class GameController : SingletonBehaviour<GameController>
 {
     private bool _isInitialized;
+    private bool _resultRecorded;
 
     static GameController() => StaticState.Register(() =>
     {
@@ -85,8 +86,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
         {
             crossfade.BeginTransition(() => InitializeLevel(crossfade));
         }
+        _resultRecorded = false;
         InGameController.GameStarted += OnGameStarted;
         InGameController.GameEnded += OnGameEnded;
+        LevelBehaviour.Finished += OnLevelFinished;
     }
 
     /// <summary>A level has started: its progress attempt begins.</summary>
@@ -96,10 +99,15 @@ public sealed class GameController : SingletonBehaviour<GameController>
         QuoGm.PlayerProgress?.StartProgress();
     }
 
-    /// <summary>The game-over panel is done: records the result, disposes the level and loads the next one.</summary>
-    public void OnGameEnded(bool success)
+    /// <summary>
+    /// A level has just ended: the result is recorded at once (first level, progress) and a completed level's reward
+    /// is set aside and saved with it, so that nothing of the level is lost to a quit on the way to its panel.
+    /// </summary>
+    public void OnLevelFinished(bool success)
     {
-        InGameController.GameEnded -= OnGameEnded;
+        LevelBehaviour.Finished -= OnLevelFinished;
+        if (_resultRecorded) return;
+        _resultRecorded = true;
         var data = PlayerData.Instance;
         if (!data.FirstLevelCompleted)
         {
@@ -107,7 +115,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
             data.FirstLevelCompleted = true;
         }
         QuoGm.PlayerProgress?.StopProgress(success ? 1 : 0);
-        if (success) data.PlayerLevel += 1;
+        if (success) LevelReward.SetAside();
+    }
+
+    /// <summary>The game-over panel is done: the next level is the player's, the level is disposed and the next one loaded.</summary>
+    public void OnGameEnded(bool success)
+    {
+        InGameController.GameEnded -= OnGameEnded;
+        OnLevelFinished(success); // a level that ended without saying so is recorded now
+        // The panel settles the reward when it pays it; one it did not pay is paid here.
+        if (success) LevelReward.Settle(pay: true);
         InGameController.Instance?.Dispose();
         Nav.Panel.Close();
         LoadMiniGame();
@@ -117,6 +134,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
     protected override void OnAwake()
     {
         LoadPlayerState();
+        // A level paid for before the last quit still owes its reward: it is paid, and the next level is played.
+        LevelReward.Settle(pay: true);
         // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
         SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
         Nav.Panel.Open(GameContentTypes.LoadingPanel);

@@ -26,12 +26,6 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     /// <summary>Seconds of game time between the level's end and the game-over panel.</summary>
     public const float GameOverDelaySeconds = 1f;
 
-    /// <summary>The game-over reward is drawn from this (inclusive) ...</summary>
-    public const int MinEarnedCoin = 100;
-
-    /// <summary>... up to this (exclusive).</summary>
-    public const int MaxEarnedCoinExclusive = 200;
-
     private List<string> _levelList = new();
 
     static InGameController() => StaticState.Register(() =>
@@ -140,12 +134,15 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         EndGameRoutine(success).StartCoroutine();
     }
 
-    /// <summary>Waits a second of game time, then opens the game-over panel with a reward of 100..199 coins.</summary>
+    /// <summary>
+    /// Waits a second of game time, then opens the game-over panel with a reward of 100..199 coins: for a completed
+    /// level the one set aside when it was paid for, which is settled the moment the panel pays it.
+    /// </summary>
     public IEnumerator EndGameRoutine(bool success)
     {
         yield return new WaitForSeconds(GameOverDelaySeconds);
         EngineLog.Log("GameoverPanel");
-        var earnedCoin = GameRandom.Range(MinEarnedCoin, MaxEarnedCoinExclusive);
+        var earnedCoin = success ? LevelReward.SetAside() : LevelReward.Draw();
         // The panel promises one call; a second would load a second level over the first.
         var ended = false;
         Nav.Panel.ChangePanel(new GameOverPanelParams(success, earnedCoin, () =>
@@ -153,7 +150,7 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
             if (ended) return;
             ended = true;
             GameEnded?.Invoke(success);
-        }));
+        }, success ? SettlePaidReward : null));
     }
 
     /// <summary>The level reported its end.</summary>
@@ -172,6 +169,8 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
         level.Dispose();
         Destroy(level.GameObject);
     }
+
+    private static void SettlePaidReward() => LevelReward.Settle(pay: false);
 
     public void RegisterEvents() => LevelBehaviour.Completed += OnLevelCompleted;
 

@@ -17,11 +17,15 @@ public class LevelBehaviour : Behaviour
     static LevelBehaviour() => StaticState.Register(() =>
     {
         Started = null;
+        Finished = null;
         Completed = null;
     });
 
     /// <summary>A level has started.</summary>
     public static event Action? Started;
+
+    /// <summary>A level has just ended, with its result; <see cref="Completed"/> follows after the level's pause.</summary>
+    public static event Action<bool>? Finished;
 
     /// <summary>A level has ended, with its result.</summary>
     public static event Action<bool>? Completed;
@@ -45,7 +49,10 @@ public class LevelBehaviour : Behaviour
     {
     }
 
-    /// <summary>Launches the confetti on success, then raises <see cref="Completed"/> after <paramref name="delayTime"/> seconds of real time.</summary>
+    /// <summary>
+    /// Launches the confetti on success and raises <see cref="Finished"/> at once, then <see cref="Completed"/> after
+    /// <paramref name="delayTime"/> seconds of real time.
+    /// </summary>
     public virtual void Complete(bool isSuccess, float delayTime)
     {
         if (isSuccess)
@@ -53,6 +60,7 @@ public class LevelBehaviour : Behaviour
             ConfettiBehaviour.Launch();
             AudioPlayer.Play(SoundNames.LevelComplete);
         }
+        Finished?.Invoke(isSuccess);
         CoroutineController.DoAfterGivenTime(delayTime, () => Completed?.Invoke(isSuccess), ignoreTimeScale: true);
     }
 }

@@ -468,6 +468,7 @@ public class GameOverPanel : PanelView
             _credited = true;
             var data = PlayerData.Instance;
             data.CurrencyAmount = (int)Math.Min((long)data.CurrencyAmount + Math.Max(0, amount), int.MaxValue);
+            parameters.OnRewardPaid?.Invoke();
         }
 
         public void CompleteLater()

@@ -12,12 +12,14 @@ public sealed class GameOverPanelParams : PanelParams
     /// <param name="isSuccess">The level was completed (true) or failed.</param>
     /// <param name="earnedCoin">Coins earned; -1 lets the panel pick 1000..1990.</param>
     /// <param name="onCompleted">Run once, after the coins have reached the purse.</param>
-    public GameOverPanelParams(bool isSuccess, int earnedCoin, Action? onCompleted)
+    /// <param name="onRewardPaid">Run once, the moment the reward is credited to the purse.</param>
+    public GameOverPanelParams(bool isSuccess, int earnedCoin, Action? onCompleted, Action? onRewardPaid = null)
         : base(GameContentTypes.GameOverPanel)
     {
         IsSuccess = isSuccess;
         EarnedCoin = earnedCoin;
         OnCompleted = onCompleted;
+        OnRewardPaid = onRewardPaid;
     }
 
     public bool IsSuccess { get; }
@@ -26,6 +28,9 @@ public sealed class GameOverPanelParams : PanelParams
     public int EarnedCoin { get; set; }
 
     public Action? OnCompleted { get; }
+
+    /// <summary>Run in the same step that credits the reward, so that whoever owes it can mark it paid at once.</summary>
+    public Action? OnRewardPaid { get; }
 
     protected override string DescribeFields() =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $", IsSuccess = {IsSuccess}, EarnedCoin = {EarnedCoin}");

@@ -39,9 +39,12 @@ internal sealed class PlayBed : IDisposable
 
     private bool OwnsFolder { get; }
 
+    /// <summary>False ends the bed like a killed process: without the quit notice, so only what was saved already is kept.</summary>
+    public bool QuitsOnDispose { get; set; } = true;
+
     public void Dispose()
     {
-        Host.Engine.NotifyQuit();
+        if (QuitsOnDispose) Host.Engine.NotifyQuit();
         Host.Dispose();
         if (OwnsFolder) Directory.Delete(_folder, recursive: true);
     }

@@ -3,6 +3,7 @@ using Game.Scripts.Helpers;
 using Game.Scripts.Levels;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Panels;
 using QuovanNavigation;
 using Stallvik.Engine.Tweening;
 
@@ -64,29 +65,97 @@ public sealed class RestartTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Quitting_while_the_game_over_panel_is_open_restarts_the_level_with_nothing_bought()
+    /// <summary>Moments between paying for a store and playing the next one.</summary>
+    public enum Moment
     {
-        int purse;
-        using (var first = new PlayBed(folder: _folder))
+        Paid,
+        PanelOpening,
+        PanelShown,
+        CoinsFlying,
+        RewardCredited,
+        NextLevelPlaying,
+    }
+
+    public static TheoryData<Moment, bool> Moments()
+    {
+        var data = new TheoryData<Moment, bool>();
+        foreach (var moment in Enum.GetValues<Moment>())
         {
-            Assert.True(first.Host.RunUntil(() => Nav.Panel.CompareActiveContentType(GameContentTypes.GameOverPanel), 600, Frame),
-                $"the first level did not end: {first.Recorder!.Report().ToJson()}");
-            // Every counter was bought on the way to the next-level button.
-            Assert.True(first.Recorder!.Report().CoinsSpent > 0);
-            purse = PlayerData.Instance.CurrencyAmount;
-            first.Host.Engine.NotifyQuit();
+            data.Add(moment, true);
+            data.Add(moment, false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void A_store_paid_for_is_never_lost_whenever_the_game_stops_the_next_start_plays_the_next_store_with_the_reward_paid_once(Moment moment, bool quitNotice)
+    {
+        int purse, reward;
+        using (var first = new PlayBed(autoplay: false, folder: _folder))
+        {
+            first.QuitsOnDispose = quitNotice; // without the notice, only what was saved at once survives
+            (purse, reward) = PayForTheFirstStore(first);
+            Assert.InRange(reward, 100, 199);
+            RunTo(first, moment, purse, reward);
         }
 
         using var second = new PlayBed(autoplay: false, folder: _folder);
         var area = RunUntilPlaying(second);
-        Assert.Equal(LevelLoader.Prefix + LevelCatalog.Names[0], second.Scene.InGame.CurrentLevel!.Name);
-        Assert.Equal(1, PlayerData.Instance.PlayerLevel);
-        Assert.Equal(purse, PlayerData.Instance.CurrencyAmount);
-        Assert.Empty(PlayerData.Instance.UnlockedSlots);
-        Assert.Empty(PlayerData.Instance.UnlockedQueues);
+        var data = PlayerData.Instance;
+        Assert.Equal(LevelLoader.Prefix + LevelCatalog.Names[1], second.Scene.InGame.CurrentLevel!.Name);
+        Assert.Equal((2, purse + reward, LevelReward.None), (data.PlayerLevel, data.CurrencyAmount, data.PendingReward));
+        Assert.Empty(data.UnlockedSlots);
+        Assert.Empty(data.UnlockedQueues);
         Assert.All(area.Slots, slot => Assert.Equal(slot.UnlockOnStart, slot.Data.State == SlotState.Unlocked));
         Assert.All(area.SpawnerController!.Queues, queue => Assert.Equal(queue.UnlockAmount == 0, queue.IsActive));
+    }
+
+    // Buys every counter of the first store and presses its next-level button; the purse after the price, and the reward owed.
+    private static (int Purse, int Reward) PayForTheFirstStore(PlayBed bed)
+    {
+        var area = RunUntilPlaying(bed);
+        var data = PlayerData.Instance;
+        data.CurrencyAmount = 1000;
+        foreach (var slot in area.Slots)
+            if (slot.Data.State != SlotState.Unlocked) area.UnlockSlot(slot);
+        var button = area.NextLevelButton!;
+        Assert.True(bed.Host.RunUntil(() => button.IsInteractable, 10, Frame), "the next-level button never lit up");
+        var purse = data.CurrencyAmount - button.Price;
+        button.OnPressed();
+        Assert.Equal(purse, data.CurrencyAmount);
+        Assert.True(LevelReward.IsPending);
+        return (purse, data.PendingReward);
+    }
+
+    private static void RunTo(PlayBed bed, Moment moment, int purse, int reward)
+    {
+        var data = PlayerData.Instance;
+        if (moment == Moment.Paid) return;
+        Assert.True(bed.Host.RunUntil(() => Nav.Panel.CompareActiveContentType(GameContentTypes.GameOverPanel), 10, Frame), "no game-over panel");
+        var panel = bed.Host.Engine.World.FindObjectOfType<GameOverPanel>()!;
+        Assert.Equal(reward, panel.CurrentParams!.EarnedCoin);
+        if (moment == Moment.PanelOpening) return;
+        Assert.True(bed.Host.RunUntil(() => panel.IsInteractive, 30, Frame), "the panel never took presses");
+        if (moment == Moment.PanelShown) return;
+        panel.OnClaimButtonClicked();
+        if (moment == Moment.CoinsFlying)
+        {
+            bed.Host.RunFor(GameOverPanel.CountDownSeconds + 0.5, Frame);
+            Assert.Contains(panel.MovingCoin!.Coins, coin => coin.ActiveSelf);
+            Assert.Equal((purse, 1), (data.CurrencyAmount, data.PlayerLevel));
+            return;
+        }
+        Assert.True(bed.Host.RunUntil(() => data.CurrencyAmount == purse + reward, 10, Frame), "the reward never reached the purse");
+        Assert.Equal((2, LevelReward.None), (data.PlayerLevel, data.PendingReward));
+        if (moment == Moment.RewardCredited)
+        {
+            Assert.True(Nav.Panel.CompareActiveContentType(GameContentTypes.GameOverPanel));
+            return;
+        }
+        var next = LevelLoader.Prefix + LevelCatalog.Names[1];
+        Assert.True(bed.Host.RunUntil(() => bed.Scene.InGame.CurrentLevel?.Name == next && Nav.Panel.CompareActiveContentType(GameContentTypes.InGamePanel), 10, Frame));
+        Assert.Equal(purse + reward, data.CurrencyAmount);
     }
 
     private static AreaController RunUntilPlaying(PlayBed bed)

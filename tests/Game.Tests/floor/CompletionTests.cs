@@ -20,7 +20,12 @@ public sealed class CompletionTests
         var pressed = 0;
         var areaCompleted = 0;
         var levelResults = new List<bool>();
-        NextLevelButton.Pressed += () => pressed++;
+        var purseWhenPressed = -1;
+        NextLevelButton.Pressed += () =>
+        {
+            pressed++;
+            purseWhenPressed = PlayerData.Instance.CurrencyAmount;
+        };
         AreaController.Completed += () => areaCompleted++;
         LevelBehaviour.Completed += levelResults.Add;
         f.Start();
@@ -41,6 +46,7 @@ public sealed class CompletionTests
         Assert.Equal(1, pressed);
         Assert.Equal(1, areaCompleted);
         Assert.Equal(0, PlayerData.Instance.CurrencyAmount);
+        Assert.Equal(0, purseWhenPressed); // paid before the level completes, so the completion is saved paid
         Assert.False(f.Area.InputEnabled);
         Assert.Empty(PlayerData.Instance.UnlockedQueues);
         Assert.Empty(PlayerData.Instance.UnlockedSlots);

@@ -120,6 +120,12 @@ public sealed class QueueTests
         Assert.Equal(f.Queues[0].LeftPoint!.Position.Z, customer.Agent!.Destination.Z, 3);
         Assert.True(host.RunUntil(() => !VelObjectPoolManager.IsSpawned(customer.GameObject), 10));
         Assert.False(customer.IsInitialized);
+
+        // Taken from the pool again, it does not come back wearing the angry face it left with.
+        var again = f.Area.SpawnerController!.CreateCustomer(f.Queues[0].SpawnPoint);
+        Assert.Same(customer, again);
+        Assert.False(again.TextBubbleBehaviour!.Content!.ActiveInHierarchy);
+        Assert.False(again.TextBubbleBehaviour.EmojiParent!.ActiveSelf);
     }
 
     [Fact]

@@ -165,28 +165,42 @@ public sealed class GameFlowTests
         Assert.False(purse.IsDirty);
     }
 
-    [Fact]
-    public void Quitting_while_the_game_over_panel_is_open_restarts_the_same_level_without_its_purchases()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_completed_before_the_game_stops_is_reported_once_and_the_next_start_pays_its_reward_and_plays_on(bool quitOnPanel)
     {
         var folder = Directory.CreateTempSubdirectory("stallvik-flow-restart-").FullName;
         try
         {
+            int purse, reward;
             using (var first = new FlowBed(ThreeLevels, folder))
             {
                 first.PlayLevel(success: true);
                 Assert.True(first.RunUntilPlaying());
                 FlowBed.Data.UnlockedSlots.Add("3");
+                purse = FlowBed.Data.CurrencyAmount;
                 first.Level!.Finish(success: true);
-                Assert.True(first.RunUntilGameOver(2));
-                first.Host.Engine.NotifyQuit();
+                reward = FlowBed.Data.PendingReward;
+                Assert.InRange(reward, 100, 199);
+                Assert.Equal(1, first.Log.Count("Progress Stopped.Name:L002 Status:1"));
+                if (quitOnPanel)
+                {
+                    Assert.True(first.RunUntilGameOver(2));
+                    Assert.Equal(reward, first.GameOver.Last.EarnedCoin);
+                    first.Host.Engine.NotifyQuit();
+                }
+                // Otherwise the process dies at once, with no quit notice: only what was saved on completion is kept.
             }
 
             using var second = new FlowBed(ThreeLevels, folder);
             Assert.True(second.RunUntilPlaying());
-            Assert.Equal(["Levels/Level_B"], second.Loaded);
-            Assert.Equal(2, FlowBed.Data.PlayerLevel);
+            Assert.Equal(["Levels/Level_C"], second.Loaded);
+            Assert.Equal((3, purse + reward), (FlowBed.Data.PlayerLevel, FlowBed.Data.CurrencyAmount));
             Assert.Empty(FlowBed.Data.UnlockedSlots);
             Assert.True(FlowBed.Data.FirstLevelCompleted);
+            Assert.Equal(0, second.Log.Count("Progress Stopped"));
+            Assert.Equal(1, second.Log.Count("Progress Started: L003"));
         }
         finally
         {

@@ -28,7 +28,7 @@ public sealed class PlayerDataTests : IDisposable
     private static PlayerData Data => PlayerData.Instance;
 
     [Fact]
-    public void The_ten_stats_are_registered_in_order_with_their_bounds_and_defaults()
+    public void The_stats_are_registered_in_order_with_their_bounds_and_defaults()
     {
         using var host = NewHost();
         var expected = new (string Key, Type Kind, object? Min, object? Max, object Default)[]
@@ -43,6 +43,7 @@ public sealed class PlayerDataTests : IDisposable
             ("LeaderboardPosition", typeof(IntStat), 1, int.MaxValue, 1),
             ("UnlockedQueues", typeof(ListStat<string>), null, null, "{\"_list\":[]}"),
             ("UnlockedSlots", typeof(ListStat<string>), null, null, "{\"_list\":[]}"),
+            ("PendingReward", typeof(IntStat), -1, int.MaxValue, -1),
         };
 
         Assert.Equal(expected.Select(e => e.Key), PlayerData.Stats.Keys);

@@ -70,12 +70,13 @@ public sealed class GameOverPanelTests : IDisposable
         Data.CurrencyAmount = 500;
         var panel = NewPanel(ads: false, table: true);
         var calls = 0;
+        var paid = new List<int>();
         // As the game flow does: the callback closes the panel and moves on.
         Nav.Panel.ChangePanel(new GameOverPanelParams(true, 150, () =>
         {
             calls++;
             Nav.Panel.Close();
-        }));
+        }, () => paid.Add(Data.CurrencyAmount)));
         WaitUntilInteractive(host, panel);
         Assert.Equal("+150", panel.EarnedAmountText!.Text);
 
@@ -87,10 +88,12 @@ public sealed class GameOverPanelTests : IDisposable
         panel.OnClaimButtonClicked(); // a second press is ignored
         Assert.True(host.RunUntil(() => panel.EarnedAmountText.Text == "0", 2));
         Assert.Equal(500, Data.CurrencyAmount);
+        Assert.Empty(paid);
 
         var coins = panel.MovingCoin!.Coins;
         Assert.True(host.RunUntil(() => Data.CurrencyAmount != 500, 5));
         Assert.Equal(650, Data.CurrencyAmount); // the whole amount at once, with the first coin
+        Assert.Equal([650], paid); // told in the same step
         Assert.Contains(coins, c => c.ActiveSelf); // the others are still flying
         Assert.False(panel.ClaimButton!.GameObject.ActiveSelf);
 
@@ -101,6 +104,7 @@ public sealed class GameOverPanelTests : IDisposable
         host.RunFor(3);
         Assert.Equal(1, calls);
         Assert.Equal(650, Data.CurrencyAmount);
+        Assert.Equal([650], paid);
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Null(Nav.Panel.ActiveView);
     }
