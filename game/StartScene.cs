@@ -94,6 +94,8 @@ public sealed class StartScene
             return controller;
         });
         var console = ConsoleBuilder.Build();
+        // Drawn above every layer, the console takes the back key before the navigation does.
+        navigation.BackKey.AddInterceptor(console.TakeBackKey);
         // Last: its creation opens the loading panel and hands the first level to the GM gate.
         var game = world.Build(() => new GameObject(nameof(GameController)).AddComponent<GameController>());
         return new StartScene

@@ -97,11 +97,7 @@ public abstract class ContentManagerBase : Behaviour
             Log.Error("Content Params could NOT be found!");
             return null;
         }
-        if (!Definitions.TryGetValue(contentParams.ContentType, out var view) || !view.IsAlive())
-        {
-            Log.Error("Content Definition could NOT be found!");
-            return null;
-        }
+        if (FindDefinition(contentParams.ContentType) is not { } view) return null;
         var contentType = contentParams.ContentType;
         Opening?.Invoke(contentType);
         // A view replaced before it reported closed must not close the layer later.
@@ -179,6 +175,14 @@ public abstract class ContentManagerBase : Behaviour
     {
         foreach (var (contentType, view) in Definitions)
             if (view is not null) RecordType(view, contentType);
+    }
+
+    /// <summary>The live view defined for <paramref name="contentType"/>; null, logged with the type, when there is none.</summary>
+    protected ContentBase? FindDefinition(string contentType)
+    {
+        if (Definitions.TryGetValue(contentType, out var view) && view.IsAlive()) return view;
+        Log.Error("Content Definition could NOT be found!", contentType);
+        return null;
     }
 
     /// <summary>False (logged) when the parameters' type is defined by a view that is not a <typeparamref name="TView"/>.</summary>

@@ -1,3 +1,4 @@
+using QuovanNavigation.Models;
 using Stallvik.Engine;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
@@ -42,16 +43,39 @@ public sealed class Nav : VelNavigation
     public static DateTime LastQuitRequested => _lastQuitRequested;
 
     /// <summary>
-    /// The back button: closes a popup that has a close button, then returns to the "MainMenuPanel"; on the main menu
-    /// two presses within one second quit the application.
+    /// The back button. The topmost open view takes the press: an overlay, else a popup, is closed as its close
+    /// button would close it, and one without a usable close button keeps the press. With neither open and a panel
+    /// shown, a game with a "MainMenuPanel" returns to it (there two presses within one second quit); any other game
+    /// gets its settings popup, when it registers one and the popup layer may show it over the panel. The shown
+    /// panel always stays.
     /// </summary>
     public static void HandleEscapeButton()
     {
+        var overlays = FindOverlay();
+        if (overlays?.ActiveView is not null)
+        {
+            overlays.CloseButtonClicked();
+            return;
+        }
         var popups = FindPopup();
-        if (popups?.ActivePopupView is { CloseButton: not null }) popups.Close();
+        if (popups?.ActiveView is not null)
+        {
+            popups.CloseButtonClicked();
+            return;
+        }
 
         var panels = FindPanel();
         if (panels?.ActiveView is not { } panel) return;
+        if (panels.Definitions.ContainsKey(CommonContentTypes.MainMenuPanel))
+        {
+            BackToMainMenu(panels, panel);
+            return;
+        }
+        if (popups is not null) OpenSettings(popups);
+    }
+
+    private static void BackToMainMenu(PanelManager panels, ContentBase panel)
+    {
         if (!string.Equals(panel.ContentType, CommonContentTypes.MainMenuPanel, StringComparison.Ordinal))
         {
             panels.ChangePanel(CommonContentTypes.MainMenuPanel);
@@ -60,6 +84,15 @@ public sealed class Nav : VelNavigation
         var now = NavigationClock.UtcNow;
         if ((now - _lastQuitRequested).TotalMilliseconds < QuitPressWindowMilliseconds) Application.Quit();
         else _lastQuitRequested = now;
+    }
+
+    // Shown now or not at all: a press must not leave a request that pops up later.
+    private static void OpenSettings(PopupManager popups)
+    {
+        if (!popups.Definitions.ContainsKey(CommonContentTypes.SettingsPopup)) return;
+        var request = new PopupParams(CommonContentTypes.SettingsPopup, NavigationType.Stack);
+        if (!popups.ShouldOpenPopup || popups.IsBlacklisted(request)) return;
+        popups.Open(request);
     }
 
     internal static PanelManager? FindPanel() => Resolve(ref _panel);

@@ -26,6 +26,7 @@ public sealed class NavigationRoot
         Panels = panelCanvas.GetComponent<PanelManager>()!;
         Popups = popupCanvas.GetComponent<PopupManager>()!;
         Overlays = overlayCanvas.GetComponent<OverlayManager>()!;
+        BackKey = root.GetComponent<BackButtonBehaviour>()!;
     }
 
     public GameObject Root { get; }
@@ -45,6 +46,9 @@ public sealed class NavigationRoot
     public OverlayManager Overlays { get; }
 
     public BlackenManager Blacken { get; }
+
+    /// <summary>The back key's binding; screens above the layers take its presses first through its interceptors.</summary>
+    public BackButtonBehaviour BackKey { get; }
 
     /// <summary>The full-screen dimming image behind popups and overlays.</summary>
     public Image DimmingImage { get; }

@@ -38,11 +38,15 @@ public class PanelManager : ContentManagerBase
 
     public void ChangePanel(string contentType) => ChangePanel(new PanelParams(contentType));
 
-    /// <summary>Replaces the active panel (nothing when it already has this type); opens at once when no panel is open.</summary>
+    /// <summary>
+    /// Replaces the active panel (nothing when it already has this type); opens at once when no panel is open.
+    /// A type with no panel defined is logged and the active panel stays.
+    /// </summary>
     public void ChangePanel(PanelParams panelParams)
     {
         ArgumentNullException.ThrowIfNull(panelParams);
         if (CompareActiveContentType(panelParams.ContentType)) return;
+        if (FindDefinition(panelParams.ContentType) is null || !IsDefinedAs<PanelView>(panelParams, "panel")) return;
         Log.Debug("Changing Panel To: " + panelParams.ContentType);
         CloseAndDo(() => Open(panelParams));
     }

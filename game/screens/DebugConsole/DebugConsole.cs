@@ -8,7 +8,8 @@ using Stallvik.Engine.UI;
 namespace Game.Scripts.DebugConsole;
 
 /// <summary>
-/// The in-game debug console: F1 or the backquote key shows and hides it. It lists the options of every
+/// The in-game debug console: F1 or the backquote key shows and hides it, and the back key closes it (wired by the
+/// start scene, so the navigation below does not see that press). It lists the options of every
 /// registered container (<see cref="OptionRegistry"/>), one tab per category. A click on an editable value's
 /// field starts typing; Backspace deletes, Enter applies, and a refused value leaves the option as it was with
 /// the reason in the status line. Values are read again every second while the console is shown.
@@ -79,6 +80,14 @@ public sealed class DebugConsole : Behaviour
     {
         Unfocus();
         Panel?.SetActive(false);
+    }
+
+    /// <summary>The back key: while shown, the console closes (dropping any typing) and the press is used; false when hidden.</summary>
+    public bool TakeBackKey()
+    {
+        if (!IsOpen) return false;
+        Close();
+        return true;
     }
 
     /// <summary>Shows the rows of <paramref name="category"/>; false when there is no such category.</summary>

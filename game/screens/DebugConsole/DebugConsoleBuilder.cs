@@ -40,7 +40,7 @@ public static class DebugConsoleBuilder
             "Debug Console", 60f, ConsoleUi.Text, Alignment.MiddleLeft, bold: true);
         title.WordWrap = false;
         ConsoleUi.Label(ConsoleUi.Rect(header, "Hint", new Vector2(0.55f, 0f), new Vector2(0.86f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
-            "F1 or ` to close", 30f, ConsoleUi.Muted, Alignment.MiddleRight);
+            "F1, ` or Esc to close", 30f, ConsoleUi.Muted, Alignment.MiddleRight);
         var close = ConsoleUi.Button(ConsoleUi.Rect(header, "CloseButton", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 100f)),
             "X", ConsoleUi.Warning, 48f);
 

@@ -43,7 +43,7 @@ public sealed class ContentRegistryTests
 
     [Theory]
     [InlineData(null, "[ContentManagerBase] : Content Params could NOT be found!")]
-    [InlineData("Nowhere", "[ContentManagerBase] : Content Definition could NOT be found!")]
+    [InlineData("Nowhere", "[ContentManagerBase] [Nowhere]: Content Definition could NOT be found!")]
     public void Initialize_refuses_missing_parameters_and_undefined_types_without_any_event(string? contentType, string error)
     {
         using var host = new HeadlessHost();

@@ -45,6 +45,34 @@ public sealed class PanelManagerTests
         Assert.Equal(0, closings);
     }
 
+    [Theory]
+    [InlineData("panel change", "Nowhere")]
+    [InlineData("panel change with parameters", "Nowhere")]
+    [InlineData("panel change", "Odd")] // defined, but by an overlay
+    [InlineData("popup", "Nowhere")]
+    [InlineData("queued popup", "Nowhere")]
+    [InlineData("overlay", "Nowhere")]
+    [InlineData("overlay with parameters", "Nowhere")]
+    public void A_type_with_no_view_of_its_layer_is_logged_by_name_and_what_is_shown_stays(string request, string contentType)
+    {
+        using var scene = new NavScene();
+        var shop = scene.AddPanel<TestPanel>("Shop");
+        scene.Panels.AddDefinition("Odd", scene.AddOverlay("OddOverlay"));
+        scene.Panels.Open("Shop");
+        var closings = 0;
+        scene.Panels.Closing += _ => closings++;
+
+        Ask(scene, request, contentType);
+        scene.Host.RunFor(0.5);
+
+        Assert.Same(shop, scene.Panels.ActiveView);
+        Assert.True(shop.GameObject.ActiveSelf);
+        Assert.Equal(0, closings);
+        Assert.Null(scene.Popups.ActiveView);
+        Assert.Null(scene.Overlays.ActiveView);
+        Assert.Contains(scene.Errors, e => e.Contains(contentType, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Opening_a_second_panel_is_refused_while_one_is_shown()
     {
@@ -122,5 +150,19 @@ public sealed class PanelManagerTests
         Assert.Equal(0, shop.AwakeCount);
         scene.Panels.Open("Shop");
         Assert.Equal(1, shop.AwakeCount);
+    }
+
+    private static void Ask(NavScene scene, string request, string contentType)
+    {
+        switch (request)
+        {
+            case "panel change": scene.Panels.ChangePanel(contentType); break;
+            case "panel change with parameters": scene.Panels.ChangePanel(new PanelParams(contentType)); break;
+            case "popup": scene.Popups.Open(contentType); break;
+            case "queued popup": scene.Popups.Register(contentType); break;
+            case "overlay": scene.Overlays.Open(contentType); break;
+            case "overlay with parameters": scene.Overlays.Open(new OverlayParams(contentType)); break;
+            default: throw new ArgumentOutOfRangeException(nameof(request), request, null);
+        }
     }
 }

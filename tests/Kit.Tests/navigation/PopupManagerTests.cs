@@ -292,6 +292,6 @@ public sealed class PopupManagerTests
         scene.Host.Step();
 
         Assert.True(scene.Popups.CompareActiveContentType("B"));
-        Assert.Contains("[ContentManagerBase] : Content Definition could NOT be found!", scene.Errors);
+        Assert.Contains("[ContentManagerBase] [Undefined]: Content Definition could NOT be found!", scene.Errors);
     }
 }
