@@ -85,7 +85,9 @@ public sealed class AutoPlayer : Behaviour
         var panel = GameEngine.Current.World.FindObjectOfType<GameOverPanel>();
         var claim = panel?.ClaimButton;
         if (claim is null || !claim.GameObject.ActiveInHierarchy || !claim.Interactable) return false;
-        if (claim.Transform.LossyScale.X < 0.9f) return true;
+        // The button pops in by scale: wait until it is nearly whole, measured against its panel, whose own scale
+        // follows the window's size.
+        if (claim.Transform.LossyScale.X < 0.9f * panel!.Transform.LossyScale.X) return true;
         return _tapper.TapUi((RectTransform)claim.Transform);
     }
 

@@ -1,5 +1,6 @@
 using Game.Scripts.Autoplay;
 using Stallvik.Engine.Animation;
+using Stallvik.Engine.Platform;
 using Xunit;
 
 namespace Stallvik.Game.Tests.Autoplay;
@@ -20,6 +21,18 @@ public sealed class AutoplayStepTests
         Assert.InRange(unposed.CustomersServed, 10, int.MaxValue);
         // Every coin is accounted for: nothing appears or vanishes between the purse and the recorder's ledger.
         Assert.Equal(unposed.PurseAtStart + unposed.CoinsEarned - unposed.CoinsSpent, unposed.Purse);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    public void In_a_window_smaller_than_the_reference_screen_a_level_plays_through_to_the_claimed_reward(int width, int height)
+    {
+        using var bed = new PlayBed();
+        Screen.SetSize(width, height);
+
+        Assert.True(bed.Host.RunUntil(() => bed.Recorder!.LevelsCompleted >= 1, 30 * 60), $"The level was not completed and claimed at {width}x{height}.");
+        Assert.Empty(bed.Host.Engine.Exceptions);
     }
 
     private static AutoplayReport PlayOneLevel(bool posing)
