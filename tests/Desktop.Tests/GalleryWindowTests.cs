@@ -15,6 +15,20 @@ public class GalleryWindowTests
     public GalleryWindowTests(XvfbDisplay xvfb) => _xvfb = xvfb;
 
     [Fact]
+    public void QuickKeyTapsTurnThePagesEachTime()
+    {
+        var display = _xvfb.Require();
+        using var app = DesktopProcess.Start(display, "--gallery-page", "1");
+        Assert.True(app.WaitForLine("gallery-page 1 ", Patience) is not null, "The gallery never showed its first page.\n" + app.Transcript);
+
+        for (var page = 2; page <= 4; page++)
+        {
+            Xdotool.Key(display, "Right");
+            Assert.True(app.WaitForLine($"gallery-page {page} ", Patience) is not null, $"A tap of Right did not turn to page {page}.\n" + app.Transcript);
+        }
+    }
+
+    [Fact]
     public void AClickOnClaimFliesTheCoinsIntoThePursePaysTheAmountAndCallsBackOnce()
     {
         var display = _xvfb.Require();

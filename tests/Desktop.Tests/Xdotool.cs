@@ -15,6 +15,9 @@ internal static class Xdotool
     public static void Tap(string display, string x, string y) =>
         Run(display, "mousemove", x, y, "sleep", "0.3", "mousedown", "1", "mouseup", "1");
 
+    /// <summary>Types one key as a quick hand does (xdotool's own short press).</summary>
+    public static void Key(string display, string key) => Run(display, "key", key);
+
     private static void Run(string display, params string[] args)
     {
         var xdotool = XvfbDisplay.FindOnPath("xdotool");
