@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Stallvik.Engine.Storage;
 
 namespace Stallvik.Desktop.Tests;
 
@@ -61,6 +62,49 @@ public class HeadlessRunTests
         finally
         {
             Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_is_told_in_one_line_and_the_run_ends_failing()
+    {
+        var parent = DesktopProcess.NewDataDir();
+        var data = Path.Combine(parent, "data");
+        File.WriteAllText(data, "not a folder");
+        try
+        {
+            var (code, text, errors) = await RunInAsync(data, "--headless", "--offline", "--autoplay", "--levels", "1");
+            Assert.True(code == HeadlessRunner.SavesFailedExitCode, $"Exit code {code}: {text}\n{errors}");
+            Assert.Equal("not a folder", File.ReadAllText(data));
+            var told = errors.Split('\n').Where(l => l.Contains(data, StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, told.Count);
+            Assert.Equal($"Error: The data folder cannot be written: {data} is a file, not a folder; progress will not be saved.", told[0].TrimEnd());
+            Assert.StartsWith($"Error: progress could not be saved: {data} is a file, not a folder (", told[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            DesktopProcess.DeleteDataDir(parent);
+        }
+    }
+
+    [Fact]
+    public async Task A_run_whose_saves_failed_says_why_and_ends_failing_while_the_level_still_plays()
+    {
+        var data = DesktopProcess.NewDataDir();
+        var file = Path.Combine(data, SecurePrefs.FileName);
+        Directory.CreateDirectory(file);
+        try
+        {
+            var (code, text, errors) = await RunInAsync(data, "--headless", "--offline", "--autoplay", "--levels", "1");
+            Assert.True(code == HeadlessRunner.SavesFailedExitCode, $"Exit code {code}: {text}\n{errors}");
+            Assert.Contains("\"levelsCompleted\":1", text, StringComparison.Ordinal);
+            Assert.Single(errors.Split('\n'), l => l.Contains("cannot be read: " + file + " is a folder", StringComparison.Ordinal));
+            Assert.Single(errors.Split('\n'), l => l.StartsWith($"Error: progress could not be saved: {file} is a folder (", StringComparison.Ordinal));
+            Assert.Equal(2, errors.Split('\n').Count(l => l.Contains(file, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            DesktopProcess.DeleteDataDir(data);
         }
     }
 

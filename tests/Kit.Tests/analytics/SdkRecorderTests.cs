@@ -88,6 +88,25 @@ public sealed class SdkRecorderTests
 
         Assert.Equal(2, FacebookSdk.Recorder.Calls.Count);
         Assert.Single(log.Lines, l => l.Message.Contains("Facebook calls cannot be written", StringComparison.Ordinal));
+        Assert.Contains(blocker + " is a file, not a folder", log.Lines.Single().Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_problem_told_already_is_not_told_again_by_the_recorder()
+    {
+        using var folder = new StoreFolder();
+        using var host = folder.NewHost();
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        DataFolder.Override(blocker);
+        SaveFailures.Fail(blocker, DataFolder.FindWriteProblem()!, "told at start-up");
+        var log = LogCapture.Start();
+        SdkRecorder.WriteToDataFolder = true;
+
+        FacebookSdk.ActivateApp();
+
+        Assert.Single(FacebookSdk.Recorder.Calls);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
