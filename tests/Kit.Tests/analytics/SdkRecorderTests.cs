@@ -77,9 +77,7 @@ public sealed class SdkRecorderTests
     {
         using var folder = new StoreFolder();
         using var host = folder.NewHost();
-        var blocker = Path.Combine(folder.Path, "not-a-folder");
-        File.WriteAllText(blocker, "a file where the data folder should be");
-        DataFolder.Override(blocker);
+        var blocker = UseAFileAsTheDataFolder(folder);
         var log = LogCapture.Start();
         SdkRecorder.WriteToDataFolder = true;
 
@@ -96,9 +94,7 @@ public sealed class SdkRecorderTests
     {
         using var folder = new StoreFolder();
         using var host = folder.NewHost();
-        var blocker = Path.Combine(folder.Path, "not-a-folder");
-        File.WriteAllText(blocker, "a file where the data folder should be");
-        DataFolder.Override(blocker);
+        var blocker = UseAFileAsTheDataFolder(folder);
         SaveFailures.Fail(blocker, DataFolder.FindWriteProblem()!, "told at start-up");
         var log = LogCapture.Start();
         SdkRecorder.WriteToDataFolder = true;
@@ -113,5 +109,13 @@ public sealed class SdkRecorderTests
     public void Values_without_a_JSON_form_are_written_as_text()
     {
         Assert.Equal("[\"NaN\",\"Saturday\",1,true,\"x\"]", SdkJson.ToJson(new object?[] { double.NaN, DayOfWeek.Saturday, 1, true, "x" }));
+    }
+
+    private static string UseAFileAsTheDataFolder(StoreFolder folder)
+    {
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        DataFolder.Override(blocker);
+        return blocker;
     }
 }
