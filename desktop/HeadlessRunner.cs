@@ -4,6 +4,7 @@ using Game.Scripts.Autoplay;
 using QuovanGM;
 using Stallvik.Engine;
 using Stallvik.Engine.Animation;
+using Stallvik.Engine.Storage;
 using Stallvik.Engine.Timing;
 
 namespace Stallvik.Desktop;
@@ -42,7 +43,7 @@ internal static class HeadlessRunner
         Console.WriteLine($"headless {options.Frames} frames ({Time.GameTime:0.00} s simulated), {engine.World.Roots.Count} root objects, " +
                           $"{engine.Exceptions.Count} errors");
         if (options.Perf) Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.000}");
-        return engine.Exceptions.Count == 0 ? 0 : 1;
+        return ExitCode(engine);
     }
 
     /// <summary>Frame length of the autoplay run, in simulated seconds: the window's, so a run plays as a person's would.</summary>
@@ -72,7 +73,19 @@ internal static class HeadlessRunner
             Console.Error.WriteLine($"autoplay completed {recorder.LevelsCompleted} of {levels} levels in {Time.GameTime:0} simulated seconds.");
             return 1;
         }
-        return engine.Exceptions.Count == 0 ? 0 : 1;
+        return ExitCode(engine);
+    }
+
+    /// <summary>The exit status of a run that went through but could not save everything.</summary>
+    public const int SavesFailedExitCode = 3;
+
+    // A run that lost progress must not look like a good one to the script that started it.
+    private static int ExitCode(GameEngine engine)
+    {
+        if (SaveFailures.FailureCount > 0)
+            Console.Error.WriteLine($"Error: progress could not be saved: {SaveFailures.LastReason} ({SaveFailures.FailureCount} failed {(SaveFailures.FailureCount == 1 ? "save" : "saves")}).");
+        if (engine.Exceptions.Count > 0) return 1;
+        return SaveFailures.FailureCount > 0 ? SavesFailedExitCode : 0;
     }
 
     private static void KeepBehind(Stopwatch wall, double simulatedSeconds)

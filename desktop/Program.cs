@@ -24,4 +24,7 @@ if (options.Help)
     return 0;
 }
 
+using var folderLock = SingleInstance.Hold(options, Console.Error);
+if (folderLock is null) return SingleInstance.InUseExitCode;
+
 return options.Headless ? HeadlessRunner.Run(options) : new WindowHost(options).Run();

@@ -1,31 +1,73 @@
 namespace Stallvik.Engine.Storage;
 
 /// <summary>
-/// Replaces a file in one step: the new content goes to a temporary file beside it, is flushed to the disk and then
-/// renamed over the old file, so an interrupted write leaves the previous file whole.
+/// Replaces a file in one step: the new content goes to a temporary file of its own beside it, is flushed to the
+/// disk and then renamed over the old file, so an interrupted write leaves the previous file whole. Each write
+/// has its own temporary name, so two writes never share one; a failed write removes its temporary file.
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>How the temporary files of a write end; a leftover one is never read.</summary>
+    public const string TempSuffix = ".tmp";
+
     static AtomicFile() => StaticState.Register(() => BeforeReplace = null);
 
     /// <summary>Test hook: runs with the temporary file's path after it is flushed and before the rename.</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
-    /// <summary>The temporary file used while <paramref name="path"/> is written; a leftover one is never read.</summary>
-    public static string TempPathOf(string path) => path + ".tmp";
-
-    /// <summary>Writes <paramref name="bytes"/> as the whole content of <paramref name="path"/>, making its folder if needed.</summary>
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole content of <paramref name="path"/>, making its folder if needed;
+    /// an <see cref="AtomicWriteException"/> with the reason when it cannot.
+    /// </summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var fullPath = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-        var temp = TempPathOf(fullPath);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var folder = Path.GetDirectoryName(fullPath)!;
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(folder);
         }
-        BeforeReplace?.Invoke(temp);
-        File.Move(temp, fullPath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AtomicWriteException(fullPath, WriteFailureReason.OfFolder(folder, e), e);
+        }
+
+        var temp = $"{fullPath}.{Path.GetRandomFileName()}{TempSuffix}";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Discard(temp);
+            throw new AtomicWriteException(fullPath, WriteFailureReason.OfWrite(e), e);
+        }
+
+        try
+        {
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, fullPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Discard(temp);
+            throw new AtomicWriteException(fullPath, WriteFailureReason.OfReplace(fullPath, e), e);
+        }
+    }
+
+    private static void Discard(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left behind, it is only clutter: nothing reads a temporary file.
+        }
     }
 }

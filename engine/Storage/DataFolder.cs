@@ -53,6 +53,34 @@ public static class DataFolder
     /// <summary>The path of <paramref name="fileName"/> inside the data folder.</summary>
     public static string PathOf(string fileName) => IOPath.Combine(Path, fileName);
 
+    /// <summary>
+    /// Why the data folder cannot be written ("/path is a file, not a folder", "the data folder is read-only"), or null
+    /// when it can: makes the folder if needed, then makes and removes an empty probe file in it.
+    /// </summary>
+    public static string? FindWriteProblem()
+    {
+        var folder = Path;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return WriteFailureReason.OfFolder(folder, e);
+        }
+
+        var probe = PathOf(".write-probe-" + IOPath.GetRandomFileName());
+        try
+        {
+            using var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return WriteFailureReason.OfWrite(e);
+        }
+    }
+
     /// <summary>The folder used when none is overridden.</summary>
     public static string DefaultPath()
     {

@@ -83,7 +83,10 @@ public sealed class PrefsFile
         Table.Clear();
     }
 
-    /// <summary>Writes the values if they changed; false (and an error logged) when the file could not be written.</summary>
+    /// <summary>
+    /// Writes the values if they changed; false when the file could not be written, which is told through
+    /// <see cref="SaveFailures"/> (once per cause). The values stay dirty, so the next save tries again.
+    /// </summary>
     public bool Save()
     {
         if (!IsDirty || _table is null) return true;
@@ -91,11 +94,13 @@ public sealed class PrefsFile
         {
             AtomicFile.WriteAllBytes(Path, _codec.Encode(_table.ToJson()));
             IsDirty = false;
+            SaveFailures.Succeeded(Path);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"Preferences could not be saved to {Path}: {e.Message}");
+            var reason = e is AtomicWriteException failed ? failed.Reason : e.Message;
+            SaveFailures.Fail(Path, reason, $"Preferences could not be saved to {Path}: {reason} ({e.InnerException?.Message ?? e.Message}).");
             return false;
         }
     }
@@ -113,6 +118,13 @@ public sealed class PrefsFile
 
     private PrefsTable Load()
     {
+        if (Directory.Exists(Path))
+        {
+            // Not a missing file: whatever was saved there is out of reach, and nothing can be saved until it is moved.
+            var reason = WriteFailureReason.IsAFolder(Path);
+            SaveFailures.Fail(Path, reason, $"Preferences file {Path} cannot be read: {reason}, not a file; starting with empty preferences.");
+            return new PrefsTable(_mask);
+        }
         if (!File.Exists(Path)) return new PrefsTable(_mask);
         byte[] bytes;
         try

@@ -72,6 +72,11 @@ public static class GmBootstrap
 
         QuoLog.IsDebugModeOn = settings.DebugLog;
         DataFolder.Override(settings.DataDir);
+        if (DataFolder.FindWriteProblem() is { } folderProblem)
+        {
+            var folder = folderProblem.Contains(DataFolder.Path, StringComparison.Ordinal) ? "The data folder" : "The data folder " + DataFolder.Path;
+            SaveFailures.Fail(DataFolder.Path, folderProblem, $"{folder} cannot be written: {folderProblem}; progress will not be saved.");
+        }
         if (settings.PrefsEncryptionKey.Length > 0) SecurePrefs.Configure(settings.PrefsEncryptionKey);
         else EngineLog.Error("[Settings] " + settings.SourcePath + ": \"" + LaunchSettings.PrefsEncryptionKeyField +
                              "\" is not set; the encrypted preferences cannot be opened.");

@@ -83,10 +83,14 @@ public sealed class LaunchSettings
             if (IsWebAddress(url)) settings.TrackerUrl = url;
             else settings._problems.Add($"The tracker URL '{url}' is not an absolute http or https address; using {settings.TrackerUrl}.");
         }
-        settings.DataDir = FirstNonEmpty(dataDir, environment(DataDirVariable));
+        settings.DataDir = DataDirFrom(dataDir, environment);
         if (debugLog) settings.DebugLog = true;
         return settings;
     }
+
+    /// <summary>The data folder that <see cref="Load"/> settles on for <paramref name="dataDir"/>: it, else the variable, else null (the default).</summary>
+    public static string? DataDirFrom(string? dataDir, Func<string, string?>? environment = null) =>
+        FirstNonEmpty(dataDir, (environment ?? Environment.GetEnvironmentVariable)(DataDirVariable));
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"LaunchSettings {{ File = {SourcePath}, TrackerUrl = {TrackerUrl}, GmGameId = {GmGameId}, GmSecretKey = {Mask(GmSecretKey)}, " +
@@ -104,6 +108,11 @@ public sealed class LaunchSettings
         string text;
         try
         {
+            if (Directory.Exists(SourcePath))
+            {
+                _problems.Add($"{SourcePath}: a folder stands where the settings file should be; using the defaults.");
+                return;
+            }
             if (!File.Exists(SourcePath))
             {
                 _problems.Add($"{SourcePath}: the settings file is missing; using the defaults.");

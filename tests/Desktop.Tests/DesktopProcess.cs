@@ -13,6 +13,7 @@ internal sealed class DesktopProcess : IDisposable
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly ConcurrentQueue<string> _errors = new();
     private readonly SemaphoreSlim _arrived = new(0);
+    private string? _ownDataDir;
 
     private DesktopProcess(Process process)
     {
@@ -28,8 +29,11 @@ internal sealed class DesktopProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>The data folder the game gets in tests, instead of the user's.</summary>
-    public static string TestDataDir { get; } = Path.Combine(Path.GetTempPath(), "stallvik-desktop-tests");
+    /// <summary>
+    /// A fresh data folder for one run of the game, instead of the user's. A running game locks its folder, so two
+    /// runs at once never share one.
+    /// </summary>
+    public static string NewDataDir() => Directory.CreateTempSubdirectory("stallvik-desktop-").FullName;
 
     public IReadOnlyCollection<string> Lines => _lines;
 
@@ -37,7 +41,14 @@ internal sealed class DesktopProcess : IDisposable
 
     public string Transcript => "stdout:\n" + string.Join('\n', _lines) + "\nstderr:\n" + string.Join('\n', _errors);
 
-    public static DesktopProcess Start(string display, params string[] args) => StartIn(display, TestDataDir, args);
+    /// <summary>Starts the game on a data folder of its own, removed when the process is disposed.</summary>
+    public static DesktopProcess Start(string display, params string[] args)
+    {
+        var dataDir = NewDataDir();
+        var process = StartIn(display, dataDir, args);
+        process._ownDataDir = dataDir;
+        return process;
+    }
 
     /// <summary>Starts the game with <paramref name="dataDir"/> as its data folder (a fresh install when empty).</summary>
     public static DesktopProcess StartIn(string display, string dataDir, params string[] args) => Launch(display, dataDir, ["--debug-log", .. args]);
@@ -127,6 +138,14 @@ internal sealed class DesktopProcess : IDisposable
         }
         _process.Dispose();
         _arrived.Dispose();
+        if (_ownDataDir is not null) DeleteDataDir(_ownDataDir);
+    }
+
+    /// <summary>Removes a folder made by <see cref="NewDataDir"/>, whatever the game left in it.</summary>
+    public static void DeleteDataDir(string dataDir)
+    {
+        try { Directory.Delete(dataDir, recursive: true); }
+        catch (IOException) { }
     }
 
     private string? FindLine(string prefix)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Stallvik.Engine.Storage;
 
 namespace Stallvik.Desktop.Tests;
 
@@ -8,18 +9,8 @@ public class HeadlessRunTests
     [Fact]
     public async Task HeadlessRunsTheSandboxWithoutADisplay()
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
-        foreach (var a in new[] { "--headless", "--frames", "90", "--objects", "20" }) start.ArgumentList.Add(a);
-        start.Environment.Remove("DISPLAY");
-        start.Environment["STALLVIK_DATA_DIR"] = DesktopProcess.TestDataDir;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(patience.Token);
-        var text = await output;
-        Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {text}\n{await errors}");
+        var (code, text, errors) = await RunAsync("--headless", "--frames", "90", "--objects", "20");
+        Assert.True(code == 0, $"Exit code {code}: {text}\n{errors}");
         Assert.Contains("headless 90 frames (1.50 s simulated)", text, StringComparison.Ordinal);
         Assert.Contains("0 errors", text, StringComparison.Ordinal);
     }
@@ -119,16 +110,66 @@ public class HeadlessRunTests
         }
     }
 
-    private static Task<(int Code, string Output, string Errors)> RunAsync(params string[] args) => RunInAsync(DesktopProcess.TestDataDir, args);
-
-    private static async Task<(int Code, string Output, string Errors)> RunInAsync(string dataDir, params string[] args)
+    [Fact]
+    public async Task A_data_folder_that_is_a_file_is_told_in_one_line_and_the_run_ends_failing()
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment.Remove("DISPLAY");
-        start.Environment["STALLVIK_DATA_DIR"] = dataDir;
-        using var process = Process.Start(start)!;
+        var parent = DesktopProcess.NewDataDir();
+        var data = Path.Combine(parent, "data");
+        File.WriteAllText(data, "not a folder");
+        try
+        {
+            var (code, text, errors) = await RunInAsync(data, "--headless", "--offline", "--autoplay", "--levels", "1");
+            Assert.True(code == HeadlessRunner.SavesFailedExitCode, $"Exit code {code}: {text}\n{errors}");
+            Assert.Equal("not a folder", File.ReadAllText(data));
+            var told = errors.Split('\n').Where(l => l.Contains(data, StringComparison.Ordinal)).ToList();
+            Assert.Equal(2, told.Count);
+            Assert.Equal($"Error: The data folder cannot be written: {data} is a file, not a folder; progress will not be saved.", told[0].TrimEnd());
+            Assert.StartsWith($"Error: progress could not be saved: {data} is a file, not a folder (", told[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            DesktopProcess.DeleteDataDir(parent);
+        }
+    }
+
+    [Fact]
+    public async Task A_run_whose_saves_failed_says_why_and_ends_failing_while_the_level_still_plays()
+    {
+        var data = DesktopProcess.NewDataDir();
+        var file = Path.Combine(data, SecurePrefs.FileName);
+        Directory.CreateDirectory(file);
+        try
+        {
+            var (code, text, errors) = await RunInAsync(data, "--headless", "--offline", "--autoplay", "--levels", "1");
+            Assert.True(code == HeadlessRunner.SavesFailedExitCode, $"Exit code {code}: {text}\n{errors}");
+            Assert.Contains("\"levelsCompleted\":1", text, StringComparison.Ordinal);
+            Assert.Single(errors.Split('\n'), l => l.Contains("cannot be read: " + file + " is a folder", StringComparison.Ordinal));
+            Assert.Single(errors.Split('\n'), l => l.StartsWith($"Error: progress could not be saved: {file} is a folder (", StringComparison.Ordinal));
+            Assert.Equal(2, errors.Split('\n').Count(l => l.Contains(file, StringComparison.Ordinal)));
+        }
+        finally
+        {
+            DesktopProcess.DeleteDataDir(data);
+        }
+    }
+
+    /// <summary>Runs the game headless on a data folder of its own.</summary>
+    internal static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
+    {
+        var data = DesktopProcess.NewDataDir();
+        try
+        {
+            return await RunInAsync(data, args);
+        }
+        finally
+        {
+            DesktopProcess.DeleteDataDir(data);
+        }
+    }
+
+    internal static async Task<(int Code, string Output, string Errors)> RunInAsync(string dataDir, params string[] args)
+    {
+        using var process = Process.Start(StartInfo(dataDir, null, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
@@ -141,17 +182,26 @@ public class HeadlessRunTests
     [InlineData(":4711")]
     public async Task WithoutAReachableDisplayTheWindowSaysSoInsteadOfCrashing(string? display)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
-        if (display is null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        start.Environment["STALLVIK_DATA_DIR"] = DesktopProcess.TestDataDir;
-        using var process = Process.Start(start)!;
+        var data = DesktopProcess.NewDataDir();
+        using var process = Process.Start(StartInfo(data, display))!;
         var errors = process.StandardError.ReadToEndAsync();
         _ = process.StandardOutput.ReadToEndAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         await process.WaitForExitAsync(patience.Token);
+        DesktopProcess.DeleteDataDir(data);
         Assert.Equal(1, process.ExitCode);
         Assert.Contains("Use --headless", await errors, StringComparison.Ordinal);
+    }
+
+    /// <summary>The game's process on <paramref name="dataDir"/>, with its output redirected; no display unless one is given.</summary>
+    internal static ProcessStartInfo StartInfo(string dataDir, string? display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        start.Environment["STALLVIK_DATA_DIR"] = dataDir;
+        return start;
     }
 }

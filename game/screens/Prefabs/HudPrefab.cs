@@ -14,7 +14,8 @@ namespace Game.Scripts.Views.Prefabs;
 
 /// <summary>
 /// The in-game HUD: the level caption at the top left with the settings gear under it, the purse at the top right
-/// (its coin icon is where coins fly to) and the praise word over the middle of the screen. Built to sit under a
+/// (its coin icon is where coins fly to), the praise word over the middle of the screen and, under the gear, the
+/// notice that progress cannot be saved (hidden until a save fails). Built to sit under a
 /// screen canvas with the 1080 x 1920 reference; only the gear catches taps, so the store floor gets the rest.
 /// </summary>
 public static class HudPrefab
@@ -28,6 +29,7 @@ public static class HudPrefab
     public static readonly Vector2 LevelCaptionSize = new(330f, 112f);
     public static readonly Vector2 PurseSize = new(380f, 112f);
     public static readonly Vector2 SettingsButtonSize = new(112f, 112f);
+    public static readonly Vector2 SaveNoticeSize = new(1000f, 150f);
 
     public static Prefab Prefab { get; } = new(GameContentTypes.InGamePanel, () => Build().GameObject);
 
@@ -40,6 +42,7 @@ public static class HudPrefab
         BuildPurse(root);
         BuildSettingsButton(root);
         BuildSuccessWords(root);
+        BuildSaveNotice(root);
         return panel;
     }
 
@@ -90,6 +93,41 @@ public static class HudPrefab
         button.TargetGraphic = image;
         button.OnClick.AddListener(() => Nav.Popup.Open(CommonViewContentTypes.SettingsPopup));
         return button;
+    }
+
+    /// <summary>The card under the gear that tells the player progress cannot be saved: a red warning badge and the reason.</summary>
+    public static SaveNoticeElement BuildSaveNotice(RectTransform parent)
+    {
+        var holder = UiParts.Stretch("SaveNotice", parent);
+        var element = holder.GameObject.AddComponent<SaveNoticeElement>();
+
+        // Under the gear, over the back of the store: clear of the tutorials' banner at the bottom and of the floor.
+        var top = Margin + LevelCaptionSize.Y + 24f + SettingsButtonSize.Y + 28f;
+        var card = UiParts.Rect("Card", holder, UiParts.TopCenter, new Vector2(0f, -top), SaveNoticeSize);
+        UiParts.Picture(card, PictureNames.RoundedSquare, Palette.Ink.WithAlpha(0.9f));
+        UiParts.AddShadow(card.GameObject, new Vector2(0f, -6f));
+        var group = card.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        group.Interactable = false;
+
+        const float badgeSide = 84f;
+        var badge = UiParts.Rect("Badge", card, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(badgeSide, badgeSide));
+        UiParts.Picture(badge, PictureNames.Circle, Palette.Red);
+        var mark = UiParts.Rect("Mark", badge, UiParts.Center, new Vector2(0f, 3f), new Vector2(badgeSide, badgeSide), UiParts.Center);
+        UiParts.Label(mark, "!", 60f, Color.White, shadow: false);
+
+        var textLeft = 30f + badgeSide + 26f;
+        var text = UiParts.Rect("Text", card, new Vector2(0f, 0.5f), new Vector2(textLeft, 0f), new Vector2(SaveNoticeSize.X - textLeft - 32f, SaveNoticeSize.Y - 20f));
+        var label = UiParts.Label(text, "", 34f, Color.White, Alignment.MiddleLeft, shadow: false);
+        label.WordWrap = true;
+        label.AutoSize = true;
+        label.FontSizeMin = 24f;
+        label.FontSizeMax = 34f;
+
+        element.Notice = group;
+        element.NoticeText = label;
+        card.GameObject.SetActive(false);
+        return element;
     }
 
     /// <summary>The praise word over the middle of the play area.</summary>

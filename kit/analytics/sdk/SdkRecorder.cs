@@ -95,17 +95,26 @@ public sealed class SdkRecorder
 
     private void Append(SdkCall call)
     {
+        var folder = DataFolder.Path;
+        Exception? error = null;
+        string? reason = null;
         try
         {
-            Directory.CreateDirectory(DataFolder.Path);
+            Directory.CreateDirectory(folder);
             File.AppendAllText(FilePath, ToJsonLine(call, DateTime.UtcNow) + "\n", Encoding.UTF8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Recording must never stop the game; say so once per run and keep the calls in memory.
-            if (_fileFailed) return;
-            _fileFailed = true;
-            EngineLog.Error($"{SdkName} calls cannot be written to {FilePath}: {e.Message}");
+            error = e;
+            reason = !Directory.Exists(folder) ? WriteFailureReason.OfFolder(folder, e)
+                : Directory.Exists(FilePath) ? WriteFailureReason.IsAFolder(FilePath)
+                : WriteFailureReason.OfWrite(e);
         }
+        // Recording must never stop the game; say so once per run and keep the calls in memory. A data folder that
+        // cannot be written was told already, once for all of its files.
+        if (error is null || _fileFailed) return;
+        _fileFailed = true;
+        if (SaveFailures.IsFailingWith(reason!)) return;
+        EngineLog.Error($"{SdkName} calls cannot be written to {FilePath}: {reason} ({error.Message})");
     }
 }

@@ -46,16 +46,25 @@ public sealed class AtomicSaveTests : IDisposable
             path = FileOf(store);
             var before = File.ReadAllBytes(path);
 
-            // The process dies after the new content reached the temporary file.
+            // The rename fails after the new content reached the temporary file.
             SetInt(store, "coins", 99);
-            AtomicFile.BeforeReplace = _ => throw new IOException("simulated crash");
+            string? temp = null;
+            byte[]? written = null;
+            AtomicFile.BeforeReplace = t =>
+            {
+                (temp, written) = (t, File.ReadAllBytes(t));
+                throw new IOException("simulated failure");
+            };
             var log = new CapturingLogSink();
             EngineLog.AddSink(log);
             Assert.False(Save(store));
 
             Assert.Equal(before, File.ReadAllBytes(path));
-            Assert.True(File.Exists(AtomicFile.TempPathOf(path)));
+            Assert.False(File.Exists(temp), "a failed write removes its temporary file");
             Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("could not be saved", StringComparison.Ordinal));
+
+            // A process that died there would have left the temporary file behind.
+            File.WriteAllBytes(temp!, written!);
         }
 
         using (var second = NewEngine())
@@ -67,7 +76,23 @@ public sealed class AtomicSaveTests : IDisposable
 
         using var third = NewEngine();
         Assert.Equal(11, GetInt(store, "coins"));
-        Assert.False(File.Exists(AtomicFile.TempPathOf(path)));
+    }
+
+    [Fact]
+    public void Each_write_has_a_temporary_file_of_its_own_beside_the_target()
+    {
+        using var host = NewEngine();
+        var temps = new List<string>();
+        AtomicFile.BeforeReplace = temps.Add;
+        var target = _folder.File("data.bin");
+        AtomicFile.WriteAllBytes(target, new byte[] { 1 });
+        AtomicFile.WriteAllBytes(target, new byte[] { 2 });
+
+        Assert.Equal(2, temps.Distinct().Count());
+        Assert.All(temps, t => Assert.StartsWith(target + ".", t, StringComparison.Ordinal));
+        Assert.All(temps, t => Assert.EndsWith(AtomicFile.TempSuffix, t, StringComparison.Ordinal));
+        Assert.Equal(new[] { target }, Directory.GetFiles(_folder.Path));
+        Assert.Equal(new byte[] { 2 }, File.ReadAllBytes(target));
     }
 
     [Fact]

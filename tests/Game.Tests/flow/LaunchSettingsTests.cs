@@ -117,6 +117,10 @@ public sealed class LaunchSettingsTests : IDisposable
         var missing = LaunchSettings.Load(Path.Combine(_folder, "absent.json"), environment: NoVariables);
         Assert.Contains("the settings file is missing", Assert.Single(missing.Problems), StringComparison.Ordinal);
 
+        var folder = Directory.CreateDirectory(Path.Combine(_folder, "folder.json")).FullName;
+        var inPlace = Assert.Single(LaunchSettings.Load(folder, environment: NoVariables).Problems);
+        Assert.Equal(folder + ": a folder stands where the settings file should be; using the defaults.", inPlace);
+
         var unknown = LaunchSettings.Load(Write("""{ "gmGameld": 3 }"""), environment: NoVariables);
         Assert.Contains("unknown field \"gmGameld\"", Assert.Single(unknown.Problems), StringComparison.Ordinal);
 

@@ -3,12 +3,15 @@ using Game.Scripts.Controllers;
 using Game.Scripts.Helpers;
 using Game.Scripts.Managers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Elements;
 using Game.Scripts.Views.Panels;
+using Plugins.VelStats;
 using QuovanGM;
 using QuovanNavigation;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Storage;
 
 namespace Stallvik.Game.Tests.Flow;
 
@@ -44,6 +47,45 @@ public sealed class StartSceneTests : IDisposable
         Assert.IsType<TestLevel>(scene.InGame.CurrentLevel);
         Assert.IsType<GameOverPanel>(scene.Navigation.Panels.GetPanelView(GameContentTypes.GameOverPanel));
         Assert.Same(scene.Input, InputController.Instance);
+    }
+
+    [Fact]
+    public void A_save_file_that_cannot_be_written_is_told_once_on_the_hud_and_in_the_log_and_saved_once_it_can()
+    {
+        using var host = new HeadlessHost();
+        var log = new CapturingLogSink();
+        EngineLog.ClearSinks();
+        EngineLog.AddSink(log);
+        LevelAssets.Install(path => new Prefab(path, () => new GameObject(path).AddComponent<TestLevel>().GameObject));
+        var settings = Settings();
+        var file = Path.Combine(settings.DataDir!, SecurePrefs.FileName);
+        Directory.CreateDirectory(file);
+
+        var scene = StartScene.Build(settings, offline: true, ["Corner"]);
+        Assert.True(host.RunUntil(() => Nav.Panel.ActiveView is InGamePanel { IsActiveAndEnabled: true }, 10));
+        var notice = scene.Navigation.Panels.GetPanelView(GameContentTypes.InGamePanel)!.GetComponentInChildren<SaveNoticeElement>(includeInactive: true)!;
+        Assert.True(notice.IsShowing);
+        Assert.Equal($"Progress cannot be saved: {file} is a folder", notice.NoticeText!.Text);
+
+        var shown = 0;
+        for (var pass = 1; pass <= 4; pass++)
+        {
+            PlayerData.Instance.CurrencyAmount = pass * 100;
+            for (var frame = 0; frame < 60 * PlayerStats.SaveIntervalSeconds; frame++)
+            {
+                var before = notice.IsShowing;
+                host.Step();
+                if (!before && notice.IsShowing) shown++;
+            }
+        }
+        Assert.Equal(0, shown);
+        Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(file + " is a folder", StringComparison.Ordinal));
+        Assert.True(SaveFailures.FailureCount >= 4);
+
+        Directory.Delete(file);
+        host.RunFor(PlayerStats.SaveIntervalSeconds);
+        Assert.False(SaveFailures.IsFailing);
+        Assert.Equal(400, PrefsFile.Encrypted(file, "start scene tests").GetInt(global::Game.Scripts.Helpers.StatKeys.CurrencyAmount));
     }
 
     public static TheoryData<string[], string> UnusableLevelLists => new()

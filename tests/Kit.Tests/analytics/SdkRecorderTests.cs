@@ -77,9 +77,7 @@ public sealed class SdkRecorderTests
     {
         using var folder = new StoreFolder();
         using var host = folder.NewHost();
-        var blocker = Path.Combine(folder.Path, "not-a-folder");
-        File.WriteAllText(blocker, "a file where the data folder should be");
-        DataFolder.Override(blocker);
+        var blocker = UseAFileAsTheDataFolder(folder);
         var log = LogCapture.Start();
         SdkRecorder.WriteToDataFolder = true;
 
@@ -88,11 +86,36 @@ public sealed class SdkRecorderTests
 
         Assert.Equal(2, FacebookSdk.Recorder.Calls.Count);
         Assert.Single(log.Lines, l => l.Message.Contains("Facebook calls cannot be written", StringComparison.Ordinal));
+        Assert.Contains(blocker + " is a file, not a folder", log.Lines.Single().Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_data_folder_problem_told_already_is_not_told_again_by_the_recorder()
+    {
+        using var folder = new StoreFolder();
+        using var host = folder.NewHost();
+        var blocker = UseAFileAsTheDataFolder(folder);
+        SaveFailures.Fail(blocker, DataFolder.FindWriteProblem()!, "told at start-up");
+        var log = LogCapture.Start();
+        SdkRecorder.WriteToDataFolder = true;
+
+        FacebookSdk.ActivateApp();
+
+        Assert.Single(FacebookSdk.Recorder.Calls);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]
     public void Values_without_a_JSON_form_are_written_as_text()
     {
         Assert.Equal("[\"NaN\",\"Saturday\",1,true,\"x\"]", SdkJson.ToJson(new object?[] { double.NaN, DayOfWeek.Saturday, 1, true, "x" }));
+    }
+
+    private static string UseAFileAsTheDataFolder(StoreFolder folder)
+    {
+        var blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        DataFolder.Override(blocker);
+        return blocker;
     }
 }

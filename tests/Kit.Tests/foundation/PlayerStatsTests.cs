@@ -219,19 +219,57 @@ public sealed class PlayerStatsTests : IDisposable
             file = SecurePrefs.File.Path;
             var before = File.ReadAllBytes(file);
 
-            // The temporary file cannot be made: the write stops before the old file is replaced.
-            var blocker = Directory.CreateDirectory(AtomicFile.TempPathOf(file));
+            // A folder stands where the file was: the write cannot replace it.
+            var aside = file + ".aside";
+            File.Move(file, aside);
+            var blocker = Directory.CreateDirectory(file);
             PlayerStats.Set("Coins", 200);
             PlayerStats.SaveDirtyStats();
-            Assert.Equal(before, File.ReadAllBytes(file));
+            Assert.True(SaveFailures.IsFailing);
+            Assert.Equal(before, File.ReadAllBytes(aside));
 
             blocker.Delete();
             PlayerStats.SaveDirtyStats(); // nothing is dirty any more, but the failed write is still owed
+            Assert.False(SaveFailures.IsFailing);
         }
         using (var host = _folder.NewHost())
         {
             PlayerStats.Initialize(Registered());
             Assert.Equal(200, PlayerStats.Get<int>("Coins"));
+        }
+    }
+
+    [Fact]
+    public void A_save_that_keeps_failing_is_retried_every_pass_told_once_and_lands_once_the_cause_is_gone()
+    {
+        using (var host = _folder.NewHost())
+        {
+            var log = new CapturingLogSink();
+            EngineLog.ClearSinks();
+            EngineLog.AddSink(log);
+            PlayerStats.Initialize(Registered());
+            host.Step();
+            var file = SecurePrefs.File.Path;
+            File.Delete(file);
+            Directory.CreateDirectory(file);
+
+            for (var pass = 1; pass <= 4; pass++)
+            {
+                PlayerStats.Set("Coins", pass * 10);
+                host.RunFor(PlayerStats.SaveIntervalSeconds);
+            }
+            Assert.Equal(4, SaveFailures.FailureCount);
+            Assert.Contains(file + " is a folder", Assert.Single(log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+
+            Directory.Delete(file);
+            host.RunFor(PlayerStats.SaveIntervalSeconds); // nothing new is dirty: the owed write goes out on the schedule
+            Assert.False(SaveFailures.IsFailing);
+            Assert.Single(log.Messages(LogLevel.Error));
+        }
+        using (var host = _folder.NewHost())
+        {
+            PlayerStats.Initialize(Registered());
+            Assert.Equal(40, PlayerStats.Get<int>("Coins"));
         }
     }
 
