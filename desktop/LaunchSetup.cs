@@ -43,7 +43,8 @@ internal sealed class LaunchSetup : IDisposable
         EngineLog.ClearSinks();
         EngineLog.AddSink(new ConsoleLogSink { ShowsLog = settings.DebugLog });
         DataFolder.Override(settings.DataDir);
-        var file = OpenLogFile(DataFolder.PathOf(LogFileName));
+        // A folder that cannot be written is told once, by the start-up check, not again for the log file.
+        var file = DataFolder.FindWriteProblem() is null ? OpenLogFile(DataFolder.PathOf(LogFileName)) : null;
         if (file is not null) EngineLog.AddSink(file);
 
         var seed = options.Seed ?? ClockSeed();
