@@ -23,6 +23,6 @@ public sealed record TrackerOptions
     /// <summary>Writes a line per request (and errors) to the console.</summary>
     public bool LogToConsole { get; init; }
 
-    /// <summary>Largest request body accepted, in bytes.</summary>
-    public long MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;
+    /// <summary>Largest request body accepted, in bytes; each field has its own limit too (<see cref="Protocol.FieldLimits"/>).</summary>
+    public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
 }

@@ -175,7 +175,7 @@ public sealed class TrackerServer : IAsyncDisposable
             }
         });
 
-        var pipeline = new EndpointPipeline(Store, Faults, logger);
+        var pipeline = new EndpointPipeline(Store, Faults, logger, _options.MaxRequestBodyBytes);
         foreach (var endpoint in TrackerEndpoints.All)
             app.MapPost("/" + endpoint, context => pipeline.HandleAsync(context, endpoint, stopping));
 

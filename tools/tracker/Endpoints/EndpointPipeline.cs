@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Stallvik.Tracker.Faults;
@@ -11,7 +10,7 @@ namespace Stallvik.Tracker.Endpoints;
 /// What every endpoint request goes through: the fault switch, reading the form, the game and key check, the
 /// handler, the envelope, and one line in the request log. No failure ever answers with a stack trace.
 /// </summary>
-internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ILogger logger)
+internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ILogger logger, long maxBodyBytes)
 {
     private const string JsonType = "application/json; charset=utf-8";
 
@@ -28,7 +27,7 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
         long? playerId = null;
         try
         {
-            var form = new TrackerForm(await ReadFormAsync(context));
+            var form = new TrackerForm(await UrlEncodedForm.ReadAsync(context.Request, maxBodyBytes, context.RequestAborted));
             if (fault is not null && !await WaitAsync(fault.Delay, context.RequestAborted, stopping))
             {
                 // The client gave up, or the tracker is stopping: nothing it sent is kept, as it will send it again,
@@ -62,25 +61,6 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
                     Envelope.Failure(TrackerReturnCode.TryAgain, "The tracker could not process the request; send it again later."));
             }
             TryLog(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status500InternalServerError, TrackerReturnCode.TryAgain, fault?.Name));
-        }
-    }
-
-    private static async Task<IFormCollection> ReadFormAsync(HttpContext context)
-    {
-        if (!context.Request.HasFormContentType)
-            throw TrackerRejection.Malformed("The request must be a URL-encoded form (application/x-www-form-urlencoded).");
-        try
-        {
-            return await context.Request.ReadFormAsync(context.RequestAborted);
-        }
-        catch (BadHttpRequestException e)
-        {
-            // Kestrel's own verdict, such as 413 for a body over the size limit.
-            throw new TrackerRejection(e.StatusCode, TrackerReturnCode.MalformedRequest, $"The form cannot be read: {e.Message}");
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
-        {
-            throw TrackerRejection.Malformed($"The form cannot be read: {e.Message}");
         }
     }
 

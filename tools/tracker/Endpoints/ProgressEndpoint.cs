@@ -22,16 +22,7 @@ internal static class ProgressEndpoint
 
     private static List<ProgressItem> Parse(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException)
-        {
-            throw TrackerRejection.Malformed("The field \"progress\" is not JSON.");
-        }
-        using (doc)
+        using (var doc = JsonText.Parse(json, "progress"))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw TrackerRejection.Malformed("The field \"progress\" must be a JSON array.");
             var items = new List<ProgressItem>();
