@@ -91,6 +91,21 @@ public sealed class FaultTests : TrackerTestBase
     }
 
     [Fact]
+    public async Task A_dropped_answer_stores_the_request_and_gives_the_client_a_network_error_instead_of_the_answer()
+    {
+        await Client.RegisterAsync();
+        Server.Faults.Set(TrackerEndpoints.UpdatePlayerPushAttributes, Fault.DropAnswer().ForNext(1));
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => Client.PostAsync("updatePlayerPushAttributes", PushFields));
+        var answered = await Client.PostAsync("updatePlayerPushAttributes", PushFields);
+
+        Assert.Equal(HttpStatusCode.OK, answered.Status);
+        Assert.Equal(2, Server.Store.Attributes(TrackerEndpoints.UpdatePlayerPushAttributes).Count);
+        Assert.Equal([(0, (int?)0, "dropAnswer"), (200, 0, null)],
+            Server.Store.Requests(TrackerEndpoints.UpdatePlayerPushAttributes).Select(r => (r.StatusCode, r.ReturnCode, r.Fault)));
+    }
+
+    [Fact]
     public async Task A_stopped_tracker_refuses_connections_and_starts_again_on_the_same_port_with_everything_kept()
     {
         var id = await Client.RegisterAsync("device-a");

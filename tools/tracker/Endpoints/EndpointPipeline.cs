@@ -17,7 +17,7 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
     public async Task HandleAsync(HttpContext context, string endpoint, CancellationToken stopping)
     {
         var fault = faults.Take(endpoint);
-        if (fault is { Kind: not FaultKind.Slow })
+        if (fault is { Kind: not (FaultKind.Slow or FaultKind.DropAnswer) })
         {
             await ApplyFaultAsync(context, endpoint, fault);
             return;
@@ -28,7 +28,7 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
         try
         {
             var form = new TrackerForm(await UrlEncodedForm.ReadAsync(context.Request, maxBodyBytes, context.RequestAborted));
-            if (fault is not null && !await WaitAsync(fault.Delay, context.RequestAborted, stopping))
+            if (fault is { Kind: FaultKind.Slow } && !await WaitAsync(fault.Delay, context.RequestAborted, stopping))
             {
                 // The client gave up, or the tracker is stopping: nothing it sent is kept, as it will send it again,
                 // and the connection is closed rather than answered with an empty success.
@@ -40,13 +40,13 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
             var request = CommonFields.Check(form, store, ref gameId);
             var answer = EndpointTable.Handlers[endpoint](request, store);
             playerId = answer.PlayerId;
-            await WriteAsync(context, StatusCodes.Status200OK, Envelope.Success(answer.Fields));
-            Log(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status200OK, TrackerReturnCode.Success, fault?.Name));
+            var sent = await AnswerAsync(context, fault, StatusCodes.Status200OK, Envelope.Success(answer.Fields));
+            Log(new RequestOutcome(endpoint, gameId, playerId, sent, TrackerReturnCode.Success, fault?.Name));
         }
         catch (TrackerRejection r)
         {
-            await WriteAsync(context, r.StatusCode, Envelope.Failure(r.ReturnCode, r.Message));
-            Log(new RequestOutcome(endpoint, gameId, playerId, r.StatusCode, r.ReturnCode, fault?.Name));
+            var sent = await AnswerAsync(context, fault, r.StatusCode, Envelope.Failure(r.ReturnCode, r.Message));
+            Log(new RequestOutcome(endpoint, gameId, playerId, sent, r.ReturnCode, fault?.Name));
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -62,6 +62,18 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
             }
             TryLog(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status500InternalServerError, TrackerReturnCode.TryAgain, fault?.Name));
         }
+    }
+
+    // Answers, or with a dropAnswer fault closes the connection where the answer would go; the status the log keeps (0 for none).
+    private static async Task<int> AnswerAsync(HttpContext context, Fault? fault, int status, string body)
+    {
+        if (fault is { Kind: FaultKind.DropAnswer })
+        {
+            context.Abort();
+            return 0;
+        }
+        await WriteAsync(context, status, body);
+        return status;
     }
 
     private static async Task<bool> WaitAsync(TimeSpan delay, CancellationToken aborted, CancellationToken stopping)

@@ -6,7 +6,8 @@ namespace Stallvik.Tracker.Endpoints;
 
 /// <summary>
 /// "updatePlayerProgress": "progress" is a JSON array of {stepName, stepCount, stepDuration, status}; every record is
-/// stored as sent. A report with one bad record is refused whole, so nothing is half stored.
+/// stored as sent, once even when the client sends it again after a lost answer. A report with one bad record is
+/// refused whole, so nothing is half stored.
 /// </summary>
 internal static class ProgressEndpoint
 {

@@ -32,6 +32,9 @@ public sealed record Fault
 
     public static Fault Drop() => new(FaultKind.Drop);
 
+    /// <summary>Stores what the request carries and then closes the connection: the client cannot know it arrived.</summary>
+    public static Fault DropAnswer() => new(FaultKind.DropAnswer);
+
     public static Fault Answer(int statusCode, string body) =>
         statusCode is >= 100 and <= 599
             ? new(FaultKind.Answer) { StatusCode = statusCode, Body = body ?? "" }
@@ -41,12 +44,13 @@ public sealed record Fault
     public Fault ForNext(int count) =>
         count >= 1 ? this with { Times = count } : throw new ArgumentOutOfRangeException(nameof(count), count, "At least one request.");
 
-    /// <summary>Short name for the request log: "serverError", "slow", "drop", "answer".</summary>
+    /// <summary>Short name for the request log and the control API: "serverError", "slow", "drop", "dropAnswer", "answer".</summary>
     public string Name => Kind switch
     {
         FaultKind.ServerError => "serverError",
         FaultKind.Slow => "slow",
         FaultKind.Drop => "drop",
+        FaultKind.DropAnswer => "dropAnswer",
         _ => "answer",
     };
 }

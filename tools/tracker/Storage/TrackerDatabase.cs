@@ -118,6 +118,7 @@ internal sealed class TrackerDatabase : IDisposable
                 step_duration INTEGER NOT NULL,
                 status INTEGER NOT NULL,
                 received_at TEXT NOT NULL);
+            CREATE INDEX IF NOT EXISTS progress_step ON progress (game_id, player_id, step_name, status);
             CREATE TABLE IF NOT EXISTS sessions (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 game_id INTEGER NOT NULL,
