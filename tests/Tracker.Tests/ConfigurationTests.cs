@@ -82,6 +82,29 @@ public sealed class ConfigurationTests
         else Assert.IsType<ArgumentException>(attempt);
     }
 
+    public static TheoryData<string[], string?, bool, string?, string> CommandLines() => new()
+    {
+        // arguments, STALLVIK_TRACKER_TOKEN, controls on, token, the start-up line says
+        { [], null, false, null, "This machine only: the status views (fault controls off)." },
+        { ["--enable-control"], null, true, null, "This machine only: the status views and fault controls (/control/faults)." },
+        { ["--allow-remote", "--urls", "http://0.0.0.0:5080"], null, false, null, "Beyond this machine the status views (fault controls off) are refused: no access token is set" },
+        { ["--allow-remote"], "from-the-environment", false, "from-the-environment", "Beyond this machine the status views (fault controls off) need the access token." },
+        { ["--status-token", "from-the-option", "--enable-control"], "from-the-environment", true, "from-the-option", "Beyond this machine the status views and fault controls (/control/faults) need the access token." },
+        { [], "", false, null, "This machine only" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void The_command_line_turns_the_controls_on_only_when_asked_and_takes_the_token_from_the_option_or_the_environment(
+        string[] args, string? variable, bool controls, string? token, string startLine)
+    {
+        var options = TrackerCommandLine.Parse(args, name => name == TrackerCommandLine.TokenVariable ? variable : null);
+
+        Assert.Equal((controls, token), (options.EnableControl, options.StatusToken));
+        Assert.StartsWith(startLine, Program.Doors(options), StringComparison.Ordinal);
+        Assert.DoesNotContain("from-the-", Program.Doors(options) + options, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_database_file_keeps_players_and_reports_across_trackers_and_games_are_updated_from_the_options()
     {

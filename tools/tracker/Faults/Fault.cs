@@ -27,8 +27,13 @@ public sealed record Fault
 
     public static Fault ServerError() => new(FaultKind.ServerError) { StatusCode = 500, Body = ServerErrorBody };
 
+    /// <summary>Longest delay of a slow fault.</summary>
+    public static readonly TimeSpan MaxDelay = TimeSpan.FromHours(1);
+
     public static Fault Slow(TimeSpan delay) =>
-        delay > TimeSpan.Zero ? new(FaultKind.Slow) { Delay = delay } : throw new ArgumentOutOfRangeException(nameof(delay), delay, "A delay must be positive.");
+        delay > TimeSpan.Zero && delay <= MaxDelay
+            ? new(FaultKind.Slow) { Delay = delay }
+            : throw new ArgumentOutOfRangeException(nameof(delay), delay, "A delay must be positive and at most an hour.");
 
     public static Fault Drop() => new(FaultKind.Drop);
 
