@@ -1,10 +1,13 @@
 using System.Net;
+using Microsoft.Data.Sqlite;
 using Stallvik.Tracker.Configuration;
 
 namespace Stallvik.Tracker.Tests;
 
 public sealed class ConfigurationTests
 {
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     [Fact]
     public void The_games_file_shipped_with_the_tracker_loads_and_sends_valid_settings()
     {
@@ -135,6 +138,38 @@ public sealed class ConfigurationTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_new_database_file_and_its_journal_files_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateTempSubdirectory("tracker-mode-").FullName;
+        var path = Path.Combine(folder, "tracker.db");
+        try
+        {
+            await using (var tracker = await TrackerServer.StartNewAsync(new TrackerOptions { DatabasePath = path, Games = [TestGames.Main] }))
+            {
+                using var client = new TrackerTestClient(tracker.BaseUrl);
+                await client.RegisterAsync();
+            }
+            // Another program may open the file in write-ahead mode; SQLite gives those files the database's mode.
+            using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE probe (x INTEGER); INSERT INTO probe VALUES (1);";
+                command.ExecuteNonQuery();
+                Assert.Equal(OwnerOnly, File.GetUnixFileMode(path + "-wal"));
+                Assert.Equal(OwnerOnly, File.GetUnixFileMode(path + "-shm"));
+            }
+
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 
