@@ -8,12 +8,12 @@ internal static class ProgressRows
     private const string Columns = "id, game_id, player_id, step_name, step_count, step_duration, status, received_at";
 
     /// <summary>
-    /// Stores the records of one report and answers how many were new. A client keeps its records until it sees an
-    /// answer and then sends them again, unchanged: a record equal to the player's latest stored one of its step and
-    /// outcome (same attempts, same seconds) is that resend and is not stored again. Records are compared with what
-    /// earlier reports stored, so equal records within one report all count.
+    /// Stores the records of one report. A client keeps its records until it sees an answer and then sends them
+    /// again, unchanged: a record equal to the player's latest stored one of its step and outcome (same attempts, same
+    /// seconds) is that resend and is not stored again. Records are compared with what earlier reports stored, so
+    /// equal records within one report all count.
     /// </summary>
-    public static int Add(SqlSession sql, int gameId, long playerId, IReadOnlyList<ProgressItem> items, string now)
+    public static void Add(SqlSession sql, int gameId, long playerId, IReadOnlyList<ProgressItem> items, string now)
     {
         var fresh = items.Where(item => !IsLatest(sql, gameId, playerId, item)).ToList();
         foreach (var item in fresh)
@@ -25,7 +25,6 @@ internal static class ProgressRows
                 ("$game", gameId), ("$player", playerId), ("$step", item.StepName), ("$count", item.StepCount),
                 ("$duration", item.StepDuration), ("$status", item.Status), ("$now", now));
         }
-        return fresh.Count;
     }
 
     public static List<ProgressRecord> List(SqlSession sql, int? gameId, long? playerId) => sql.Query(
