@@ -35,6 +35,24 @@ public sealed class HostileInputTests : TrackerTestBase
     }
 
     [Theory]
+    [InlineData("""{"impressionDataList":[{"c":"3","r":0.5}]}""", HttpStatusCode.OK)]
+    [InlineData("""{"impressionDataList":[{"c":1,"r":1e400}]}""", HttpStatusCode.BadRequest)]
+    [InlineData("""{"impressionDataList":[{"c":1,"r":1e308},{"c":1,"r":1e308}]}""", HttpStatusCode.BadRequest)]
+    [InlineData("""{"impressionDataList":[{"c":2147483647},{"c":1}]}""", HttpStatusCode.BadRequest)]
+    public async Task Impression_texts_whose_numbers_cannot_be_summed_are_read_without_a_server_error(string impressions, HttpStatusCode expected)
+    {
+        var id = await Client.RegisterAsync();
+        var sessionData = System.Text.Json.JsonSerializer.Serialize(new { impressionDataList = new[] { new { k = Text(id) + "_1", d = 5, i = impressions } } });
+
+        var answer = await Client.PostAsync("updateSessionData", ("playerId", Text(id)), ("sessionData", sessionData));
+        var view = await Client.GetAsync("/status/session-data");
+
+        Assert.Equal(expected, answer.Status);
+        Assert.Equal(HttpStatusCode.OK, view.Status);
+        Assert.Equal(expected == HttpStatusCode.OK ? 1 : 0, view.Json.GetArrayLength());
+    }
+
+    [Theory]
     [InlineData("deviceId", "%FF")]
     [InlineData("deviceId", "d%ED%A0%80")] // a surrogate written as UTF-8
     [InlineData("deviceModel", "%C0%AF")] // an overlong "/"

@@ -53,7 +53,8 @@ internal static class AttributeEndpoints
 
     /// <summary>
     /// References from conversion data in the attribution SDK's form ("af_status", "media_source", "campaign",
-    /// "adgroup" or "adset", "af_ad" or "ad"); an organic install's source is "Organic". Other texts give none; JSON holding a string that is not text is refused.
+    /// "adgroup" or "adset", "af_ad" or "ad"); an organic install's source is "Organic". Other texts give none; JSON
+    /// holding a string that is not text is refused.
     /// </summary>
     internal static AttributionResult ReadReferences(string conversionData)
     {

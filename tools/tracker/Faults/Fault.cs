@@ -9,6 +9,9 @@ public sealed record Fault
     /// <summary>The body of an injected server error: an HTML page, so no JSON reader accepts it.</summary>
     public const string ServerErrorBody = "<html><body><h1>500 Internal Server Error</h1></body></html>";
 
+    /// <summary>Longest delay of a slow fault.</summary>
+    public static readonly TimeSpan MaxDelay = TimeSpan.FromHours(1);
+
     private Fault(FaultKind kind) => Kind = kind;
 
     public FaultKind Kind { get; }
@@ -26,9 +29,6 @@ public sealed record Fault
     public int? Times { get; init; }
 
     public static Fault ServerError() => new(FaultKind.ServerError) { StatusCode = 500, Body = ServerErrorBody };
-
-    /// <summary>Longest delay of a slow fault.</summary>
-    public static readonly TimeSpan MaxDelay = TimeSpan.FromHours(1);
 
     public static Fault Slow(TimeSpan delay) =>
         delay > TimeSpan.Zero && delay <= MaxDelay
