@@ -116,6 +116,28 @@ public sealed class ProgressReportingTests
     }
 
     [Fact]
+    public void Records_stored_by_the_tracker_whose_answer_was_lost_are_sent_again_and_stored_once()
+    {
+        using var bed = new IntegrationBed();
+        bed.StartOnline();
+        bed.Tracker.Faults.Set(Progress, Fault.DropAnswer().ForNext(2));
+
+        bed.Progress.StartProgress(1); // closes the step from the first launch: stored, the answer lost
+        bed.PumpUntil(() => bed.LogCount("UpdatePlayerProgress REJECTED! responseCode: 0") == 1, "the first lost answer");
+        bed.Host.RunFor(3);
+        bed.Progress.StopProgress(1, 1); // sent with the first record again: stored, the answer lost
+        bed.PumpUntil(() => bed.LogCount("UpdatePlayerProgress REJECTED! responseCode: 0") == 2, "the second lost answer");
+        bed.Host.RunFor(QuoGmPlayerProgress.RetryInterval + 0.2);
+        bed.PumpUntil(() => bed.Accepted(Progress) == 1, "the retry");
+        bed.WaitForQuiet();
+
+        Assert.Equal(3, bed.Requests(Progress));
+        Assert.Equal(new[] { ("GameStart", 1, 1, 0), ("L001", 1, 1, 3) },
+            bed.Tracker.Store.Progress().Select(r => (r.StepName, r.Status, r.StepCount, r.StepDuration)).OrderBy(r => r.StepName));
+        Assert.False(PlainPrefs.HasKey(QuoGmPlayerProgress.PlayerProgressKey));
+    }
+
+    [Fact]
     public void A_refusal_other_than_try_again_is_final_and_the_records_are_dropped()
     {
         using var bed = new IntegrationBed();

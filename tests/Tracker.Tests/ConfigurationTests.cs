@@ -1,10 +1,13 @@
 using System.Net;
+using Microsoft.Data.Sqlite;
 using Stallvik.Tracker.Configuration;
 
 namespace Stallvik.Tracker.Tests;
 
 public sealed class ConfigurationTests
 {
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     [Fact]
     public void The_games_file_shipped_with_the_tracker_loads_and_sends_valid_settings()
     {
@@ -82,6 +85,29 @@ public sealed class ConfigurationTests
         else Assert.IsType<ArgumentException>(attempt);
     }
 
+    public static TheoryData<string[], string?, bool, string?, string> CommandLines() => new()
+    {
+        // arguments, STALLVIK_TRACKER_TOKEN, controls on, token, the start-up line says
+        { [], null, false, null, "This machine only: the status views (fault controls off)." },
+        { ["--enable-control"], null, true, null, "This machine only: the status views and fault controls (/control/faults)." },
+        { ["--allow-remote", "--urls", "http://0.0.0.0:5080"], null, false, null, "Beyond this machine the status views (fault controls off) are refused: no access token is set" },
+        { ["--allow-remote"], "from-the-environment", false, "from-the-environment", "Beyond this machine the status views (fault controls off) need the access token." },
+        { ["--status-token", "from-the-option", "--enable-control"], "from-the-environment", true, "from-the-option", "Beyond this machine the status views and fault controls (/control/faults) need the access token." },
+        { [], "", false, null, "This machine only" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void The_command_line_turns_the_controls_on_only_when_asked_and_takes_the_token_from_the_option_or_the_environment(
+        string[] args, string? variable, bool controls, string? token, string startLine)
+    {
+        var options = TrackerCommandLine.Parse(args, name => name == TrackerCommandLine.TokenVariable ? variable : null);
+
+        Assert.Equal((controls, token), (options.EnableControl, options.StatusToken));
+        Assert.StartsWith(startLine, Program.Doors(options), StringComparison.Ordinal);
+        Assert.DoesNotContain("from-the-", Program.Doors(options) + options, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_database_file_keeps_players_and_reports_across_trackers_and_games_are_updated_from_the_options()
     {
@@ -112,6 +138,38 @@ public sealed class ConfigurationTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public async Task A_new_database_file_and_its_journal_files_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateTempSubdirectory("tracker-mode-").FullName;
+        var path = Path.Combine(folder, "tracker.db");
+        try
+        {
+            await using (var tracker = await TrackerServer.StartNewAsync(new TrackerOptions { DatabasePath = path, Games = [TestGames.Main] }))
+            {
+                using var client = new TrackerTestClient(tracker.BaseUrl);
+                await client.RegisterAsync();
+            }
+            // Another program may open the file in write-ahead mode; SQLite gives those files the database's mode.
+            using (var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString()))
+            {
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "PRAGMA journal_mode = WAL; CREATE TABLE probe (x INTEGER); INSERT INTO probe VALUES (1);";
+                command.ExecuteNonQuery();
+                Assert.Equal(OwnerOnly, File.GetUnixFileMode(path + "-wal"));
+                Assert.Equal(OwnerOnly, File.GetUnixFileMode(path + "-shm"));
+            }
+
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

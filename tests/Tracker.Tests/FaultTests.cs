@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
+using Stallvik.Tracker.Status;
 
 namespace Stallvik.Tracker.Tests;
 
@@ -91,6 +92,21 @@ public sealed class FaultTests : TrackerTestBase
     }
 
     [Fact]
+    public async Task A_dropped_answer_stores_the_request_and_gives_the_client_a_network_error_instead_of_the_answer()
+    {
+        await Client.RegisterAsync();
+        Server.Faults.Set(TrackerEndpoints.UpdatePlayerPushAttributes, Fault.DropAnswer().ForNext(1));
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => Client.PostAsync("updatePlayerPushAttributes", PushFields));
+        var answered = await Client.PostAsync("updatePlayerPushAttributes", PushFields);
+
+        Assert.Equal(HttpStatusCode.OK, answered.Status);
+        Assert.Equal(2, Server.Store.Attributes(TrackerEndpoints.UpdatePlayerPushAttributes).Count);
+        Assert.Equal([(0, (int?)0, "dropAnswer"), (200, 0, null)],
+            Server.Store.Requests(TrackerEndpoints.UpdatePlayerPushAttributes).Select(r => (r.StatusCode, r.ReturnCode, r.Fault)));
+    }
+
+    [Fact]
     public async Task A_stopped_tracker_refuses_connections_and_starts_again_on_the_same_port_with_everything_kept()
     {
         var id = await Client.RegisterAsync("device-a");
@@ -129,20 +145,56 @@ public sealed class FaultTests : TrackerTestBase
     [Fact]
     public async Task The_fault_switches_can_be_flipped_over_http()
     {
-        var set = await Client.PostPathAsync("/control/faults", [("endpoint", "initialize"), ("kind", "answer"), ("status", "503"), ("body", "busy"), ("times", "1")]);
+        var set = await Client.ControlAsync(HttpMethod.Post, "/control/faults", ("endpoint", "initialize"), ("kind", "answer"), ("status", "503"), ("body", "busy"), ("times", "1"));
         var faulted = await Client.PostAsync("initialize", TrackerTestClient.InitializeFields("d"));
         var normal = await Client.PostAsync("initialize", TrackerTestClient.InitializeFields("d"));
-        var bad = await Client.PostPathAsync("/control/faults", [("endpoint", "nope"), ("kind", "drop")]);
-        await Client.PostPathAsync("/control/faults", [("kind", "serverError")]);
-        using var http = new HttpClient();
-        using var cleared = await http.DeleteAsync(Server.BaseUrl + "/control/faults");
+        var bad = await Client.ControlAsync(HttpMethod.Post, "/control/faults", ("endpoint", "nope"), ("kind", "drop"));
+        await Client.ControlAsync(HttpMethod.Post, "/control/faults", ("kind", "serverError"));
+        var cleared = await Client.ControlAsync(HttpMethod.Delete, "/control/faults");
 
         Assert.Equal(HttpStatusCode.OK, set.Status);
         Assert.Equal((HttpStatusCode.ServiceUnavailable, "busy"), (faulted.Status, faulted.Body));
         Assert.Equal(HttpStatusCode.OK, normal.Status);
         Assert.Equal(HttpStatusCode.BadRequest, bad.Status);
-        Assert.Equal(HttpStatusCode.OK, cleared.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, cleared.Status);
         Assert.Null(Server.Faults.Peek(TrackerEndpoints.Initialize));
+    }
+
+    [Theory]
+    [InlineData("slow", "seconds", "1e300")]
+    [InlineData("slow", "seconds", "1e8")]
+    [InlineData("slow", "seconds", "60.5")]
+    [InlineData("slow", "seconds", "0")]
+    [InlineData("slow", "seconds", "-1")]
+    [InlineData("slow", "seconds", "NaN")]
+    [InlineData("slow", "seconds", "Infinity")]
+    [InlineData("slow", "seconds", "")]
+    [InlineData("answer", "status", "1e300")]
+    [InlineData("answer", "status", "600")]
+    [InlineData("answer", "status", "200.5")]
+    [InlineData("drop", "times", "0")]
+    [InlineData("drop", "times", "1.5")]
+    [InlineData("drop", "times", "1e300")]
+    public async Task Fault_parameters_out_of_range_are_refused_over_http_and_set_nothing(string kind, string name, string value)
+    {
+        var answer = await Client.ControlAsync(HttpMethod.Post, "/control/faults", ("endpoint", "performance"), ("kind", kind), ("status", "503"), (name, value));
+        var performance = await Client.PostAsync("performance", ("deviceModel", "PC"), ("deviceOs", "Linux"), ("qualitySetting", "5"),
+            ("initialFps", "30"), ("finalFps", "60"));
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
+        Assert.Contains($"\"{name}\"", answer.String("message"), StringComparison.Ordinal);
+        Assert.Null(Server.Faults.Peek(TrackerEndpoints.Performance));
+        Assert.Equal(HttpStatusCode.OK, performance.Status);
+    }
+
+    [Fact]
+    public async Task The_longest_slow_fault_over_http_is_a_minute()
+    {
+        var longest = await Client.ControlAsync(HttpMethod.Post, "/control/faults", ("endpoint", "performance"), ("kind", "slow"), ("seconds", "60"));
+
+        Assert.Equal(HttpStatusCode.OK, longest.Status);
+        Assert.Equal(TimeSpan.FromSeconds(ControlApi.MaxSlowSeconds), Server.Faults.Peek(TrackerEndpoints.Performance)?.Delay);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Fault.Slow(Fault.MaxDelay + TimeSpan.FromSeconds(1)));
     }
 
     [Theory]

@@ -139,13 +139,6 @@ public sealed class RefusalTests : TrackerTestBase
         Assert.Equal(HttpStatusCode.NotFound, unknown.Status);
     }
 
-    private int StoredCount()
-    {
-        var s = Server.Store;
-        return s.Players().Count + s.Progress().Count + s.Sessions().Count + s.SessionData().Count + s.SessionConfirmations().Count +
-            s.Attributes().Count + s.PerformanceReports().Count;
-    }
-
     private static (string, string)[] ValidFields(string endpoint, long playerId)
     {
         var id = playerId.ToString(System.Globalization.CultureInfo.InvariantCulture);

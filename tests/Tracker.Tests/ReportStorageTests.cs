@@ -25,6 +25,35 @@ public sealed class ReportStorageTests : TrackerTestBase
     }
 
     [Fact]
+    public async Task A_progress_record_the_client_sends_again_is_stored_once_and_any_other_record_is_stored()
+    {
+        var a = await Client.RegisterAsync("device-a");
+        var b = await Client.RegisterAsync("device-b");
+        string R(string step, int count, int seconds, int status) =>
+            $$"""{"stepName":"{{step}}","stepCount":{{count}},"stepDuration":{{seconds}},"status":{{status}}}""";
+        var reports = new (long Player, string Progress)[]
+        {
+            (a, $"[{R("GameStart", 1, 0, 1)},{R("L001", 1, 12, 1)}]"),
+            (a, $"[{R("GameStart", 1, 0, 1)},{R("L001", 1, 12, 1)}]"), // the answer was lost: sent again
+            (a, $"[{R("L001", 1, 12, 1)},{R("L002", 1, 30, 0)}]"), // again, with a record finished meanwhile
+            (a, $"[{R("L002", 2, 61, 0)}]"), // the same step and outcome, other attempts
+            (a, $"[{R("L002", 1, 30, 0)}]"), // equal to an older record, not to the latest
+            (a, $"[{R("L003", 1, 9, 0)},{R("L003", 1, 9, 0)}]"), // equal records within one report
+            (b, $"[{R("L001", 1, 12, 1)}]"), // another player
+        };
+
+        foreach (var (player, progress) in reports)
+        {
+            var answer = await Client.PostAsync("updatePlayerProgress", ("playerId", Text(player)), ("progress", progress));
+            Assert.Equal((HttpStatusCode.OK, 0), (answer.Status, answer.ReturnCode));
+        }
+
+        Assert.Equal(["GameStart/1/0/1", "L001/1/12/1", "L002/1/30/0", "L002/2/61/0", "L002/1/30/0", "L003/1/9/0", "L003/1/9/0"],
+            Server.Store.Progress(playerId: a).Select(r => $"{r.StepName}/{r.StepCount}/{r.StepDuration}/{r.Status}"));
+        Assert.Equal(["L001/1/12/1"], Server.Store.Progress(playerId: b).Select(r => $"{r.StepName}/{r.StepCount}/{r.StepDuration}/{r.Status}"));
+    }
+
+    [Fact]
     public async Task A_legacy_session_report_is_stored()
     {
         var id = await Client.RegisterAsync();

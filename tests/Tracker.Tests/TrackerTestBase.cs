@@ -18,6 +18,14 @@ public abstract class TrackerTestBase : IAsyncLifetime
         _client = new TrackerTestClient(_server.BaseUrl);
     }
 
+    /// <summary>Every row the store keeps of what clients sent (the request log aside).</summary>
+    internal int StoredCount()
+    {
+        var s = Server.Store;
+        return s.Players().Count + s.Progress().Count + s.Sessions().Count + s.SessionData().Count + s.SessionConfirmations().Count +
+            s.Attributes().Count + s.PerformanceReports().Count;
+    }
+
     public async Task DisposeAsync()
     {
         _client?.Dispose();

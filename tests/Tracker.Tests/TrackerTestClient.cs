@@ -20,7 +20,7 @@ internal sealed class TrackerTestClient(string baseUrl, TimeSpan? timeout = null
     public Task<TrackerAnswerText> PostRawAsync(string endpoint, IEnumerable<(string Name, string Value)> fields) =>
         PostPathAsync("/" + endpoint, fields);
 
-    /// <summary>Posts a form to any path of the tracker ("/control/faults").</summary>
+    /// <summary>Posts a form to any path of the tracker.</summary>
     public async Task<TrackerAnswerText> PostPathAsync(string path, IEnumerable<(string Name, string Value)> fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
@@ -37,6 +37,20 @@ internal sealed class TrackerTestClient(string baseUrl, TimeSpan? timeout = null
     public async Task<TrackerAnswerText> GetAsync(string path)
     {
         using var response = await _http.GetAsync(BaseUrl + path);
+        return new TrackerAnswerText(response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>A request to the fault controls with the header they ask for; <paramref name="fields"/> go as a form.</summary>
+    public Task<TrackerAnswerText> ControlAsync(HttpMethod method, string path, params (string Name, string Value)[] fields) =>
+        SendAsync(method, path, fields, r => r.Headers.Add("X-Tracker-Control", "1"));
+
+    /// <summary>Any request; <paramref name="fields"/>, when given, go as a form; <paramref name="prepare"/> sets headers.</summary>
+    public async Task<TrackerAnswerText> SendAsync(HttpMethod method, string path, (string Name, string Value)[]? fields, Action<HttpRequestMessage> prepare)
+    {
+        using var request = new HttpRequestMessage(method, BaseUrl + path);
+        if (fields is { Length: > 0 }) request.Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        prepare(request);
+        using var response = await _http.SendAsync(request);
         return new TrackerAnswerText(response.StatusCode, await response.Content.ReadAsStringAsync());
     }
 

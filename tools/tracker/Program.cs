@@ -6,6 +6,15 @@ namespace Stallvik.Tracker;
 /// <summary>Runs the tracker from the command line until Ctrl+C or SIGTERM.</summary>
 public static class Program
 {
+    /// <summary>The start-up line saying who may open the status views and fault controls (the token itself is never shown).</summary>
+    internal static string Doors(TrackerCommandLine options)
+    {
+        var controls = options.EnableControl ? "the status views and fault controls (/control/faults)" : "the status views (fault controls off)";
+        return options.StatusToken is not null ? $"Beyond this machine {controls} need the access token." :
+            options.AllowRemote ? $"Beyond this machine {controls} are refused: no access token is set (--status-token or {TrackerCommandLine.TokenVariable})." :
+            $"This machine only: {controls}.";
+    }
+
     public static async Task<int> Main(string[] args)
     {
         TrackerCommandLine options;
@@ -35,6 +44,8 @@ public static class Program
                 DatabasePath = database,
                 Games = File.Exists(games) || options.GamesPath is not null ? GameConfigFile.Load(games) : [],
                 AllowRemote = options.AllowRemote,
+                EnableControl = options.EnableControl,
+                StatusToken = options.StatusToken,
                 LogToConsole = !options.Quiet,
             });
         }
@@ -59,6 +70,7 @@ public static class Program
             var served = server.Store.Games();
             Console.WriteLine($"Tracker listening on {server.BaseUrl} (status page {server.BaseUrl}/), database {database}, " +
                 $"games: {(served.Count == 0 ? "none (every request will be refused)" : string.Join(", ", served.Select(g => g.GameId)))}");
+            Console.WriteLine(Doors(options));
 
             var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);

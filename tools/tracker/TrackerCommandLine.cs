@@ -5,27 +5,41 @@ internal sealed record TrackerCommandLine
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
 
+    /// <summary>The environment variable that holds the access token when --status-token is not given.</summary>
+    public const string TokenVariable = "STALLVIK_TRACKER_TOKEN";
+
     public const string Usage = """
         Usage: dotnet run --project tools/tracker -- [options]
-          --urls URL        address to listen on (default http://127.0.0.1:5080; port 0 takes a free one)
-          --db PATH         SQLite database (default tracker.db in the user's Stallvik data folder; :memory: keeps nothing)
-          --games PATH      games file (default games.json beside the tracker)
-          --allow-remote    allow an address beyond this machine (the fault controls are then off)
-          --quiet           no line per request
-          --help            show this text
-        Status page: the base URL itself; JSON under /status.
+          --urls URL            address to listen on (default http://127.0.0.1:5080; port 0 takes a free one)
+          --db PATH             SQLite database (default tracker.db in the user's Stallvik data folder; :memory: keeps
+                                nothing); a new file is readable by its owner only
+          --games PATH          games file (default games.json beside the tracker)
+          --allow-remote        allow an address beyond this machine
+          --status-token TOKEN  access token that opens the status views and fault controls to other machines, sent
+                                as "Authorization: Bearer TOKEN" (default: $STALLVIK_TRACKER_TOKEN; without one they
+                                answer this machine only); prefer the variable, a command line is visible to others
+          --enable-control      offer the fault controls at /control/faults (off by default); requests need the
+                                header "X-Tracker-Control: 1" and no other site's Origin
+          --quiet               no line per request
+          --help                show this text
+        Status page: the base URL itself; JSON under /status. Limits: 1 MiB a request; 256 characters a field
+        (push token 1024, conversionData 64 KiB, progress, sessionData and keys 256 KiB).
         """;
 
     public string Url { get; init; } = DefaultUrl;
     public string? DatabasePath { get; init; }
     public string? GamesPath { get; init; }
     public bool AllowRemote { get; init; }
+    public bool EnableControl { get; init; }
+    public string? StatusToken { get; init; }
     public bool Quiet { get; init; }
     public bool Help { get; init; }
 
-    public static TrackerCommandLine Parse(IReadOnlyList<string> args)
+    /// <summary>Reads <paramref name="args"/>; <paramref name="environment"/> answers a variable's value (the process's own by default).</summary>
+    public static TrackerCommandLine Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
-        var o = new TrackerCommandLine();
+        var token = (environment ?? Environment.GetEnvironmentVariable)(TokenVariable);
+        var o = new TrackerCommandLine { StatusToken = string.IsNullOrEmpty(token) ? null : token };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -36,12 +50,23 @@ internal sealed record TrackerCommandLine
                 "--db" => o with { DatabasePath = Value() },
                 "--games" => o with { GamesPath = Value() },
                 "--allow-remote" => o with { AllowRemote = true },
+                "--enable-control" => o with { EnableControl = true },
+                "--status-token" => o with { StatusToken = Value() },
                 "--quiet" => o with { Quiet = true },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
             };
         }
         return o;
+    }
+
+    // The token stays out of the text form, which may end up in a log.
+    private bool PrintMembers(System.Text.StringBuilder builder)
+    {
+        builder.Append("Url = ").Append(Url).Append(", DatabasePath = ").Append(DatabasePath).Append(", GamesPath = ").Append(GamesPath)
+            .Append(", AllowRemote = ").Append(AllowRemote).Append(", EnableControl = ").Append(EnableControl)
+            .Append(", StatusToken = ").Append(StatusToken is null ? "none" : "(set)").Append(", Quiet = ").Append(Quiet).Append(", Help = ").Append(Help);
+        return true;
     }
 
     /// <summary>The database used when none is given: tracker.db in the user's data folder.</summary>

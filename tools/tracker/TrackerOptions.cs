@@ -1,3 +1,4 @@
+using System.Text;
 using Stallvik.Tracker.Configuration;
 
 namespace Stallvik.Tracker;
@@ -17,12 +18,31 @@ public sealed record TrackerOptions
     /// <summary>Allows a non-loopback address; off, the tracker refuses to listen beyond this machine.</summary>
     public bool AllowRemote { get; init; }
 
+    /// <summary>Offers the fault switches over HTTP ("/control/faults"): on for trackers started by tests, off from the command line unless asked for.</summary>
+    public bool EnableControl { get; init; } = true;
+
+    /// <summary>
+    /// The token a peer beyond this machine sends as "Authorization: Bearer TOKEN" to open the status views and the
+    /// fault switches; null opens them to this machine only. Never logged or shown.
+    /// </summary>
+    public string? StatusToken { get; init; }
+
     /// <summary>Where the server time and every received time come from.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>Writes a line per request (and errors) to the console.</summary>
     public bool LogToConsole { get; init; }
 
-    /// <summary>Largest request body accepted, in bytes.</summary>
-    public long MaxRequestBodyBytes { get; init; } = 4 * 1024 * 1024;
+    /// <summary>Largest request body accepted, in bytes; each field has its own limit too (<see cref="Protocol.FieldLimits"/>).</summary>
+    public long MaxRequestBodyBytes { get; init; } = 1024 * 1024;
+
+    // The token stays out of the text form, which may end up in a log.
+    private bool PrintMembers(StringBuilder builder)
+    {
+        builder.Append("Url = ").Append(Url).Append(", DatabasePath = ").Append(DatabasePath).Append(", Games = ").Append(Games.Count)
+            .Append(", AllowRemote = ").Append(AllowRemote).Append(", EnableControl = ").Append(EnableControl)
+            .Append(", StatusToken = ").Append(StatusToken is null ? "none" : "(set)").Append(", LogToConsole = ").Append(LogToConsole)
+            .Append(", MaxRequestBodyBytes = ").Append(MaxRequestBodyBytes);
+        return true;
+    }
 }

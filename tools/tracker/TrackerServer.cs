@@ -22,6 +22,7 @@ public sealed class TrackerServer : IAsyncDisposable
 {
     private readonly TrackerOptions _options;
     private readonly ListenAddress _listen;
+    private readonly StatusDoor _door;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private WebApplication? _app;
     private CancellationTokenSource? _stopping;
@@ -33,6 +34,7 @@ public sealed class TrackerServer : IAsyncDisposable
     {
         _options = options ?? new TrackerOptions();
         _listen = ListenAddress.Parse(_options.Url, _options.AllowRemote);
+        _door = new StatusDoor(_options.StatusToken);
         _port = _listen.Port;
         Store = new TrackerStore(_options.DatabasePath, _options.Clock);
         try
@@ -175,7 +177,8 @@ public sealed class TrackerServer : IAsyncDisposable
             }
         });
 
-        var pipeline = new EndpointPipeline(Store, Faults, logger);
+        app.Use(_door.InvokeAsync);
+        var pipeline = new EndpointPipeline(Store, Faults, logger, _options.MaxRequestBodyBytes);
         foreach (var endpoint in TrackerEndpoints.All)
             app.MapPost("/" + endpoint, context => pipeline.HandleAsync(context, endpoint, stopping));
 
@@ -186,7 +189,7 @@ public sealed class TrackerServer : IAsyncDisposable
             return context.Response.WriteAsync(StatusPage.Render(Store, BaseUrl), context.RequestAborted);
         });
         StatusApi.Map(app, Store);
-        if (!_options.AllowRemote) ControlApi.Map(app, Faults);
+        if (_options.EnableControl) ControlApi.Map(app, Faults, _options.MaxRequestBodyBytes);
         return app;
     }
 

@@ -53,24 +53,17 @@ internal static class AttributeEndpoints
 
     /// <summary>
     /// References from conversion data in the attribution SDK's form ("af_status", "media_source", "campaign",
-    /// "adgroup" or "adset", "af_ad" or "ad"); an organic install's source is "Organic". Other texts give none.
+    /// "adgroup" or "adset", "af_ad" or "ad"); an organic install's source is "Organic". Other texts give none; JSON
+    /// holding a string that is not text is refused.
     /// </summary>
     internal static AttributionResult ReadReferences(string conversionData)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(conversionData);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return new AttributionResult(null, null, null, null);
-            var source = Text(root, "media_source");
-            if (source is null && string.Equals(Text(root, "af_status"), "Organic", StringComparison.OrdinalIgnoreCase)) source = "Organic";
-            return new AttributionResult(source, Text(root, "campaign"), Text(root, "adgroup") ?? Text(root, "adset"),
-                Text(root, "af_ad") ?? Text(root, "ad"));
-        }
-        catch (JsonException)
-        {
-            return new AttributionResult(null, null, null, null);
-        }
+        using var doc = JsonText.TryParse(conversionData, "conversionData");
+        if (doc?.RootElement is not { ValueKind: JsonValueKind.Object } root) return new AttributionResult(null, null, null, null);
+        var source = Text(root, "media_source");
+        if (source is null && string.Equals(Text(root, "af_status"), "Organic", StringComparison.OrdinalIgnoreCase)) source = "Organic";
+        return new AttributionResult(source, Text(root, "campaign"), Text(root, "adgroup") ?? Text(root, "adset"),
+            Text(root, "af_ad") ?? Text(root, "ad"));
     }
 
     private static string? Text(JsonElement obj, string name) =>

@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Stallvik.Tracker.Faults;
@@ -11,14 +10,14 @@ namespace Stallvik.Tracker.Endpoints;
 /// What every endpoint request goes through: the fault switch, reading the form, the game and key check, the
 /// handler, the envelope, and one line in the request log. No failure ever answers with a stack trace.
 /// </summary>
-internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ILogger logger)
+internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ILogger logger, long maxBodyBytes)
 {
     private const string JsonType = "application/json; charset=utf-8";
 
     public async Task HandleAsync(HttpContext context, string endpoint, CancellationToken stopping)
     {
         var fault = faults.Take(endpoint);
-        if (fault is { Kind: not FaultKind.Slow })
+        if (fault is { Kind: not (FaultKind.Slow or FaultKind.DropAnswer) })
         {
             await ApplyFaultAsync(context, endpoint, fault);
             return;
@@ -28,8 +27,8 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
         long? playerId = null;
         try
         {
-            var form = new TrackerForm(await ReadFormAsync(context));
-            if (fault is not null && !await WaitAsync(fault.Delay, context.RequestAborted, stopping))
+            var form = new TrackerForm(await UrlEncodedForm.ReadAsync(context.Request, maxBodyBytes, context.RequestAborted));
+            if (fault is { Kind: FaultKind.Slow } && !await WaitAsync(fault.Delay, context.RequestAborted, stopping))
             {
                 // The client gave up, or the tracker is stopping: nothing it sent is kept, as it will send it again,
                 // and the connection is closed rather than answered with an empty success.
@@ -41,13 +40,13 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
             var request = CommonFields.Check(form, store, ref gameId);
             var answer = EndpointTable.Handlers[endpoint](request, store);
             playerId = answer.PlayerId;
-            await WriteAsync(context, StatusCodes.Status200OK, Envelope.Success(answer.Fields));
-            Log(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status200OK, TrackerReturnCode.Success, fault?.Name));
+            var sent = await AnswerAsync(context, fault, StatusCodes.Status200OK, Envelope.Success(answer.Fields));
+            Log(new RequestOutcome(endpoint, gameId, playerId, sent, TrackerReturnCode.Success, fault?.Name));
         }
         catch (TrackerRejection r)
         {
-            await WriteAsync(context, r.StatusCode, Envelope.Failure(r.ReturnCode, r.Message));
-            Log(new RequestOutcome(endpoint, gameId, playerId, r.StatusCode, r.ReturnCode, fault?.Name));
+            var sent = await AnswerAsync(context, fault, r.StatusCode, Envelope.Failure(r.ReturnCode, r.Message));
+            Log(new RequestOutcome(endpoint, gameId, playerId, sent, r.ReturnCode, fault?.Name));
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -65,23 +64,16 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
         }
     }
 
-    private static async Task<IFormCollection> ReadFormAsync(HttpContext context)
+    // Answers, or with a dropAnswer fault closes the connection where the answer would go; the status the log keeps (0 for none).
+    private static async Task<int> AnswerAsync(HttpContext context, Fault? fault, int status, string body)
     {
-        if (!context.Request.HasFormContentType)
-            throw TrackerRejection.Malformed("The request must be a URL-encoded form (application/x-www-form-urlencoded).");
-        try
+        if (fault is { Kind: FaultKind.DropAnswer })
         {
-            return await context.Request.ReadFormAsync(context.RequestAborted);
+            context.Abort();
+            return 0;
         }
-        catch (BadHttpRequestException e)
-        {
-            // Kestrel's own verdict, such as 413 for a body over the size limit.
-            throw new TrackerRejection(e.StatusCode, TrackerReturnCode.MalformedRequest, $"The form cannot be read: {e.Message}");
-        }
-        catch (Exception e) when (e is InvalidDataException or IOException or DecoderFallbackException)
-        {
-            throw TrackerRejection.Malformed($"The form cannot be read: {e.Message}");
-        }
+        await WriteAsync(context, status, body);
+        return status;
     }
 
     private static async Task<bool> WaitAsync(TimeSpan delay, CancellationToken aborted, CancellationToken stopping)

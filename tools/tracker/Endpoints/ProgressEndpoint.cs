@@ -6,7 +6,8 @@ namespace Stallvik.Tracker.Endpoints;
 
 /// <summary>
 /// "updatePlayerProgress": "progress" is a JSON array of {stepName, stepCount, stepDuration, status}; every record is
-/// stored as sent. A report with one bad record is refused whole, so nothing is half stored.
+/// stored as sent, once even when the client sends it again after a lost answer. A report with one bad record is
+/// refused whole, so nothing is half stored.
 /// </summary>
 internal static class ProgressEndpoint
 {
@@ -22,16 +23,7 @@ internal static class ProgressEndpoint
 
     private static List<ProgressItem> Parse(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException)
-        {
-            throw TrackerRejection.Malformed("The field \"progress\" is not JSON.");
-        }
-        using (doc)
+        using (var doc = JsonText.Parse(json, "progress"))
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Array) throw TrackerRejection.Malformed("The field \"progress\" must be a JSON array.");
             var items = new List<ProgressItem>();

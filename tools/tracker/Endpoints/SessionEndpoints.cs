@@ -48,16 +48,7 @@ internal static class SessionEndpoints
     // {"impressionDataList":[{"k":key,"d":seconds,"i":impression JSON text}]}; "{}" carries no entry.
     private static List<SessionEntry> ParseEntries(string json)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json);
-        }
-        catch (JsonException)
-        {
-            throw TrackerRejection.Malformed("The field \"sessionData\" is not JSON.");
-        }
-        using (doc)
+        using (var doc = JsonText.Parse(json, "sessionData"))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw TrackerRejection.Malformed("The field \"sessionData\" must be a JSON object.");
@@ -79,33 +70,28 @@ internal static class SessionEndpoints
         var impressions = "{}";
         if (e.TryGetProperty("i", out var i) && i.ValueKind != JsonValueKind.Null)
             impressions = i.ValueKind == JsonValueKind.String ? i.GetString()! : throw Bad(index, "needs \"i\" as a JSON text");
-        var (count, revenue) = SumImpressions(impressions);
+        var (count, revenue) = SumImpressions(impressions, index);
         return new SessionEntry(k.GetString()!, duration, impressions, count, revenue);
     }
 
     // The impression text is the ad layer's: summed when it reads as {"impressionDataList":[{"c":n,"r":x}]}, else kept only.
-    private static (int Count, double Revenue) SumImpressions(string json)
+    private static (int Count, double Revenue) SumImpressions(string json, int index)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-                !doc.RootElement.TryGetProperty("impressionDataList", out var list) || list.ValueKind != JsonValueKind.Array)
-                return (0, 0);
-            var count = 0;
-            var revenue = 0.0;
-            foreach (var item in list.EnumerateArray())
-            {
-                if (item.ValueKind != JsonValueKind.Object) continue;
-                if (item.TryGetProperty("c", out var c) && c.TryGetInt32(out var n)) count += n;
-                if (item.TryGetProperty("r", out var r) && r.ValueKind == JsonValueKind.Number) revenue += r.GetDouble();
-            }
-            return (count, revenue);
-        }
-        catch (JsonException)
-        {
+        using var doc = JsonText.TryParse(json, "sessionData");
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object ||
+            !doc.RootElement.TryGetProperty("impressionDataList", out var list) || list.ValueKind != JsonValueKind.Array)
             return (0, 0);
+        long count = 0;
+        var revenue = 0.0;
+        foreach (var item in list.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object) continue;
+            if (item.TryGetProperty("c", out var c) && c.ValueKind == JsonValueKind.Number && c.TryGetInt32(out var n)) count += n;
+            if (item.TryGetProperty("r", out var r) && r.ValueKind == JsonValueKind.Number && r.TryGetDouble(out var x)) revenue += x;
         }
+        // Sums a status view could not show are refused rather than stored.
+        if (count is < int.MinValue or > int.MaxValue || !double.IsFinite(revenue)) throw Bad(index, "has impression sums out of range");
+        return ((int)count, revenue);
     }
 
     private static TrackerRejection Bad(int index, string what) => TrackerRejection.Malformed($"Session entry {index} {what}.");

@@ -9,6 +9,9 @@ public sealed record Fault
     /// <summary>The body of an injected server error: an HTML page, so no JSON reader accepts it.</summary>
     public const string ServerErrorBody = "<html><body><h1>500 Internal Server Error</h1></body></html>";
 
+    /// <summary>Longest delay of a slow fault.</summary>
+    public static readonly TimeSpan MaxDelay = TimeSpan.FromHours(1);
+
     private Fault(FaultKind kind) => Kind = kind;
 
     public FaultKind Kind { get; }
@@ -28,9 +31,14 @@ public sealed record Fault
     public static Fault ServerError() => new(FaultKind.ServerError) { StatusCode = 500, Body = ServerErrorBody };
 
     public static Fault Slow(TimeSpan delay) =>
-        delay > TimeSpan.Zero ? new(FaultKind.Slow) { Delay = delay } : throw new ArgumentOutOfRangeException(nameof(delay), delay, "A delay must be positive.");
+        delay > TimeSpan.Zero && delay <= MaxDelay
+            ? new(FaultKind.Slow) { Delay = delay }
+            : throw new ArgumentOutOfRangeException(nameof(delay), delay, "A delay must be positive and at most an hour.");
 
     public static Fault Drop() => new(FaultKind.Drop);
+
+    /// <summary>Stores what the request carries and then closes the connection: the client cannot know it arrived.</summary>
+    public static Fault DropAnswer() => new(FaultKind.DropAnswer);
 
     public static Fault Answer(int statusCode, string body) =>
         statusCode is >= 100 and <= 599
@@ -41,12 +49,13 @@ public sealed record Fault
     public Fault ForNext(int count) =>
         count >= 1 ? this with { Times = count } : throw new ArgumentOutOfRangeException(nameof(count), count, "At least one request.");
 
-    /// <summary>Short name for the request log: "serverError", "slow", "drop", "answer".</summary>
+    /// <summary>Short name for the request log and the control API: "serverError", "slow", "drop", "dropAnswer", "answer".</summary>
     public string Name => Kind switch
     {
         FaultKind.ServerError => "serverError",
         FaultKind.Slow => "slow",
         FaultKind.Drop => "drop",
+        FaultKind.DropAnswer => "dropAnswer",
         _ => "answer",
     };
 }

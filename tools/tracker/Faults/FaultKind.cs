@@ -14,4 +14,7 @@ public enum FaultKind
 
     /// <summary>A given status and body instead of the real answer; nothing is stored.</summary>
     Answer,
+
+    /// <summary>The request is handled and stored as usual, then the connection is closed without the answer.</summary>
+    DropAnswer,
 }

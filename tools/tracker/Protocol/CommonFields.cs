@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using Microsoft.AspNetCore.Http;
 using Stallvik.Tracker.Configuration;
 using Stallvik.Tracker.Storage;
@@ -23,12 +21,8 @@ internal static class CommonFields
         var key = form.RequireString(SecretKey);
         var game = store.FindGame(id) ??
             throw new TrackerRejection(StatusCodes.Status403Forbidden, TrackerReturnCode.UnknownGame, $"Game {id} is not known to this tracker.");
-        if (!SameKey(key, game.SecretKey))
+        if (!ConstantTime.Equal(key, game.SecretKey))
             throw new TrackerRejection(StatusCodes.Status403Forbidden, TrackerReturnCode.WrongSecretKey, "The secret key is wrong for this game.");
         return new TrackerRequest(form, game, apiVersion);
     }
-
-    // Constant-time, so the answer's timing tells nothing about how much of a guessed key was right.
-    private static bool SameKey(string given, string expected) =>
-        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(given)), SHA256.HashData(Encoding.UTF8.GetBytes(expected)));
 }

@@ -1,15 +1,32 @@
 using System.Globalization;
-using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Primitives;
 
 namespace Stallvik.Tracker.Protocol;
 
 /// <summary>
 /// The fields of one posted form, read strictly: a required field that is missing, given twice or not of its type
-/// refuses the request with a message naming the field.
+/// refuses the request with a message naming the field, and so does any field longer than its <see cref="FieldLimits"/>.
 /// </summary>
-public sealed class TrackerForm(IFormCollection fields)
+public sealed class TrackerForm
 {
-    public bool Has(string name) => fields.ContainsKey(name);
+    private readonly IReadOnlyDictionary<string, StringValues> _fields;
+
+    internal TrackerForm(IReadOnlyDictionary<string, StringValues> fields)
+    {
+        foreach (var (name, values) in fields)
+        {
+            if (name.Length > FieldLimits.Name)
+                throw TrackerRejection.Malformed($"A field name is longer than {FieldLimits.Name} characters.");
+            var limit = FieldLimits.Of(name);
+            foreach (var value in values)
+            {
+                if (value?.Length > limit) throw TrackerRejection.Malformed($"The field \"{name}\" is longer than {limit} characters.");
+            }
+        }
+        _fields = fields;
+    }
+
+    public bool Has(string name) => _fields.ContainsKey(name);
 
     /// <summary>The field's text; empty text is allowed.</summary>
     public string RequireString(string name) => Single(name) ?? throw TrackerRejection.Malformed($"The field \"{name}\" is missing.");
@@ -41,7 +58,7 @@ public sealed class TrackerForm(IFormCollection fields)
 
     private string? Single(string name)
     {
-        if (!fields.TryGetValue(name, out var values)) return null;
+        if (!_fields.TryGetValue(name, out var values)) return null;
         if (values.Count != 1) throw TrackerRejection.Malformed($"The field \"{name}\" is given {values.Count} times.");
         return values[0] ?? "";
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Primitives;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 
@@ -9,41 +10,51 @@ namespace Stallvik.Tracker.Status;
 
 /// <summary>
 /// The fault switches over HTTP, for trying the game against a misbehaving tracker by hand:
-/// POST /control/faults (form: endpoint, empty for all; kind serverError|slow|drop|answer; seconds; status; body; times),
-/// DELETE /control/faults (query endpoint, empty for all), GET /control/faults.
-/// Only offered while the tracker listens on loopback.
+/// POST /control/faults (form: endpoint, empty for all; kind serverError|slow|drop|dropAnswer|answer; seconds; status;
+/// body; times), DELETE /control/faults (query endpoint, empty for all), GET /control/faults.
+/// Offered only when the tracker is started for tests or with the control switch; <see cref="StatusDoor"/> decides who may use it.
 /// </summary>
 internal static class ControlApi
 {
-    public static void Map(IEndpointRouteBuilder routes, TrackerFaults faults)
+    /// <summary>Longest delay a slow fault set over HTTP may hold an answer back, in seconds.</summary>
+    public const double MaxSlowSeconds = 60;
+
+    /// <summary>Most requests a limited fault set over HTTP may apply to.</summary>
+    public const int MaxTimes = 1_000_000;
+
+    public static void Map(IEndpointRouteBuilder routes, TrackerFaults faults, long maxBodyBytes)
     {
         routes.MapGet("/control/faults", () => Results.Json(
             TrackerEndpoints.All.Select(e => new { endpoint = e, fault = faults.Peek(e)?.Name, times = faults.Peek(e)?.Times })));
 
         routes.MapPost("/control/faults", async (HttpContext c) =>
         {
-            if (!c.Request.HasFormContentType) return Results.BadRequest(new { message = "Send a URL-encoded form." });
-            var form = await c.Request.ReadFormAsync(c.RequestAborted);
-            var endpoint = form["endpoint"].ToString();
-            if (endpoint.Length > 0 && !TrackerEndpoints.IsKnown(endpoint)) return Results.BadRequest(new { message = $"Unknown endpoint '{endpoint}'." });
-
             Fault fault;
+            string endpoint;
             try
             {
-                fault = form["kind"].ToString() switch
+                var form = await UrlEncodedForm.ReadAsync(c.Request, maxBodyBytes, c.RequestAborted);
+                endpoint = Field(form, "endpoint");
+                if (endpoint.Length > 0 && !TrackerEndpoints.IsKnown(endpoint)) return Refuse(400, $"Unknown endpoint '{endpoint}'.");
+                fault = Field(form, "kind") switch
                 {
                     "serverError" => Fault.ServerError(),
-                    "slow" => Fault.Slow(TimeSpan.FromSeconds(Number(form["seconds"].ToString(), "seconds"))),
+                    "slow" => Fault.Slow(TimeSpan.FromSeconds(Seconds(Field(form, "seconds")))),
                     "drop" => Fault.Drop(),
-                    "answer" => Fault.Answer((int)Number(form["status"].ToString(), "status"), form["body"].ToString()),
-                    var other => throw new ArgumentException($"Unknown kind '{other}': serverError, slow, drop or answer."),
+                    "dropAnswer" => Fault.DropAnswer(),
+                    "answer" => Fault.Answer(Whole(Field(form, "status"), "status", 100, 599), Field(form, "body")),
+                    var other => throw new ArgumentException($"Unknown kind '{other}': serverError, slow, drop, dropAnswer or answer."),
                 };
-                var times = form["times"].ToString();
-                if (times.Length > 0) fault = fault.ForNext((int)Number(times, "times"));
+                var times = Field(form, "times");
+                if (times.Length > 0) fault = fault.ForNext(Whole(times, "times", 1, MaxTimes));
+            }
+            catch (TrackerRejection r)
+            {
+                return Refuse(r.StatusCode, r.Message);
             }
             catch (ArgumentException e)
             {
-                return Results.BadRequest(new { message = e.Message });
+                return Refuse(400, e.Message);
             }
 
             if (endpoint.Length == 0) faults.SetGlobal(fault);
@@ -56,13 +67,24 @@ internal static class ControlApi
             var endpoint = c.Request.Query["endpoint"].ToString();
             if (endpoint.Length == 0) faults.ClearAll();
             else if (TrackerEndpoints.IsKnown(endpoint)) faults.Clear(endpoint);
-            else return Results.BadRequest(new { message = $"Unknown endpoint '{endpoint}'." });
+            else return Refuse(400, $"Unknown endpoint '{endpoint}'.");
             return Results.Ok(new { cleared = endpoint.Length == 0 ? "*" : endpoint });
         });
     }
 
-    private static double Number(string text, string name) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n)
+    private static string Field(Dictionary<string, StringValues> form, string name) =>
+        !form.TryGetValue(name, out var values) ? "" :
+        values.Count == 1 ? values[0] ?? "" : throw new ArgumentException($"\"{name}\" is given {values.Count} times.");
+
+    private static double Seconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) && double.IsFinite(n) && n > 0 && n <= MaxSlowSeconds
             ? n
-            : throw new ArgumentException($"\"{name}\" must be a number.");
+            : throw new ArgumentException($"\"seconds\" must be a number above 0 and at most {MaxSlowSeconds.ToString(CultureInfo.InvariantCulture)}.");
+
+    private static int Whole(string text, string name, int min, int max) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new ArgumentException($"\"{name}\" must be a whole number from {min} to {max}.");
+
+    private static IResult Refuse(int status, string message) => Results.Json(new { message }, statusCode: status);
 }

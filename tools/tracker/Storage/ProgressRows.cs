@@ -2,14 +2,21 @@ using Microsoft.Data.Sqlite;
 
 namespace Stallvik.Tracker.Storage;
 
-/// <summary>The progress table: every record of every report, as sent.</summary>
+/// <summary>The progress table: every record of every report, as sent, and each record a client sent again only once.</summary>
 internal static class ProgressRows
 {
     private const string Columns = "id, game_id, player_id, step_name, step_count, step_duration, status, received_at";
 
-    public static void Add(SqlSession sql, int gameId, long playerId, IEnumerable<ProgressItem> items, string now)
+    /// <summary>
+    /// Stores the records of one report. A client keeps its records until it sees an answer and then sends them
+    /// again, unchanged: a record equal to the player's latest stored one of its step and outcome (same attempts, same
+    /// seconds) is that resend and is not stored again. Records are compared with what earlier reports stored, so
+    /// equal records within one report all count.
+    /// </summary>
+    public static void Add(SqlSession sql, int gameId, long playerId, IReadOnlyList<ProgressItem> items, string now)
     {
-        foreach (var item in items)
+        var fresh = items.Where(item => !IsLatest(sql, gameId, playerId, item)).ToList();
+        foreach (var item in fresh)
         {
             sql.Execute("""
                 INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at)
@@ -31,6 +38,16 @@ internal static class ProgressRows
         """,
         r => new StepSummary(r.GetInt32(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
         ("$game", gameId));
+
+    private static bool IsLatest(SqlSession sql, int gameId, long playerId, ProgressItem item) =>
+        sql.Query("""
+            SELECT step_count, step_duration FROM progress
+            WHERE game_id = $game AND player_id = $player AND step_name = $step AND status = $status
+            ORDER BY id DESC LIMIT 1
+            """,
+            r => (Count: r.GetInt32(0), Duration: r.GetInt32(1)),
+            ("$game", gameId), ("$player", playerId), ("$step", item.StepName), ("$status", item.Status))
+        is [var latest] && latest == (item.StepCount, item.StepDuration);
 
     private static ProgressRecord Read(SqliteDataReader r) => new(
         r.GetInt64(0), r.GetInt32(1), r.GetInt64(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), SqlValues.Time(r, 7));

@@ -25,6 +25,7 @@ internal sealed class TrackerDatabase : IDisposable
             {
                 var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                CreateForOwnerOnly(path);
             }
             _connection.Open();
             Run(CreateSchema);
@@ -65,6 +66,26 @@ internal sealed class TrackerDatabase : IDisposable
             if (_disposed) return;
             _disposed = true;
             _connection.Dispose();
+        }
+    }
+
+    // The store holds device ids, advertising ids and push tokens: a new file is readable by its owner only (SQLite
+    // gives its journal files the mode of the database). An existing file keeps the mode it was given.
+    private static void CreateForOwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(path)) return;
+        try
+        {
+            using var created = new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Created by someone else meanwhile: theirs to keep.
         }
     }
 
@@ -118,6 +139,7 @@ internal sealed class TrackerDatabase : IDisposable
                 step_duration INTEGER NOT NULL,
                 status INTEGER NOT NULL,
                 received_at TEXT NOT NULL);
+            CREATE INDEX IF NOT EXISTS progress_step ON progress (game_id, player_id, step_name, status);
             CREATE TABLE IF NOT EXISTS sessions (
                 id INTEGER PRIMARY KEY AUTOINCREMENT,
                 game_id INTEGER NOT NULL,

@@ -64,6 +64,7 @@ public sealed class TrackerStore : IDisposable
     internal PlayerRecord RegisterPlayer(int gameId, PlayerRegistration registration, AbTestAssignment? abTest) =>
         _db.Run(s => PlayerRows.Register(s, gameId, registration, abTest, Stamp()));
 
+    /// <summary>Stores a progress report; a record the client sent again is stored once.</summary>
     internal void AddProgress(int gameId, long playerId, IReadOnlyList<ProgressItem> items) =>
         _db.Run(s => ProgressRows.Add(s, gameId, playerId, items, Stamp()));
 
