@@ -10,11 +10,11 @@ using Stallvik.Engine.Timing;
 namespace Stallvik.Desktop;
 
 /// <summary>
-/// Runs the window's scene without a window, on a manual clock of 1/60 s a frame (1/20 s for an autoplay run of
-/// levels), for machines without a display.
-/// Frames run as fast as they can, except while the GM gate is still closed: the start-up waits on the tracker in
-/// real time, so until then the clock is kept from running ahead of the wall clock (else simulated seconds that never
-/// passed would time the request out).
+/// Runs the window's scene without a window, on a manual clock of 1/60 s a frame, for machines without a display.
+/// Frames run as fast as they can, except while the GM gate is still closed: nothing plays before it opens, so
+/// until then the clock keeps pace with the wall clock rather than spin through frames. Requests to the tracker
+/// time out in wall-clock time, however fast the frames run; the retries wait on the engine's clock. At the end the
+/// quit notices run and the last reports get the engine's quit grace.
 /// </summary>
 internal static class HeadlessRunner
 {
@@ -39,7 +39,7 @@ internal static class HeadlessRunner
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
             if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
         }
-        engine.NotifyQuit();
+        Quit(engine);
         Console.WriteLine($"headless {options.Frames} frames ({Time.GameTime:0.00} s simulated), {engine.World.Roots.Count} root objects, " +
                           $"{engine.Exceptions.Count} errors");
         if (options.Perf) Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.000}");
@@ -66,7 +66,7 @@ internal static class HeadlessRunner
             engine.Frame();
             if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
         }
-        engine.NotifyQuit();
+        Quit(engine);
         Console.WriteLine(recorder.Report().ToJson());
         if (recorder.LevelsCompleted < levels)
         {
@@ -86,6 +86,12 @@ internal static class HeadlessRunner
             Console.Error.WriteLine($"Error: progress could not be saved: {SaveFailures.LastReason} ({SaveFailures.FailureCount} failed {(SaveFailures.FailureCount == 1 ? "save" : "saves")}).");
         if (engine.Exceptions.Count > 0) return 1;
         return SaveFailures.FailureCount > 0 ? SavesFailedExitCode : 0;
+    }
+
+    private static void Quit(GameEngine engine)
+    {
+        engine.NotifyQuit();
+        engine.WaitForQuitWork(GameEngine.QuitGrace);
     }
 
     private static void KeepBehind(Stopwatch wall, double simulatedSeconds)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Stallvik.Engine.Input;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
@@ -13,12 +14,16 @@ public sealed class GameEngine : IDisposable
 {
     private const int MaxFixedStepsPerFrame = 100;
 
+    // Held work that finishes off the main thread posts nothing, so the quit grace looks again at least this often.
+    private static readonly TimeSpan QuitWorkPollInterval = TimeSpan.FromMilliseconds(20);
+
     private static GameEngine? _current;
 
     private readonly IClockSource _clock;
     private readonly Dictionary<Type, IEngineSystem> _systems = new();
     private readonly List<Action>[] _hooks;
     private readonly List<Exception> _exceptions = new();
+    private readonly List<Task> _quitWork = new();
     private readonly double _startReal;
     private double _lastReal;
     private double _fixedAccumulator;
@@ -32,6 +37,9 @@ public sealed class GameEngine : IDisposable
         World = new World();
         Routines = new RoutineScheduler();
     }
+
+    /// <summary>The longest a host waits, in wall-clock time, for the work held at quit before it ends the process.</summary>
+    public static TimeSpan QuitGrace { get; } = TimeSpan.FromSeconds(1);
 
     /// <summary>The running engine; fails fast when none was made.</summary>
     public static GameEngine Current => _current ?? throw new InvalidOperationException("No engine is running; make one with GameEngine.Create (tests: new HeadlessHost()).");
@@ -143,6 +151,35 @@ public sealed class GameEngine : IDisposable
         Quitting?.Invoke();
     }
 
+    /// <summary>
+    /// Asks the host to wait for <paramref name="work"/> before it ends the process, at most <see cref="QuitGrace"/>:
+    /// for quit handlers that started a last delivery. Work that is already done is not kept.
+    /// </summary>
+    public void HoldQuit(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (!work.IsCompleted) _quitWork.Add(work);
+    }
+
+    /// <summary>
+    /// After the quit notices: waits until the work held at quit is done or <paramref name="grace"/> of wall-clock
+    /// time has passed, running the continuations posted to the main thread meanwhile (no frame runs). True when
+    /// everything held is done; returns at once when nothing is held.
+    /// </summary>
+    public bool WaitForQuitWork(TimeSpan grace)
+    {
+        var watch = Stopwatch.StartNew();
+        while (true)
+        {
+            _quitWork.RemoveAll(IsFinished);
+            if (_quitWork.Count == 0) return true;
+            var left = grace - watch.Elapsed;
+            if (left <= TimeSpan.Zero) return false;
+            MainThread.WaitForPost(left < QuitWorkPollInterval ? left : QuitWorkPollInterval);
+            MainThread.Drain();
+        }
+    }
+
     public void Dispose()
     {
         if (_current != this) return;
@@ -150,6 +187,13 @@ public sealed class GameEngine : IDisposable
         foreach (var system in _systems.Values) (system as IDisposable)?.Dispose();
         _systems.Clear();
         _current = null;
+    }
+
+    private static bool IsFinished(Task work)
+    {
+        if (!work.IsCompleted) return false;
+        if (work.Exception is { } failed) ReportException(failed.InnerExceptions.Count == 1 ? failed.InnerExceptions[0] : failed);
+        return true;
     }
 
     private void AdvanceClocks()

@@ -15,7 +15,8 @@ namespace Stallvik.Desktop.Window;
 
 /// <summary>
 /// The game's window: opens it, runs the engine's frame loop at the display rate, feeds it input and window
-/// changes, draws, and ends on close or a quit request (after the quit notices).
+/// changes, draws, and ends on close or a quit request: the quit notices run, the window closes, and the last
+/// reports get the engine's quit grace.
 /// </summary>
 internal sealed class WindowHost
 {
@@ -133,6 +134,7 @@ internal sealed class WindowHost
             AudioPlayer.Sink = null;
             audio?.Dispose();
             Raylib.CloseWindow();
+            engine.WaitForQuitWork(GameEngine.QuitGrace);
         }
     }
 

@@ -9,15 +9,25 @@ namespace Stallvik.Engine.Timing;
 public static class MainThread
 {
     private static readonly ConcurrentQueue<Action> Pending = new();
+    private static readonly ManualResetEventSlim Posted = new(false);
 
-    static MainThread() => StaticState.Register(() => Pending.Clear());
+    static MainThread() => StaticState.Register(() =>
+    {
+        Pending.Clear();
+        Posted.Reset();
+    });
 
     /// <summary>Queues an action to run on the main thread at the start of the next frame.</summary>
-    public static void Post(Action action) => Pending.Enqueue(action);
+    public static void Post(Action action)
+    {
+        Pending.Enqueue(action);
+        Posted.Set();
+    }
 
     /// <summary>Runs what is queued now; actions queued while draining wait for the next drain.</summary>
     internal static void Drain()
     {
+        Posted.Reset();
         var count = Pending.Count;
         for (var i = 0; i < count && Pending.TryDequeue(out var action); i++)
         {
@@ -25,4 +35,7 @@ public static class MainThread
             catch (Exception e) { GameEngine.ReportException(e); }
         }
     }
+
+    /// <summary>Blocks until something is queued after the last drain, or <paramref name="timeout"/> passes.</summary>
+    internal static void WaitForPost(TimeSpan timeout) => Posted.Wait(timeout);
 }

@@ -25,10 +25,10 @@ public sealed class QuoGm
     /// <summary>The local development tracker, used until the game sets the configured base URL.</summary>
     public const string DefaultTrackerUrl = "http://127.0.0.1:5080";
 
-    /// <summary>Seconds the first initialization request may take.</summary>
+    /// <summary>Seconds of wall-clock time the first initialization request may take.</summary>
     public const float FirstAttemptTimeoutSeconds = 5f;
 
-    /// <summary>Seconds each request may take once an attempt has failed.</summary>
+    /// <summary>Seconds of wall-clock time each request may take once an attempt has failed.</summary>
     public const float RetryAttemptTimeoutSeconds = 10f;
 
     /// <summary>Seconds (scaled time) the first request waits for the advertising id on iOS.</summary>
@@ -275,26 +275,16 @@ public sealed class QuoGm
                 timeout = RetryAttemptTimeoutSeconds;
             }
 
-            using var request = HttpForm.Post(EndpointUrl("/initialize"), form, timeout);
-            // The time-out runs on the engine's real-time clock, so a stalled server is given up on after exactly that time.
-            var deadline = Time.RealTime + timeout;
-            var timedOut = false;
-            while (!request.IsDone)
-            {
-                if (Time.RealTime >= deadline - 1e-6)
-                {
-                    request.Abort();
-                    timedOut = true;
-                    break;
-                }
-                yield return null;
-            }
+            // The time-out is the network layer's, in wall-clock time: the frames may run far faster than the wall
+            // clock (a headless run), and a request in flight takes as long as the network takes.
+            using var request = HttpForm.Post(EndpointUrl("/initialize"), form, QuoGmRequestTimeouts.Of(timeout));
+            yield return request;
             Log.Debug("Received initialization response.");
 
             var result = request.Result;
-            var error = timedOut ? "Request timed out after " + timeout.ToString(CultureInfo.InvariantCulture) + " s" : result.Error;
+            var error = result.Error;
             Dictionary<string, object?>? parameters = null;
-            if (!timedOut && result.StatusCode == 200 && QuoGmHelper.GetServerResult(result.Text, ref parameters))
+            if (result.StatusCode == 200 && QuoGmHelper.GetServerResult(result.Text, ref parameters))
             {
                 var answer = QuoGmInitializeAnswer.TryRead(parameters!, out var problem);
                 if (answer is { } accepted)

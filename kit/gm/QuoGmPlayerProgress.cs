@@ -4,7 +4,9 @@ using QuovanCoroutine;
 using QuovanGM.Models;
 using QuovanLog;
 using QuovanUtils.SerializableDictionary;
+using Stallvik.Engine;
 using Stallvik.Engine.Net;
+using Stallvik.Engine.Routines;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.Storage;
 
@@ -14,7 +16,7 @@ namespace QuovanGM;
 /// Measures the seconds spent on each level (and from the first launch to the first level) and reports the attempts
 /// per step and outcome to the tracker. Finished attempts are aggregated and kept in the preferences until the server
 /// gives a definitive answer; while it is unreachable, answers unreadably or asks for a retry, they are resent every
-/// <see cref="RetryInterval"/> seconds of real time.
+/// <see cref="RetryInterval"/> seconds of real time. At quit what is stored goes out at once, within the host's grace.
 /// </summary>
 public sealed class QuoGmPlayerProgress
 {
@@ -45,6 +47,7 @@ public sealed class QuoGmPlayerProgress
     private bool _trackProgress;
     private bool _restoring;
     private bool _sendAfterInitializationRegistered;
+    private Task? _delivery;
 
     public QuoGmPlayerProgress(bool persistentProgressEnabled)
     {
@@ -55,6 +58,7 @@ public sealed class QuoGmPlayerProgress
         QuoGm.DoAfterInitialized((_, settings) => _trackProgress = settings.TrackProgress);
         QuoGmControllerBase.PauseStateChanged += OnPauseStateChanged;
         QuoGmControllerBase.FocusStateChanged += OnFocusStateChanged;
+        QuoGmControllerBase.ApplicationQuit += OnApplicationQuit;
 
         // The stored running steps replace whatever starts here, so nothing is written until they are read.
         _restoring = true;
@@ -77,6 +81,9 @@ public sealed class QuoGmPlayerProgress
 
     /// <summary>Finished records that arrived while a send was under way.</summary>
     internal IReadOnlyList<PlayerProgress> WaitingProgress => _waitingList;
+
+    // A send is under way from its start to the handling of its answer; records finished meanwhile wait.
+    private bool IsSending => CoroutineController.IsCoroutineRunning(SendCoroutineKey) || _delivery is { IsCompleted: false };
 
     /// <summary>The level the level-number operations use when none is given (starts at 1, grows by one per level passed).</summary>
     public static int StoredLevel => PlainPrefs.GetInt(ProgressLevel, 1);
@@ -210,7 +217,7 @@ public sealed class QuoGmPlayerProgress
     public void SendProgress(PlayerProgress progress)
     {
         ArgumentNullException.ThrowIfNull(progress);
-        var sending = CoroutineController.IsCoroutineRunning(SendCoroutineKey);
+        var sending = IsSending;
         if (sending) _waitingList.Add(progress);
         else AddProgressToFinalizedDictionary(progress);
         SaveProgress();
@@ -220,20 +227,19 @@ public sealed class QuoGmPlayerProgress
     /// <summary>Sends every finished record, unless a send is already under way.</summary>
     public void SendProgress()
     {
-        _collection.ProgressList = GetPlayerProgressList();
-        if (_collection.ProgressList.Count == 0)
+        if (_finalizedProgress.Count == 0)
         {
             _log.Error("PlayerProgressCollection is EMPTY", nameof(SendProgress));
             return;
         }
-        SendProgress(JsonRecord.ToJson(_collection));
+        SendProgress(FinalizedJson());
     }
 
     /// <summary>Sends <paramref name="json"/> (a <see cref="PlayerProgressCollection"/>'s JSON), unless a send is already under way.</summary>
     public void SendProgress(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey)) return;
+        if (IsSending) return;
         CoroutineController.StartCoroutine(SendProgressRoutine(json), SendCoroutineKey);
     }
 
@@ -268,39 +274,20 @@ public sealed class QuoGmPlayerProgress
         // Kept until the answer, so records of a send cut short by the end of the process are sent next time.
         SaveProgress();
         if (CoroutineController.IsCoroutineRunning(RetryCoroutineKey)) CoroutineController.StopCoroutine(RetryCoroutineKey);
+        var delivery = Deliver(json);
+        yield return new WaitUntil(() => delivery.IsCompleted);
+        if (delivery.Exception is { } failed) GameEngine.ReportException(failed.InnerException ?? failed);
+    }
 
-        var form = QuoGm.CreateRequest();
-        form.Add("playerId", QuoGm.PlayerId);
-        form.Add("progress", ToProgressArray(json));
-        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerProgress"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.PlayerProgressSeconds));
-        _log.Debug("Sending UpdatePlayerProgress request");
-        yield return request;
-
-        var result = request.Result;
-        Dictionary<string, object?>? answer = null;
-        QuoGmHelper.GetServerResult(result.Text, ref answer);
-        var retryPending = false;
-        if (answer is null || AsksForRetry(answer))
-        {
-            _log.Error(RejectedMessage(result));
-            retryPending = true;
-            CoroutineController.DoAfterGivenTime(RetryInterval, SendProgress, RetryCoroutineKey, overrideIfExists: true, ignoreTimeScale: true);
-        }
-        else
-        {
-            if (result.StatusCode != 200) _log.Error(RejectedMessage(result));
-            _finalizedProgress.Clear();
-        }
-
-        foreach (var waiting in _waitingList)
-        {
-            _log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
-            AddProgressToFinalizedDictionary(waiting);
-        }
-        _waitingList.Clear();
-        SaveProgress();
-
-        if (!retryPending && _finalizedProgress.Count > 0) CoroutineController.DoAfterFixedUpdate(SendProgress);
+    /// <summary>
+    /// At quit, while the host's grace lasts: the send under way is let finish, and what is still stored (a send
+    /// waiting for its first step or for a retry, records that waited) goes out at once.
+    /// </summary>
+    public void OnApplicationQuit()
+    {
+        if (!QuoGm.IsInitialized || !_trackProgress) return;
+        if (_delivery is not { IsCompleted: false } && _finalizedProgress.Count == 0) return;
+        GameEngine.Current.HoldQuit(DeliverAtQuit());
     }
 
     /// <summary>Pauses every running step; in persistent mode their seconds so far are stored first.</summary>
@@ -403,6 +390,69 @@ public sealed class QuoGmPlayerProgress
     {
         if (focused) ResumeAllProgresses();
         else PauseAllProgresses();
+    }
+
+    // Posts the records; the answer is handled on the main thread as soon as it is drained, with or without frames.
+    private Task Deliver(string json)
+    {
+        var form = QuoGm.CreateRequest();
+        form.Add("playerId", QuoGm.PlayerId);
+        form.Add("progress", ToProgressArray(json));
+        var engine = GameEngine.Current;
+        var request = HttpForm.Post(QuoGm.EndpointUrl("/updatePlayerProgress"), form, QuoGmRequestTimeouts.Of(QuoGmRequestTimeouts.PlayerProgressSeconds));
+        _log.Debug("Sending UpdatePlayerProgress request");
+        _delivery = Answer(request, engine);
+        return _delivery;
+    }
+
+    private async Task Answer(HttpRequest request, GameEngine engine)
+    {
+        var result = await request;
+        // An engine that ended while the request was out (a reset, a test's restart) leaves the stored records to the next run.
+        if (!GameEngine.IsRunning || GameEngine.Current != engine) return;
+
+        Dictionary<string, object?>? answer = null;
+        QuoGmHelper.GetServerResult(result.Text, ref answer);
+        var retryPending = false;
+        if (answer is null || AsksForRetry(answer))
+        {
+            _log.Error(RejectedMessage(result));
+            retryPending = true;
+            CoroutineController.DoAfterGivenTime(RetryInterval, SendProgress, RetryCoroutineKey, overrideIfExists: true, ignoreTimeScale: true);
+        }
+        else
+        {
+            if (result.StatusCode != 200) _log.Error(RejectedMessage(result));
+            _finalizedProgress.Clear();
+        }
+
+        foreach (var waiting in _waitingList)
+        {
+            _log.Debug("Adding Waiting Progress: " + waiting.Key + " to Finalized Dictionary");
+            AddProgressToFinalizedDictionary(waiting);
+        }
+        _waitingList.Clear();
+        SaveProgress();
+
+        if (!retryPending && _finalizedProgress.Count > 0) CoroutineController.DoAfterFixedUpdate(SendProgress);
+    }
+
+    private async Task DeliverAtQuit()
+    {
+        if (_delivery is { IsCompleted: false } underWay) await underWay;
+        if (_finalizedProgress.Count == 0) return;
+        // No frame follows the quit, so neither a send waiting for its first step nor a retry would ever go out.
+        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey)) CoroutineController.StopCoroutine(SendCoroutineKey);
+        if (CoroutineController.IsCoroutineRunning(RetryCoroutineKey)) CoroutineController.StopCoroutine(RetryCoroutineKey);
+        SaveProgress();
+        await Deliver(FinalizedJson());
+    }
+
+    // The collection of every finished record, in the record writer's form.
+    private string FinalizedJson()
+    {
+        _collection.ProgressList = GetPlayerProgressList();
+        return JsonRecord.ToJson(_collection);
     }
 
     private static void AddTo(SerializableDictionary<string, PlayerProgress> dictionary, PlayerProgress progress)

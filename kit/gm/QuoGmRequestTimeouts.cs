@@ -3,8 +3,9 @@ using Stallvik.Engine;
 namespace QuovanGM;
 
 /// <summary>
-/// The request time-outs of the reporting endpoints, in seconds of real time. Tests shrink them through
-/// <see cref="Scale"/> so that a server answering too late is exercised without long waits.
+/// The request time-outs of the reporting endpoints, in seconds of wall-clock time (the network layer measures them,
+/// however fast the frames run); the initialization's are <see cref="QuoGm"/>'s. Tests shrink every one of them
+/// through <see cref="Scale"/> so that a server answering too late is exercised without long waits.
 /// </summary>
 internal static class QuoGmRequestTimeouts
 {

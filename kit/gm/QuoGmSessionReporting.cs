@@ -17,7 +17,8 @@ namespace QuovanGM;
 /// Measures the seconds of real time the player spends in the running application and the ads watched, and reports
 /// them every 30 s of game time, on pause or focus loss and once at start-up. With legacy marketing one form per
 /// report goes to "updateSession"; otherwise every report becomes a keyed, stored entry that is sent with all other
-/// undelivered entries and, once delivered, confirmed by its key. Every stage is stored, so nothing is lost.
+/// undelivered entries and, once delivered, confirmed by its key. Every stage is stored, so nothing is lost: at quit
+/// the seconds not yet reported are stored, and sent at once within the host's grace.
 /// </summary>
 public sealed class QuoGmSessionReporting
 {
@@ -42,6 +43,7 @@ public sealed class QuoGmSessionReporting
     private bool _isNotifyInProgress;
     private bool _isSubscribedToController;
     private Routine? _intervalRoutine;
+    private Task? _report;
     private long _lastEntrySeconds = long.MinValue;
 
     private int _rewardedWatched;
@@ -59,6 +61,7 @@ public sealed class QuoGmSessionReporting
         {
             QuoGmControllerBase.PauseStateChanged += OnPauseStateChanged;
             QuoGmControllerBase.FocusStateChanged += OnFocusStateChanged;
+            QuoGmControllerBase.ApplicationQuit += OnApplicationQuit;
             _isSubscribedToController = true;
             _stopwatch.Start();
         });
@@ -95,6 +98,9 @@ public sealed class QuoGmSessionReporting
 
     /// <summary>True while an impression-based report waits for its answer.</summary>
     public bool IsReportInProgress => _isReportInProgress;
+
+    // Seconds or impressions not yet in an entry, or entries not yet delivered.
+    private static bool HasUnsent => Duration > 0 || RawImpressionData != EmptyJson || SentSessionData != EmptyJson;
 
     internal bool IsIntervalRunning => _intervalRoutine is { IsRunning: true };
 
@@ -189,7 +195,7 @@ public sealed class QuoGmSessionReporting
             return;
         }
         _isReportInProgress = true;
-        _ = ReportSessionForImpressionBasedMarketing(updateDuration);
+        _report = ReportSessionForImpressionBasedMarketing(updateDuration);
     }
 
     /// <summary>Sends the session's seconds, watch counts and revenue estimates in one form, without waiting for the answer.</summary>
@@ -349,16 +355,25 @@ public sealed class QuoGmSessionReporting
     public void OnAuthorizationStatusChanged(IDFAAuthorizationStatus status) => HandleTimerAndReportSession(false);
 
     /// <summary>
+    /// Stores the seconds since the last report, so that the next start reports them, and within the host's grace
+    /// lets a report under way finish and sends what is still stored. Legacy forms are left to the next report:
+    /// they forget their numbers when sent, and a send cut short by the end of the process would lose them.
+    /// </summary>
+    public void OnApplicationQuit()
+    {
+        StoreTimerSeconds();
+        if (!QuoGm.IsInitialized || QuoGm.GameSettings.LegacyMarketingEnabled) return;
+        if (!_isReportInProgress && !HasUnsent) return;
+        GameEngine.Current.HoldQuit(ReportAtQuit());
+    }
+
+    /// <summary>
     /// The system prompt shown at start pauses the timer without a report; the seconds measured so far are stored for
     /// the next report, since the status change that follows restarts the timer from zero.
     /// </summary>
     public void OnIDFANativeUiAuthorizationInitiated(bool atStart, bool isInitial, int count)
     {
-        if (!atStart || !_stopwatch.IsRunning) return;
-        _stopwatch.Stop();
-        Duration += _stopwatch.ElapsedWholeSeconds;
-        _stopwatch.Reset();
-        PlainPrefs.Save();
+        if (atStart) StoreTimerSeconds();
     }
 
     /// <summary>Removes this reporter's handlers and stops its interval.</summary>
@@ -370,9 +385,28 @@ public sealed class QuoGmSessionReporting
         {
             QuoGmControllerBase.PauseStateChanged -= OnPauseStateChanged;
             QuoGmControllerBase.FocusStateChanged -= OnFocusStateChanged;
+            QuoGmControllerBase.ApplicationQuit -= OnApplicationQuit;
             _isSubscribedToController = false;
         }
         StopIntervalRoutine();
+    }
+
+    private async Task ReportAtQuit()
+    {
+        if (_report is { IsCompleted: false } underWay) await underWay;
+        if (_isReportInProgress || !HasUnsent) return;
+        ReportSession(0, false);
+        if (_report is { } report) await report;
+    }
+
+    // Stops a running timer and adds its seconds to the stored ones, without a report.
+    private void StoreTimerSeconds()
+    {
+        if (!_stopwatch.IsRunning) return;
+        _stopwatch.Stop();
+        Duration += _stopwatch.ElapsedWholeSeconds;
+        _stopwatch.Reset();
+        PlainPrefs.Save();
     }
 
     private void OnClientInitialized()

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Net.Http;
 using System.Text.RegularExpressions;
 using Stallvik.Engine.Storage;
 using Stallvik.Tracker;
+using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 using TrackerGame = Stallvik.Tracker.Configuration.GameConfig;
 
@@ -10,7 +10,8 @@ namespace Stallvik.Integration.Tests;
 
 /// <summary>
 /// The game's executable started headless against a tracker of its own: it registers with the game id and key of
-/// the repository's settings.json, opens its gate and says so on its output.
+/// the repository's settings.json, opens its gate and says so on its output; an autoplay run's reports reach a slow
+/// tracker, the last ones before the process ends, and a tracker that never answers does not keep it from ending.
 /// </summary>
 [Collection("Engine")]
 public sealed partial class DesktopStartTests : IAsyncLifetime
@@ -62,23 +63,45 @@ public sealed partial class DesktopStartTests : IAsyncLifetime
         Assert.Contains("gm-gate open offline playerId 0", output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(100, false)]
+    [InlineData(100, true)] // offline at first, registered while the frames run far ahead of the wall clock
+    public async Task An_autoplay_run_registers_and_every_level_reaches_the_tracker_the_last_one_before_the_process_ends(
+        int answerMilliseconds, bool refuseFirstRegistration)
+    {
+        if (answerMilliseconds > 0) _tracker.Faults.SetGlobal(Fault.Slow(TimeSpan.FromMilliseconds(answerMilliseconds)));
+        if (refuseFirstRegistration) _tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.ServerError().ForNext(1));
+
+        var run = await GameProcess.RunAsync(TimeSpan.FromSeconds(90), "--headless", "--autoplay", "--levels", "2", "--tracker-url", _tracker.BaseUrl, "--data-dir", _dataDir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var player = Assert.Single(_tracker.Store.Players());
+        var levels = _tracker.Store.Progress(playerId: player.PlayerId).Where(p => p.StepName != "GameStart");
+        Assert.Equal(new[] { ("L001", 1, 1), ("L002", 1, 1) }, levels.Select(p => (p.StepName, p.StepCount, p.Status)).Order());
+    }
+
+    [Fact]
+    public async Task A_tracker_that_never_answers_the_reports_keeps_the_process_only_for_the_quit_grace()
+    {
+        var forever = Fault.Slow(TimeSpan.FromHours(1));
+        _tracker.Faults.Set(TrackerEndpoints.UpdatePlayerProgress, forever);
+        _tracker.Faults.Set(TrackerEndpoints.UpdateSessionData, forever);
+
+        // Well below the reports' own time-outs (10 s and 30 s of wall-clock time), which an unbounded wait would reach.
+        var run = await GameProcess.RunAsync(TimeSpan.FromSeconds(15), "--headless", "--autoplay", "--levels", "1", "--tracker-url", _tracker.BaseUrl, "--data-dir", _dataDir);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("gm-gate open online", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Sending UpdatePlayerProgress request", run.Output + run.Errors, StringComparison.Ordinal);
+    }
+
     private static async Task<string> RunGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Stallvik.dll"));
-        foreach (var a in new[] { "--debug-log" }.Concat(args)) start.ArgumentList.Add(a); // the gate's line is a marker of the debug log
-        start.Environment.Remove("DISPLAY");
-        start.Environment.Remove("STALLVIK_TRACKER_URL");
-        start.Environment.Remove("STALLVIK_DATA_DIR");
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(90));
-        await process.WaitForExitAsync(patience.Token);
-        var text = await output;
-        Assert.True(process.ExitCode == 0, $"Exit code {process.ExitCode}: {text}\n{await errors}");
-        Assert.Contains("0 errors", text, StringComparison.Ordinal);
-        return text;
+        var run = await GameProcess.RunAsync(TimeSpan.FromSeconds(90), args);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("0 errors", run.Output, StringComparison.Ordinal);
+        return run.Output;
     }
 
     [GeneratedRegex(@"gm-gate open \w+ playerId (?<id>\d+)")]

@@ -134,29 +134,24 @@ public sealed class InitializationTests
     }
 
     [Fact]
-    public void A_slow_tracker_is_given_up_on_after_five_seconds_then_after_ten_and_nothing_it_held_back_counts()
+    public void A_slow_tracker_is_given_up_on_after_five_seconds_of_wall_clock_time_then_ten_and_nothing_it_held_back_counts()
     {
-        using var bed = new IntegrationBed();
+        using var bed = new IntegrationBed(); // its time-out scale makes the 5 s and 10 s of wall-clock time 1 s and 2 s
         bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Slow(TimeSpan.FromSeconds(60)).ForNext(2));
         bed.Start();
-        var sentAt = Time.RealTime;
-        // The time-outs run on the engine's clock; first make sure the tracker really holds the request back.
         bed.PumpUntil(() => bed.Tracker.Faults.Peek(TrackerEndpoints.Initialize) is { Times: 1 }, "the tracker to hold the first request");
 
-        bed.Host.RunFor(sentAt + 4.9 - Time.RealTime);
+        bed.Host.RunFor(60, 1); // frames far ahead of the wall clock do not time the request out
         Assert.Equal(Status.Initializing, QuoGm.Status);
-        bed.Host.RunFor(0.2);
-        Assert.Equal(Status.Failed, QuoGm.Status);
-        Assert.True(bed.Logged("error: Request timed out after 5 s"), bed.LogText());
+        bed.PumpUntil(() => QuoGm.Status == Status.Failed, "the first time-out");
+        Assert.True(bed.Logged("error: Request timed out after 1 s"), bed.LogText());
 
         Assert.True(bed.Host.RunUntil(() => QuoGm.Status == Status.RetryingToSolveConnectionProblems, QuoGm.RetryIntervalInSeconds + 0.2));
-        sentAt = Time.RealTime;
         bed.PumpUntil(() => bed.Tracker.Faults.Peek(TrackerEndpoints.Initialize) is null, "the tracker to hold the second request");
-        bed.Host.RunFor(sentAt + 9.8 - Time.RealTime);
+        bed.Host.RunFor(60, 1);
         Assert.Equal(Status.RetryingToSolveConnectionProblems, QuoGm.Status);
-        bed.Host.RunFor(0.3);
-        Assert.Equal(Status.Failed, QuoGm.Status);
-        Assert.True(bed.Logged("error: Request timed out after 10 s"));
+        bed.PumpUntil(() => QuoGm.Status == Status.Failed, "the second time-out");
+        Assert.True(bed.Logged("error: Request timed out after 2 s"));
         Assert.Equal(0, QuoGm.PlayerId);
 
         bed.Host.RunFor(10);

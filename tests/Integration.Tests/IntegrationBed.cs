@@ -21,14 +21,18 @@ namespace Stallvik.Integration.Tests;
 /// take over the same port and records), and the game's start-up composition (<see cref="GmBootstrap"/>) in a
 /// headless engine over a temporary data folder, with the kit's log captured. <see cref="Kill"/> ends the engine
 /// without the quit notices, <see cref="Restart"/> is the next run of the application over the same folder.
-/// Real HTTP is pumped in 1 ms frames so the engine's clock never runs ahead of the wall clock while a request is out.
+/// Real HTTP is pumped in 1 ms frames so the engine's clock, on which the retries wait, never runs ahead of the wall
+/// clock, on which a request in flight times out.
 /// </summary>
 public sealed class IntegrationBed : IDisposable
 {
     public const int GameId = 1;
     public const string SecretKey = "integration-secret-key";
 
-    /// <summary>Shrinks the reporting time-outs fivefold: progress waits 6 s, the other reports 2 s (loopback answers take milliseconds).</summary>
+    /// <summary>
+    /// Shrinks the GM time-outs fivefold: the initialization waits 1 s (2 s once an attempt failed), progress 6 s, the
+    /// other reports 2 s (loopback answers take milliseconds).
+    /// </summary>
     public const double TimeoutScale = 0.2;
 
     private const double PumpFrameSeconds = 0.001;

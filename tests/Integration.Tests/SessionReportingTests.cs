@@ -73,6 +73,25 @@ public sealed class SessionReportingTests
     }
 
     [Fact]
+    public void With_every_send_failing_the_seconds_of_a_long_run_are_stored_at_quit_and_reported_by_the_next_start()
+    {
+        using var bed = new IntegrationBed();
+        bed.StartOnline();
+        bed.Tracker.Faults.Set(Data, Fault.ServerError());
+        bed.Host.RunFor(335); // one entry at 30 s, then only its retries while the timer runs on
+        bed.Host.Engine.NotifyQuit();
+        bed.Kill();
+
+        bed.Tracker.Faults.ClearAll();
+        bed.Restart();
+        bed.StartOnline();
+        bed.PumpUntil(() => bed.Tracker.Store.SessionData().Sum(e => e.Duration) >= 334, "the stored seconds");
+        bed.WaitForQuiet();
+
+        Assert.InRange(bed.Tracker.Store.SessionData().Sum(e => e.Duration), 334, 337);
+    }
+
+    [Fact]
     public void A_failed_confirmation_keeps_the_keys_and_is_sent_again_ten_seconds_later()
     {
         using var bed = new IntegrationBed();

@@ -108,4 +108,18 @@ public sealed class AtomicSaveTests : IDisposable
         Assert.True(PlainPrefs.Save());
         Assert.Equal(1, PrefsFile.Plain(_folder.File(PlainPrefs.FileName)).GetInt("a"));
     }
+
+    [Fact]
+    public void After_the_rename_the_folder_is_flushed_where_the_system_offers_it()
+    {
+        using var host = NewEngine();
+        var flushes = new List<(string Folder, bool Flushed)>();
+        AtomicFile.AfterFolderFlush = (folder, flushed) => flushes.Add((folder, flushed));
+        var nested = System.IO.Path.Combine(_folder.Path, "saves");
+        AtomicFile.WriteAllBytes(System.IO.Path.Combine(nested, "data.bin"), new byte[] { 1 });
+
+        var unix = OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+        Assert.Equal(new[] { (nested, unix) }, flushes);
+        Assert.False(FolderSync.Flush(_folder.File("missing")));
+    }
 }

@@ -9,8 +9,8 @@ namespace Stallvik.Kit.Tests.gm;
 
 /// <summary>
 /// A fresh engine over a temporary data folder, a fake tracker the client points at, the kit's log captured, and
-/// a network route reported. Real HTTP is pumped with 1 ms frames, so the engine's clock never runs ahead of the
-/// wall clock and a loopback answer always beats the client's time-out.
+/// a network route reported. Real HTTP is pumped with 1 ms frames, so the engine's clock, on which the retries wait,
+/// never runs ahead of the wall clock, on which a request in flight times out.
 /// </summary>
 public sealed class GmTestBed : IDisposable
 {

@@ -159,24 +159,23 @@ public sealed class QuoGmInitializationTests
     }
 
     [Fact]
-    public void A_silent_server_times_out_after_five_seconds_then_after_ten_on_each_retry()
+    public void A_silent_server_is_given_up_on_after_five_seconds_of_wall_clock_time_then_ten_however_fast_the_frames_run()
     {
         using var bed = new GmTestBed(_ => FakeReply.Hanging);
+        QuoGmRequestTimeouts.Scale = 0.1; // 5 s and 10 s of wall-clock time become 0.5 s and 1 s
         bed.StartClient();
 
-        bed.Host.RunFor(4.9);
+        bed.Host.RunFor(60, 1); // a minute of frames in a moment: the request in flight waits for the wall clock
         Assert.Equal(Status.Initializing, QuoGm.Status);
-        bed.Host.RunFor(0.2);
-        Assert.Equal(Status.Failed, QuoGm.Status);
-        Assert.True(bed.Log.Contains("error: Request timed out after 5 s"));
+        bed.PumpUntil(() => QuoGm.Status == Status.Failed, "the first time-out");
+        Assert.True(bed.Log.Contains("error: Request timed out after 0.5 s"));
 
-        bed.Host.RunFor(10);
+        bed.Host.RunFor(10.1); // the retry waits on the engine's clock
         Assert.Equal(Status.RetryingToSolveConnectionProblems, QuoGm.Status);
-        bed.Host.RunFor(9.8);
+        bed.Host.RunFor(60, 1);
         Assert.Equal(Status.RetryingToSolveConnectionProblems, QuoGm.Status);
-        bed.Host.RunFor(0.3);
-        Assert.Equal(Status.Failed, QuoGm.Status);
-        Assert.True(bed.Log.Contains("error: Request timed out after 10 s"));
+        bed.PumpUntil(() => QuoGm.Status == Status.Failed, "the retry's time-out");
+        Assert.True(bed.Log.Contains("error: Request timed out after 1 s"));
     }
 
     [Fact]

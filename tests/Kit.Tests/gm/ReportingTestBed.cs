@@ -13,8 +13,8 @@ namespace Stallvik.Kit.Tests.Gm;
 /// <summary>
 /// The GM controller in a fresh engine over a temporary data folder, pointed at a <see cref="ReportingTracker"/>,
 /// with the kit's log captured and the request time-outs shrunk twentyfold. <see cref="Restart"/> is a new run of
-/// the application over the same folder. Real HTTP is pumped in 1 ms frames, so the engine's clock never runs ahead
-/// of the wall clock while a request is out.
+/// the application over the same folder. Real HTTP is pumped in 1 ms frames, so the engine's clock, on which the
+/// retries wait, never runs ahead of the wall clock, on which a request in flight times out.
 /// </summary>
 public sealed class ReportingTestBed : IDisposable
 {
