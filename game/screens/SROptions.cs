@@ -204,8 +204,10 @@ public sealed class SROptions : INotifyPropertyChanged
 
     private static void DeleteAllPreferencesAndQuit()
     {
-        // Dirty stats are written first, so the save on quit finds nothing to write back into the emptied store.
+        // Dirty stats are written first, so the save on quit finds nothing to write back into the emptied store; the
+        // GM client's unreported progress and seconds are dropped, so its quit has nothing to store either.
         PlayerStats.SaveDirtyStats();
+        QuoGm.ForgetUnsentReports();
         PlainPrefs.DeleteAll();
         PlainPrefs.Save();
         if (SecurePrefs.IsConfigured)

@@ -207,6 +207,16 @@ public sealed class QuoGm
         return form;
     }
 
+    /// <summary>
+    /// Drops the progress and session seconds not yet reported and stops their reporters, so that a quit stores and
+    /// sends nothing more: for wiping every stored preference.
+    /// </summary>
+    public static void ForgetUnsentReports()
+    {
+        PlayerProgress?.Forget();
+        Reporting?.SessionReporting.Dispose();
+    }
+
     /// <summary>The URL of an endpoint: the tracker base URL with <paramref name="path"/> appended ("/initialize").</summary>
     public static string EndpointUrl(string path) => QuoGmTrackerUrl.TrimEnd('/') + path;
 

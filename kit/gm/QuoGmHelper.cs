@@ -1,6 +1,7 @@
 using System.Globalization;
 using QuovanLog;
 using QuovanUtils;
+using Stallvik.Engine.Net;
 
 namespace QuovanGM;
 
@@ -10,6 +11,12 @@ public static class QuoGmHelper
     public const string ServerReturnCodeKey = "ServerReturnCode";
 
     public static QuoLog Log { get; } = new("QuoGmHelper", DebugLevels.Info);
+
+    /// <summary>
+    /// Whether the tracker answered that it cannot read what was sent (400, malformed; 413, too large): the same
+    /// request can never succeed, so it is dropped rather than retried for ever.
+    /// </summary>
+    public static bool IsRefusedForGood(HttpResult result) => result.Error is null && result.StatusCode is 400 or 413;
 
     /// <summary>
     /// Parses <paramref name="response"/> into <paramref name="result"/> (null unless it is a JSON object) and

@@ -290,6 +290,22 @@ public sealed class QuoGmPlayerProgress
         GameEngine.Current.HoldQuit(DeliverAtQuit());
     }
 
+    /// <summary>
+    /// Lets go of every step and record held in memory and stops listening to the application, so that nothing is
+    /// stored or sent any more (the stored preferences are about to be wiped).
+    /// </summary>
+    public void Forget()
+    {
+        QuoGmControllerBase.PauseStateChanged -= OnPauseStateChanged;
+        QuoGmControllerBase.FocusStateChanged -= OnFocusStateChanged;
+        QuoGmControllerBase.ApplicationQuit -= OnApplicationQuit;
+        if (CoroutineController.IsCoroutineRunning(SendCoroutineKey)) CoroutineController.StopCoroutine(SendCoroutineKey);
+        if (CoroutineController.IsCoroutineRunning(RetryCoroutineKey)) CoroutineController.StopCoroutine(RetryCoroutineKey);
+        _waitingList.Clear();
+        _nonFinalizedProgress = new();
+        _finalizedProgress = new();
+    }
+
     /// <summary>Pauses every running step; in persistent mode their seconds so far are stored first.</summary>
     public void PauseAllProgresses()
     {

@@ -127,6 +127,7 @@ public sealed class QuoGmReporting
             yield break;
         }
         _log.Error(FailedMessage("UpdatePlayerAppsFlyerAttribution FAILED!", result));
+        if (RefusedForGood(result)) yield break;
         CoroutineController.DoAfterGivenTime(_retryInterval, UpdatePlayerAttribution);
     }
 
@@ -166,6 +167,7 @@ public sealed class QuoGmReporting
             yield break;
         }
         _log.Error(FailedMessage("Push Attributes Update FAILED!", result));
+        if (RefusedForGood(result)) yield break;
         CoroutineController.DoAfterGivenTime(_retryInterval, () => UpdatePushToken(pushToken, oneSignalId));
     }
 
@@ -221,11 +223,19 @@ public sealed class QuoGmReporting
             config.IsAdvertisingIdUpdated = true;
             yield break;
         }
+        if (RefusedForGood(request.Result)) yield break;
         _log.Error("Player Advertising Id could NOT be updated! Retrying...");
         CoroutineController.DoAfterGivenTime(_retryInterval, () => UpdatePlayerAdvertisingId(skipAdvertisingIdUpdated));
     }
 
     private static bool IsOk(HttpResult result) => result.StatusCode == 200 && result.Error is null;
+
+    private bool RefusedForGood(HttpResult result)
+    {
+        if (!QuoGmHelper.IsRefusedForGood(result)) return false;
+        _log.Error(FailedMessage("The tracker cannot read this report; it is not sent again.", result));
+        return true;
+    }
 
     private static string FailedMessage(string title, HttpResult result) =>
         string.Format(CultureInfo.InvariantCulture, "{0}\nresponseCode: {1}\nerror: {2}\ntext: {3}", title, result.StatusCode, result.Error, result.Text);

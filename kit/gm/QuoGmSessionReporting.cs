@@ -292,6 +292,12 @@ public sealed class QuoGmSessionReporting
             yield break;
         }
         _log.Error(string.Format(CultureInfo.InvariantCulture, "NotifyServer FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", result.StatusCode, result.Error, result.Text));
+        if (QuoGmHelper.IsRefusedForGood(result))
+        {
+            UpdatedSessionDataKeyString = WithoutKeys(UpdatedSessionDataKeyString, keys);
+            PlainPrefs.Save();
+            yield break;
+        }
         if (!CoroutineController.IsCoroutineRunning(_retrySessionSuccessDataKey))
             CoroutineController.DoAfterGivenTime(_retryInterval, RetryNotify, _retrySessionSuccessDataKey, overrideIfExists: false, ignoreTimeScale: true);
     }
@@ -464,7 +470,8 @@ public sealed class QuoGmSessionReporting
         // An engine that ended while the request was out (tests, shutdown) leaves the stored entries for the next run.
         if (!GameEngine.IsRunning || GameEngine.Current != engine) return;
 
-        if (result.StatusCode != 200 || result.Error is not null)
+        var refused = QuoGmHelper.IsRefusedForGood(result);
+        if ((result.StatusCode != 200 || result.Error is not null) && !refused)
         {
             _log.Error(string.Format(CultureInfo.InvariantCulture, "ReportSessionForNewMarketing FAILED!\nresponseCode: {0}\nerror: {1}\ntext: {2}", result.StatusCode, result.Error, result.Text));
             if (!CoroutineController.IsCoroutineRunning(_retrySessionDataKey))
@@ -478,6 +485,14 @@ public sealed class QuoGmSessionReporting
             if (index >= 0) container.impressionDataList.RemoveAt(index);
         }
         SentSessionData = container.impressionDataList.Count == 0 ? EmptyJson : JsonRecord.ToJson(container);
+        if (refused)
+        {
+            // Entries the tracker cannot read would block every later report behind them.
+            _log.Error(string.Format(CultureInfo.InvariantCulture, "The tracker cannot read the session data; its {0} entries are dropped.\nresponseCode: {1}\ntext: {2}", keys.Count, result.StatusCode, result.Text));
+            PlainPrefs.Save();
+            StartIntervalRoutine();
+            return;
+        }
         var stored = UpdatedSessionDataKeyString;
         UpdatedSessionDataKeyString = string.IsNullOrEmpty(stored) ? string.Join(",", keys) : stored + "," + string.Join(",", keys);
         PlainPrefs.Save();

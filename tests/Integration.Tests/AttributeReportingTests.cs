@@ -26,6 +26,21 @@ public sealed class AttributeReportingTests
     }
 
     [Fact]
+    public void A_push_token_the_tracker_refuses_as_too_long_is_not_sent_again_every_ten_seconds()
+    {
+        using var bed = new IntegrationBed();
+        bed.StartOnline();
+
+        bed.Reporting.UpdatePushToken(new string('t', 5000), "one-signal-1");
+        bed.PumpUntil(() => bed.Logged("The tracker cannot read this report; it is not sent again."), "the refusal");
+        bed.Host.RunFor(25);
+        bed.WaitForQuiet();
+
+        Assert.Equal(1, bed.Requests(TrackerEndpoints.UpdatePlayerPushAttributes));
+        Assert.False(QuoGm.Config!.IsPushTokenSent);
+    }
+
+    [Fact]
     public void An_ab_test_report_is_sent_on_every_call_and_a_failed_one_is_only_reported_to_its_callback()
     {
         using var bed = new IntegrationBed();

@@ -92,6 +92,27 @@ public sealed class SessionReportingTests
     }
 
     [Fact]
+    public void Session_data_the_tracker_cannot_read_is_dropped_instead_of_blocking_every_later_report()
+    {
+        using var bed = new IntegrationBed();
+        bed.StartOnline();
+        bed.Tracker.Faults.Set(Data, Fault.Answer(400, """{"ServerReturnCode":2}""").ForNext(1));
+        bed.Host.RunFor(5);
+        bed.Host.Engine.NotifyPause(true);
+        bed.PumpUntil(() => bed.Logged("cannot read the session data"), "the refusal");
+        Assert.Equal(QuoGmSessionReporting.EmptyJson, QuoGmSessionReporting.SentSessionData);
+
+        bed.Host.RunFor(12); // no retry of the refused entry
+        bed.WaitForQuiet();
+        Assert.Equal(1, bed.Requests(Data));
+
+        bed.Host.Engine.NotifyPause(false);
+        bed.Host.RunFor(31); // the next interval's entry goes through
+        bed.PumpUntil(() => bed.Accepted(Data) == 1, "the next entry");
+        Assert.InRange(Assert.Single(bed.Tracker.Store.SessionData()).Duration, 10, 31);
+    }
+
+    [Fact]
     public void A_failed_confirmation_keeps_the_keys_and_is_sent_again_ten_seconds_later()
     {
         using var bed = new IntegrationBed();
