@@ -7,4 +7,10 @@ if (args.Length > 0 && args[0] == "--floor-probe")
     FloorProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);
     return;
 }
+// "--destroy-probe" times destroying 4k and 16k objects in one frame and prints how the cost grows.
+if (args.Length > 0 && args[0] == "--destroy-probe")
+{
+    DestroyProbe.Run();
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Stallvik.Desktop.Window;
 using Game.Scripts.Autoplay;
 using QuovanGM;
@@ -28,7 +29,7 @@ internal static class HeadlessRunner
         Ui.WorldCanvasProjection.Install();
         var scene = DesktopScenes.Build(options, gm);
         if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder })
-            return PlayLevels(engine, clock, recorder, levels);
+            return PlayLevels(engine, clock, recorder, levels, options.Perf);
         var stats = new FrameStats();
         var wall = Stopwatch.StartNew();
         for (var f = 0; f < options.Frames; f++)
@@ -54,7 +55,7 @@ internal static class HeadlessRunner
 
     // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score: the
     // one line of the run's standard output.
-    private static int PlayLevels(GameEngine engine, ManualClock clock, AutoplayRecorder recorder, int levels)
+    private static int PlayLevels(GameEngine engine, ManualClock clock, AutoplayRecorder recorder, int levels, bool perf)
     {
         var wall = Stopwatch.StartNew();
         var limit = levels * LevelTimeLimit;
@@ -68,6 +69,11 @@ internal static class HeadlessRunner
         }
         Quit(engine);
         Console.WriteLine(recorder.Report().ToJson());
+        // How much memory the run needed: a game that keeps nothing of its finished levels needs no more for 30 than for 3.
+        if (perf)
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"perf levels {recorder.LevelsCompleted} peak-rss-mib {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} " +
+                $"live-heap-mib {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0}"));
         if (recorder.LevelsCompleted < levels)
         {
             Console.Error.WriteLine($"autoplay completed {recorder.LevelsCompleted} of {levels} levels in {Time.GameTime:0} simulated seconds.");

@@ -36,6 +36,8 @@ public sealed class Routine
     internal int WaitFrame;
     internal object? WaitObject;
     internal int Slot = -1;
+    internal Routine? PreviousOfOwner;
+    internal Routine? NextOfOwner;
 
     /// <summary>Stops the routine; nothing further of it runs. Stopping a finished routine does nothing.</summary>
     public void Stop() => Finish(RoutineState.Stopped);

@@ -27,20 +27,17 @@ public sealed class RoutineScheduler
         routine.Slot = _routines.Count;
         _routines.Add(routine);
         Count++;
-        if (owner is not null) owner.LiveRoutines++;
+        if (owner is not null) LinkToOwner(routine, owner);
         routine.Step();
         return routine;
     }
 
-    /// <summary>Stops every routine owned by <paramref name="owner"/>.</summary>
+    /// <summary>Stops every routine owned by <paramref name="owner"/>, oldest first.</summary>
     public void StopAllOwnedBy(Behaviour owner)
     {
-        if (owner.LiveRoutines == 0) return;
-        for (var i = 0; i < _routines.Count; i++)
-        {
-            var r = _routines[i];
-            if (r is not null && r.Owner == owner) r.Stop();
-        }
+        // A stopped routine leaves the owner's list, so the head is always the next one; routines started by
+        // the stopped ones' callbacks are stopped too.
+        while (owner.FirstRoutine is { } r) r.Stop();
     }
 
     /// <summary>Stops every routine (engine shutdown).</summary>
@@ -161,7 +158,26 @@ public sealed class RoutineScheduler
         }
         r.Slot = -1;
         Count--;
-        if (r.Owner is not null) r.Owner.LiveRoutines--;
+        if (r.Owner is not null) UnlinkFromOwner(r, r.Owner);
+    }
+
+    // Each owner keeps its running routines in a list threaded through them, so stopping them all costs what they number.
+    private static void LinkToOwner(Routine routine, Behaviour owner)
+    {
+        routine.PreviousOfOwner = owner.LastRoutine;
+        if (owner.LastRoutine is null) owner.FirstRoutine = routine;
+        else owner.LastRoutine.NextOfOwner = routine;
+        owner.LastRoutine = routine;
+    }
+
+    private static void UnlinkFromOwner(Routine routine, Behaviour owner)
+    {
+        if (routine.PreviousOfOwner is null) owner.FirstRoutine = routine.NextOfOwner;
+        else routine.PreviousOfOwner.NextOfOwner = routine.NextOfOwner;
+        if (routine.NextOfOwner is null) owner.LastRoutine = routine.PreviousOfOwner;
+        else routine.NextOfOwner.PreviousOfOwner = routine.PreviousOfOwner;
+        routine.PreviousOfOwner = null;
+        routine.NextOfOwner = null;
     }
 
     private void Sweep()

@@ -22,7 +22,8 @@ public abstract class Behaviour : Component
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int ApplicationSlot = -1;
-    internal int LiveRoutines;
+    internal Routine? FirstRoutine; // the running routines this behaviour owns, oldest first
+    internal Routine? LastRoutine;
     internal BehaviourHooks Hooks = null!;
 
     /// <summary>Enabled behaviours on active objects get their callbacks.</summary>

@@ -3,7 +3,7 @@ namespace Stallvik.Engine.Scene;
 /// <summary>
 /// The components of one kind attached in the running engine, in attach order, so frame-wide queries (ray casts,
 /// drawing, the main camera) walk a short list instead of the scene. Inactive and disabled ones are listed too;
-/// callers filter. Removal blanks a slot and the list is compacted on the next read.
+/// callers filter. Removal blanks a slot and the list is compacted on the next read, or once half of it is blank.
 /// </summary>
 public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
 {
@@ -16,6 +16,9 @@ public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
 
     /// <summary>Number of live entries.</summary>
     public int Count => _items.Count - _blanks;
+
+    /// <summary>Places held, blanks left by removed entries included.</summary>
+    internal int Slots => _items.Count;
 
     /// <summary>The entries in attach order; read it again after adding or destroying components.</summary>
     public IReadOnlyList<T> Items
@@ -43,6 +46,8 @@ public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
         if (!_slots.Remove(item, out var slot)) return;
         _items[slot] = null!;
         _blanks++;
+        // Without a reader (no window draws the renderers) the blanks would pile up for good.
+        if (_blanks > SiblingList.CompactAfterBlanks && _blanks > _items.Count / 2) Compact();
     }
 
     private void Compact()

@@ -16,6 +16,9 @@ public abstract class EngineObject
     /// <summary>True when a destruction has been asked for and is waiting for the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
+    /// <summary>Game time at which a pending destruction is due (0: at the end of this frame).</summary>
+    internal double DestroyDue;
+
     public abstract string Name { get; set; }
 
     /// <summary>Destroys the object at the end of the frame, or after <paramref name="delaySeconds"/> of game time.</summary>

@@ -175,6 +175,9 @@ public sealed class GameObject : EngineObject
         for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.RefreshActiveInHierarchy();
     }
 
+    /// <summary>A destroyed object lets go of its components; <see cref="Transform"/> still answers.</summary>
+    internal void ForgetComponents() => _components.Clear();
+
     internal void MarkDestroyed()
     {
         IsDestroyed = true;

@@ -9,7 +9,7 @@ namespace Stallvik.Engine.Scene;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private readonly SiblingList _children = new();
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -38,6 +38,12 @@ public class Transform : Component
     public int Version { get; private set; }
 
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>This transform's place among its parent's children, or among the world's roots.</summary>
+    internal int SiblingSlot = -1;
+
+    /// <summary>Places the child list holds, blanks left by removed children included.</summary>
+    internal int ChildSlots => _children.Slots;
 
     public Vector3 LocalPosition
     {
@@ -205,8 +211,11 @@ public class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            for (var i = 0; i < current._children.Count; i++)
+            {
+                var child = current._children[i];
                 if (child.Name == part) { next = child; break; }
+            }
             if (next is null) return null;
             current = next;
         }
@@ -225,9 +234,7 @@ public class Transform : Component
     public void SetSiblingIndex(int index)
     {
         if (_parent is null) { GameObject.World.MoveRoot(GameObject, index); return; }
-        var list = _parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        _parent._children.Move(this, index);
         OnSiblingOrderChanged();
     }
 
@@ -244,12 +251,30 @@ public class Transform : Component
     /// <summary>Called after this transform moved among its siblings.</summary>
     protected virtual void OnSiblingOrderChanged() { }
 
-    internal void DetachFromParentForDestroy()
+    /// <summary>
+    /// Takes a destroyed tree out of the hierarchy and cuts its links (see <see cref="UnlinkDestroyed"/>), so that a
+    /// stale reference to one of its objects keeps that one object alive and not the tree around it.
+    /// </summary>
+    internal void DetachDestroyed()
     {
+        UpdateWorld(); // while the parent is still there, so the last world pose stays readable
         if (_parent is null) GameObject.World.RemoveRoot(GameObject);
         else _parent._children.Remove(this);
-        _parent = null;
+        UnlinkDestroyed();
     }
+
+    /// <summary>Cuts the links of a destroyed transform to its parent, children and components, and of its destroyed descendants.</summary>
+    internal void UnlinkDestroyed()
+    {
+        UpdateWorld(); // the parent's pose is still cached
+        _parent = null;
+        _children.UnlinkDestroyed();
+        GameObject.ForgetComponents();
+        OnUnlinked();
+    }
+
+    /// <summary>Called when a destroyed transform has been cut out of the hierarchy; drops what it keeps of its neighbours.</summary>
+    internal virtual void OnUnlinked() { }
 
     /// <summary>Records a local change: world values of this transform and everything below it are stale.</summary>
     protected void MarkDirty()

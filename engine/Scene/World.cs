@@ -6,14 +6,19 @@ namespace Stallvik.Engine.Scene;
 /// </summary>
 public sealed class World
 {
-    private readonly List<GameObject> _roots = new();
-    private readonly List<(EngineObject Target, double DueGameTime)> _pendingDestroys = new();
+    private readonly SiblingList _roots = new();
+    private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<Behaviour> _deferredWakes = new();
     private int _buildDepth;
 
+    public World() => Roots = new RootObjects(_roots);
+
     internal BehaviourRunner Runner { get; } = new();
 
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public IReadOnlyList<GameObject> Roots { get; }
+
+    /// <summary>Raised for every game object as it is destroyed, after its callbacks ran (a pool forgets its lent objects here).</summary>
+    public event Action<GameObject>? GameObjectDestroyed;
 
     /// <summary>True while a build (see <see cref="Build"/>) is putting a tree together; lifecycle callbacks wait.</summary>
     public bool IsBuilding => _buildDepth > 0;
@@ -37,7 +42,7 @@ public sealed class World
     {
         for (var i = 0; i < _roots.Count; i++)
         {
-            var found = _roots[i].GetComponentInChildren<T>(includeInactive);
+            var found = _roots[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -46,16 +51,16 @@ public sealed class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
-        for (var i = 0; i < _roots.Count; i++) _roots[i].GetComponentsInChildren(includeInactive, results);
+        for (var i = 0; i < _roots.Count; i++) _roots[i].GameObject.GetComponentsInChildren(includeInactive, results);
         return results;
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
     public GameObject? FindWithTag(string tag)
     {
-        foreach (var root in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var found = FindWithTag(root.Transform, tag);
+            var found = FindWithTag(_roots[i], tag);
             if (found is not null) return found;
         }
         return null;
@@ -64,9 +69,9 @@ public sealed class World
     /// <summary>The first active object with the name, or null.</summary>
     public GameObject? Find(string name)
     {
-        foreach (var root in _roots)
+        for (var i = 0; i < _roots.Count; i++)
         {
-            var found = FindByName(root.Transform, name);
+            var found = FindByName(_roots[i], name);
             if (found is not null) return found;
         }
         return null;
@@ -75,47 +80,54 @@ public sealed class World
     /// <summary>Destroys every root that is not persistent (a level unload).</summary>
     public void UnloadLevelContent()
     {
-        foreach (var root in _roots.ToArray())
+        var roots = new GameObject[_roots.Count];
+        for (var i = 0; i < roots.Length; i++) roots[i] = _roots[i].GameObject;
+        foreach (var root in roots)
             if (!root.IsPersistent) DestroyNow(root);
     }
 
-    internal void AddRoot(GameObject root) => _roots.Add(root);
+    internal void AddRoot(GameObject root) => _roots.Add(root.Transform);
 
-    internal void RemoveRoot(GameObject root) => _roots.Remove(root);
+    internal void RemoveRoot(GameObject root) => _roots.Remove(root.Transform);
 
-    internal int RootIndexOf(GameObject root) => _roots.IndexOf(root);
+    internal int RootIndexOf(GameObject root) => _roots.IndexOf(root.Transform);
 
-    internal void MoveRoot(GameObject root, int index)
-    {
-        _roots.Remove(root);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
-    }
+    internal void MoveRoot(GameObject root, int index) => _roots.Move(root.Transform, index);
 
     internal void ScheduleDestroy(EngineObject target, float delaySeconds)
     {
-        if (target.IsDestroyPending && delaySeconds <= 0f)
+        var due = delaySeconds <= 0f ? 0 : Timing.Time.GameTime + delaySeconds;
+        if (target.IsDestroyPending)
         {
-            // An earlier delayed request may be pending; the immediate one wins.
-            for (var i = 0; i < _pendingDestroys.Count; i++)
-                if (_pendingDestroys[i].Target == target) _pendingDestroys[i] = (target, 0);
+            // Asked again while waiting: the earliest request wins.
+            target.DestroyDue = Math.Min(target.DestroyDue, due);
             return;
         }
         target.IsDestroyPending = true;
-        _pendingDestroys.Add((target, delaySeconds <= 0f ? 0 : Timing.Time.GameTime + delaySeconds));
+        target.DestroyDue = due;
+        _pendingDestroys.Add(target);
     }
 
     /// <summary>Carries out the destructions that are due; called at the end of each frame.</summary>
     internal void FlushDestroys()
     {
         if (_pendingDestroys.Count == 0) return;
-        var now = Timing.Time.GameTime;
+        var now = Timing.Time.GameTime + Routines.RoutineScheduler.TimeEpsilon;
+        // One pass that keeps what is not due yet. Destroy callbacks may ask for more: those are appended and,
+        // when due, carried out in this same pass.
+        var kept = 0;
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
-            var (target, due) = _pendingDestroys[i];
-            if (due > now + Routines.RoutineScheduler.TimeEpsilon) continue;
-            _pendingDestroys.RemoveAt(i--);
+            var target = _pendingDestroys[i];
+            if (target.IsDestroyed) continue; // meanwhile, at once or with its parent
+            if (target.DestroyDue > now)
+            {
+                _pendingDestroys[kept++] = target;
+                continue;
+            }
             DestroyNow(target);
         }
+        _pendingDestroys.RemoveRange(kept, _pendingDestroys.Count - kept);
     }
 
     internal void DestroyNow(EngineObject target)
@@ -126,7 +138,8 @@ public sealed class World
         {
             case GameObject go:
                 DestroyTree(go);
-                go.Transform.DetachFromParentForDestroy();
+                // Only now, with every callback of the tree run: until then they may still walk it.
+                go.Transform.DetachDestroyed();
                 break;
             case Transform t:
                 DestroyNow(t.GameObject);
@@ -139,7 +152,7 @@ public sealed class World
         }
     }
 
-    private static void DestroyTree(GameObject go)
+    private void DestroyTree(GameObject go)
     {
         // Children first, like a tree being taken down from its leaves.
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
@@ -152,6 +165,7 @@ public sealed class World
             c.OnRemoved();
         }
         go.MarkDestroyed();
+        GameObjectDestroyed?.Invoke(go);
     }
 
     internal void DeferWake(Behaviour behaviour) => _deferredWakes.Add(behaviour);
@@ -165,6 +179,21 @@ public sealed class World
             if (!b.Awoken && !b.IsDestroyed && b.GameObject.ActiveInHierarchy) b.OnHierarchyActiveChanged(true);
         }
         _deferredWakes.Clear();
+    }
+
+    /// <summary>The roots as game objects, read straight from the world's list.</summary>
+    private sealed class RootObjects(SiblingList roots) : IReadOnlyList<GameObject>
+    {
+        public int Count => roots.Count;
+
+        public GameObject this[int index] => roots[index].GameObject;
+
+        public IEnumerator<GameObject> GetEnumerator()
+        {
+            for (var i = 0; i < roots.Count; i++) yield return roots[i].GameObject;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     private static GameObject? FindWithTag(Transform t, string tag)

@@ -3,7 +3,7 @@ namespace Stallvik.Engine.Tweening;
 /// <summary>Runs an action when its wait (the tween's duration) is over; with loops it runs after every loop.</summary>
 internal sealed class DelayedCallTween : Tween
 {
-    private Action _action;
+    private Action? _action;
 
     public DelayedCallTween(float delaySeconds, Action action)
         : base(delaySeconds)
@@ -22,6 +22,12 @@ internal sealed class DelayedCallTween : Tween
         call.ResetBase(delaySeconds);
         call._action = action;
         return call;
+    }
+
+    internal override void ForgetReferences()
+    {
+        base.ForgetReferences();
+        _action = null;
     }
 
     private protected override void CaptureValues()

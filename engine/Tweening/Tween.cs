@@ -272,6 +272,18 @@ public abstract partial class Tween
         IsActive = true;
     }
 
+    /// <summary>
+    /// A killed tween kept for reuse lets go of its callbacks and target, so that the free list does not keep
+    /// alive what the tween last moved (and whatever that object still reaches).
+    /// </summary>
+    internal virtual void ForgetReferences()
+    {
+        _completionWait = _killWait = null;
+        StartCallback = PlayCallback = PauseCallback = UpdateCallback = StepCompleteCallback = CompleteCallback = KillCallback = null;
+        Target = null;
+        Parent = null;
+    }
+
     /// <summary>Kills without completing or running callbacks (the engine is going away).</summary>
     internal void KillQuietly()
     {

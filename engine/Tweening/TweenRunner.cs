@@ -141,6 +141,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
     private void Free(Tween tween)
     {
         if (!tween.CanBeReused) return;
+        tween.ForgetReferences();
         var kind = tween.GetType();
         if (!_free.TryGetValue(kind, out var stack))
         {

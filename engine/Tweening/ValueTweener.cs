@@ -157,6 +157,15 @@ public sealed class ValueTweener<T> : Tweener where T : struct
         IsRelative = false;
     }
 
+    internal override void ForgetReferences()
+    {
+        base.ForgetReferences();
+        _getter = null;
+        _setter = null;
+        _binding = default;
+        _lookAt = null;
+    }
+
     private T Read() => _getter is not null ? _getter() : _binding.Read<T>();
 
     private void Apply(T value)

@@ -186,6 +186,12 @@ public sealed class RectTransform : Transform
         _layoutParent?.ChildLayoutChanged();
     }
 
+    internal override void OnUnlinked()
+    {
+        _layoutParent = null;
+        DimensionsChanged = null;
+    }
+
     /// <summary>Tells layout groups on this object that a child came, went, moved or resized.</summary>
     internal void ChildLayoutChanged()
     {

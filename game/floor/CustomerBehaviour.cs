@@ -70,6 +70,9 @@ public class CustomerBehaviour : Behaviour
     /// <summary>The customer gives up waiting.</summary>
     public event Action<CustomerBehaviour>? CustomerLeft;
 
+    /// <summary>The customer has gone back to the object pool (it left the store).</summary>
+    public event Action<CustomerBehaviour>? ReturnedToPool;
+
     /// <summary>Scene data: alternative bodies; one is shown per customer.</summary>
     public List<GameObject> BodyList { get => _bodyList; set => _bodyList = value ?? new List<GameObject>(); }
 
@@ -147,6 +150,7 @@ public class CustomerBehaviour : Behaviour
         ShouldMovePosition = true;
         IsReady = false;
         if (_agent is not null) _agent.Enabled = false;
+        if (!levelEnd) ReturnedToPool?.Invoke(this);
     }
 
     /// <summary>Shows one of the bodies, chosen uniformly.</summary>

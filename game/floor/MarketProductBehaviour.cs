@@ -46,7 +46,10 @@ public sealed class MarketProductBehaviour : Behaviour
 
     private void EndBand()
     {
-        _bandCase!.IncreasePassedProductCount();
+        var bandCase = _bandCase!;
+        // Back in the pool the product outlives the level; it must not keep that level's counter.
+        _bandCase = null;
+        bandCase.IncreasePassedProductCount();
         VelObjectPoolManager.Recycle(GameObject);
     }
 

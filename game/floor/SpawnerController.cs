@@ -22,11 +22,12 @@ public sealed class SpawnerController : Behaviour
     private AreaController? _areaController;
     private CustomerCreator _customerCreator = new();
     private bool _levelCompleted;
+    private Action<CustomerBehaviour>? _customerReturned; // made once
 
     /// <summary>Scene data: the customer kept in the object pool.</summary>
     public CustomerBehaviour? CustomerObject { get => _customerObject; set => _customerObject = value; }
 
-    /// <summary>Every customer taken from the pool during this level, in order of taking.</summary>
+    /// <summary>The customers taken from the pool during this level and not yet returned, in order of taking.</summary>
     public List<CustomerBehaviour> ActiveCustomer { get; } = new();
 
     public IReadOnlyList<QueueController> Queues => _queueControllers;
@@ -56,7 +57,11 @@ public sealed class SpawnerController : Behaviour
         RegisterEvents();
     }
 
-    public void Dispose() => UnregisterEvents();
+    public void Dispose()
+    {
+        UnregisterEvents();
+        ForgetCustomers();
+    }
 
     /// <summary>Takes a customer from the pool under the spawner; it is placed at <paramref name="position"/> after one fixed step.</summary>
     public CustomerBehaviour CreateCustomer(Vector3 position)
@@ -73,6 +78,11 @@ public sealed class SpawnerController : Behaviour
             customer.Transform.LocalRotation = Quaternion.Identity;
             customer.Transform.Position = position;
         });
+        // Listed once, for as long as it is out of the pool: a list of every customer ever taken would grow all level.
+        var returned = _customerReturned ??= ForgetCustomer;
+        customer.ReturnedToPool -= returned;
+        customer.ReturnedToPool += returned;
+        ActiveCustomer.Remove(customer);
         ActiveCustomer.Add(customer);
         return customer;
     }
@@ -125,7 +135,24 @@ public sealed class SpawnerController : Behaviour
         AreaController.CameraUpdated -= ShiftQueuePositions;
     }
 
-    protected override void OnDestroy() => UnregisterEvents();
+    protected override void OnDestroy()
+    {
+        UnregisterEvents();
+        ForgetCustomers();
+    }
+
+    private void ForgetCustomer(CustomerBehaviour customer)
+    {
+        customer.ReturnedToPool -= _customerReturned;
+        ActiveCustomer.Remove(customer);
+    }
+
+    // The level is over: nothing of it may stay reachable through the spawner.
+    private void ForgetCustomers()
+    {
+        foreach (var customer in ActiveCustomer) customer.ReturnedToPool -= _customerReturned;
+        ActiveCustomer.Clear();
+    }
 
     private void FillQueue(QueueController queue)
     {

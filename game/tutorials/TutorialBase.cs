@@ -102,6 +102,8 @@ public abstract class TutorialBase : Behaviour
 
     private void End(Action? onComplete)
     {
+        // The target belongs to the level; a hidden view that kept it would keep that level's objects alive.
+        _followTarget = null;
         if (this.IsAlive()) GameObject.SetActive(false);
         if (HandImage.IsAlive()) Tweens.Kill(HandImage!, complete: true);
         onComplete?.Invoke();

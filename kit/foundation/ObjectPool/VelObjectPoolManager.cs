@@ -27,6 +27,7 @@ public sealed class VelObjectPoolManager : Behaviour
     private readonly List<string> _coroutineKeys = new();
     private bool _startupPoolsCreated;
     private GameObject? _pooledObjectsContainer;
+    private Action<GameObject>? _forgetDestroyed; // made once
 
     static VelObjectPoolManager() => StaticState.Register(() =>
     {
@@ -246,6 +247,9 @@ public sealed class VelObjectPoolManager : Behaviour
     {
         DontDestroyOnLoad(GameObject);
         _instance = this;
+        // A lent object destroyed by other code (a level taking its customers with it) is forgotten at once, so the
+        // pool, which outlives levels, holds nothing of a level that is gone.
+        GameObject.World.GameObjectDestroyed += _forgetDestroyed ??= ForgetDestroyed;
         if (StartupPoolMode == StartupPoolModes.Awake) CreateStartupPoolsOnce();
     }
 
@@ -259,6 +263,7 @@ public sealed class VelObjectPoolManager : Behaviour
         foreach (var key in _coroutineKeys.ToArray())
             if (CoroutineController.IsCoroutineRunning(key)) CoroutineController.StopCoroutine(key);
         _coroutineKeys.Clear();
+        if (_forgetDestroyed is not null) GameObject.World.GameObjectDestroyed -= _forgetDestroyed;
         if (_instance == this) _instance = null;
     }
 
@@ -312,11 +317,7 @@ public sealed class VelObjectPoolManager : Behaviour
             _idleObjects.Remove(candidate);
             if (candidate.IsAlive()) instance = candidate; // destroyed elsewhere: dropped on the way
         }
-        if (instance is null)
-        {
-            ForgetDestroyedSpawns();
-            instance = template.Instantiate(position, rotation);
-        }
+        instance ??= template.Instantiate(position, rotation);
         instance.Transform.SetParent(parent, worldPositionStays: true);
         _spawnedObjects[instance] = template;
         return instance;
@@ -389,14 +390,10 @@ public sealed class VelObjectPoolManager : Behaviour
         }
     }
 
-    /// <summary>Drops handed-out instances that other code destroyed (a level unload takes its borrowed objects with it).</summary>
-    private void ForgetDestroyedSpawns()
+    private void ForgetDestroyed(GameObject destroyed)
     {
-        List<GameObject>? dead = null;
-        foreach (var instance in _spawnedObjects.Keys)
-            if (instance.IsDestroyed) (dead ??= new List<GameObject>()).Add(instance);
-        if (dead is null) return;
-        foreach (var instance in dead) _spawnedObjects.Remove(instance);
+        _spawnedObjects.Remove(destroyed);
+        _idleObjects.Remove(destroyed); // its place in the idle queue is skipped at the next spawn
     }
 
     private static List<T> ComponentsOf<T>(List<GameObject> objects, List<T>? list, bool appendList) where T : Component

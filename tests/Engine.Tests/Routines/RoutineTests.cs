@@ -151,6 +151,32 @@ public sealed class RoutineTests
         Assert.Single(host.Engine.TakeExceptions());
     }
 
+    [Fact]
+    public void Stopping_an_owners_routines_stops_each_once_oldest_first_and_no_one_elses()
+    {
+        using var host = new HeadlessHost();
+        var owner = NewOwner();
+        var other = NewOwner().StartRoutine(After(new WaitForSeconds(9f), () => { }));
+        var stopped = new List<string>();
+        var routines = new[] { "a", "b", "c" }.Select(name => (name, owner.StartRoutine(After(new WaitForSeconds(9f), () => { })))).ToList();
+        routines[1].Item2.Stop(); // one that already left
+        Routine? late = null;
+        foreach (var (name, routine) in routines)
+            routine.Finished += r =>
+            {
+                stopped.Add(name);
+                // One started by a stop's callback belongs to the owner too, and goes the same way.
+                if (name == "c") late = owner.StartRoutine(After(new WaitForSeconds(9f), () => { }));
+            };
+
+        owner.StopAllRoutines();
+
+        Assert.Equal(["a", "c"], stopped);
+        Assert.Equal(RoutineState.Stopped, late!.State);
+        Assert.True(other.IsRunning);
+        Assert.Equal(1, host.Engine.Routines.Count);
+    }
+
     private static IEnumerator After(object wait, Action then)
     {
         yield return wait;

@@ -96,6 +96,36 @@ public sealed class TweenRecyclingTests
     }
 
     [Fact]
+    public void A_tween_kept_for_reuse_lets_go_of_what_it_moved_and_called()
+    {
+        using var host = new HeadlessHost();
+        var held = Start();
+
+        host.RunFor(0.5f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(3, host.Engine.GetSystem<TweenRunner>().FreeCount);
+        Assert.Equal([false, false, false, false], held.Select(w => w.IsAlive));
+    }
+
+    // Not inlined: no local of the test may keep what the tweens reach.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference[] Start()
+    {
+        var moved = new GameObject("moved");
+        var counter = new float[1];
+        var called = new List<string>();
+        var done = new List<string>();
+        moved.Transform.TweenMoveX(1f, 0.1f).SetRecyclable().OnComplete(() => done.Add("move"));
+        Tween.To(() => counter[0], v => counter[0] = v, 1f, 0.1f).SetRecyclable();
+        Tween.DelayedCall(0.1f, () => called.Add("call")).SetRecyclable();
+        EngineObject.Destroy(moved, 0.2f);
+        return [new WeakReference(moved), new WeakReference(counter), new WeakReference(called), new WeakReference(done)];
+    }
+
+    [Fact]
     public void Tweens_not_made_recyclable_and_recyclable_ones_inside_a_sequence_are_never_reused()
     {
         using var host = new HeadlessHost();

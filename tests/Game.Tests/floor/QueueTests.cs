@@ -129,6 +129,35 @@ public sealed class QueueTests
     }
 
     [Fact]
+    public void TheSpawnerListsEachCustomerOutOfThePoolOnceAndForgetsThemWithTheLevel()
+    {
+        using var host = new HeadlessHost(14);
+        PlayerData.Instance.TutorialPlayed = true;
+        var f = FloorFixture.Simple(host);
+        f.Start();
+        var spawner = f.Spawner;
+        var returns = 0;
+
+        // Nobody is served: every front customer gives up, walks out and comes back from the pool later.
+        for (var second = 0; second < 120; second++)
+        {
+            var before = spawner.ActiveCustomer.ToList();
+            host.RunFor(1);
+            returns += before.Count(c => !VelObjectPoolManager.IsSpawned(c.GameObject));
+            Assert.Equal(spawner.ActiveCustomer.Distinct(), spawner.ActiveCustomer);
+            Assert.All(spawner.ActiveCustomer, c => Assert.True(VelObjectPoolManager.IsSpawned(c.GameObject), $"{c.Name} is back in the pool but still listed"));
+            Assert.Equal(VelObjectPoolManager.CountSpawned(f.CustomerTemplate), spawner.ActiveCustomer.Count);
+        }
+        Assert.True(returns >= 5, $"only {returns} customers went back to the pool");
+
+        var inStore = spawner.ActiveCustomer.ToList();
+        f.Area.Complete();
+        Assert.All(inStore, c => Assert.False(c.IsInitialized));
+        f.Level.Dispose();
+        Assert.Empty(spawner.ActiveCustomer);
+    }
+
+    [Fact]
     public void DuringTheTutorialCustomersArePlainAndWaitWithoutATimer()
     {
         using var host = new HeadlessHost(12);

@@ -148,6 +148,25 @@ public sealed class TutorialHandTests
     }
 
     [Fact]
+    public void AHandForgetsWhatItFollowedWhenItsTutorialEnds()
+    {
+        using var rig = new TutorialRig();
+        var select = rig.View(TutorialType.CustomerSelect);
+        var customer = new GameObject("Customer").Transform;
+        rig.Controller.Play(TutorialType.CustomerSelect, null, "", 1f);
+        select.FollowWithHand(customer);
+
+        // A level's end stops the tutorial; the hidden view must not keep the level's customer.
+        rig.Controller.StopActiveTutorial();
+        rig.Host.Step();
+
+        Assert.Null(rig.Controller.ActiveTutorial);
+        Assert.False(select.GameObject.ActiveSelf);
+        Assert.True(customer.IsAlive());
+        Assert.Null(select.FollowTarget);
+    }
+
+    [Fact]
     public void PrefabIsAnOverlayAboveThePanelsThatCatchesNoTouches()
     {
         using var rig = new TutorialRig();

@@ -251,6 +251,34 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
+    public void A_lent_object_destroyed_with_its_level_is_forgotten_at_once()
+    {
+        using var host = new HeadlessHost();
+        var prefab = CoinPrefab();
+        prefab.CreatePool(1); // the spawn below reuses it, so nothing new is built to make the pool tidy up
+        var lent = Lend(prefab);
+
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(lent.IsAlive);
+        Assert.Equal(0, prefab.CountSpawned());
+        Assert.Equal(0, prefab.CountPooled());
+    }
+
+    // Not inlined: no local of the test may keep the level.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference Lend(Prefab prefab)
+    {
+        var level = new GameObject("Level");
+        var coin = prefab.Spawn(level.Transform);
+        EngineObject.Destroy(level);
+        return new WeakReference(coin);
+    }
+
+    [Fact]
     public void A_manager_placed_in_the_scene_serves_before_one_is_made()
     {
         using var host = new HeadlessHost();
