@@ -40,6 +40,8 @@ public sealed class LiveTuningWindowTests : IAsyncLifetime
         Assert.True(app.WaitForLine("render-scale 0.5", Patience) is not null, "Quality 1 never reached the renderer.\n" + app.Transcript);
         var gear = app.WaitForLine("hud-settings ", Patience)?.Split(' ');
         Assert.True(gear is not null, "The HUD never showed.\n" + app.Transcript);
+        // The crossfade takes the taps until it is gone.
+        Assert.True(app.WaitForLine("Transition hidden", Patience) is not null, "The crossfade never went.\n" + app.Transcript);
 
         Xdotool.Click(display, gear![1], gear[2]);
 

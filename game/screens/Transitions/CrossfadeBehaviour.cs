@@ -116,6 +116,7 @@ public sealed class CrossfadeBehaviour : Behaviour
             .OnComplete(() =>
             {
                 GameObject.SetActive(false);
+                EngineLog.Log("Transition hidden");
                 transitionCompleteCallback?.Invoke();
             });
     }
