@@ -250,6 +250,13 @@ public sealed class JsonRecordTests
     }
 
     [Fact]
+    public void A_raw_lone_surrogate_in_the_text_is_refused_not_replaced()
+    {
+        var error = Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson<Settings>("{\"appStoreId\":\"a\uD800\"}"));
+        Assert.Contains("lone surrogate character at index 16", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_member_name_that_is_not_valid_unicode_names_no_field_and_is_skipped()
     {
         var back = JsonRecord.FromJson<Settings>("{\"\\uD800\":1,\"count\":5,\"inner\":{\"\\uDFFF\":\"\\uD800\",\"id\":2}}");
