@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Stallvik.Engine.Serialization;
@@ -33,7 +34,16 @@ internal sealed class ArrayCodec : JsonCodec
         if (reader.TokenType == JsonTokenType.StartArray)
         {
             while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-                items.Add(_element.Read(ref reader, null));
+            {
+                try
+                {
+                    items.Add(_element.Read(ref reader, null));
+                }
+                catch (JsonRecordException e)
+                {
+                    throw e.Within("[" + items.Count.ToString(CultureInfo.InvariantCulture) + "]");
+                }
+            }
         }
         else if (reader.TokenType != JsonTokenType.Null)
         {

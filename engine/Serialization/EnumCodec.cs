@@ -17,7 +17,7 @@ internal sealed class EnumCodec : JsonCodec
     {
         if (reader.TokenType == JsonTokenType.String)
         {
-            var name = reader.GetString();
+            var name = ReadText(ref reader);
             if (name is { Length: > 0 } && !char.IsAsciiDigit(name[0]) && name[0] != '-' &&
                 Enum.TryParse(Type, name, ignoreCase: false, out var named)) return named;
             throw Mismatch(ref reader, $"a member name of {Type.Name}");

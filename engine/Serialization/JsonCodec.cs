@@ -21,6 +21,32 @@ internal abstract class JsonCodec
     /// </summary>
     public abstract object? Read(ref Utf8JsonReader reader, object? existing);
 
+    /// <summary>The text of the current string token; text that is not valid Unicode is the record's fault, not a crash.</summary>
+    protected static string ReadText(ref Utf8JsonReader reader)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new JsonRecordException($"The string at byte {reader.TokenStartIndex} {JsonText.UnreadableReason}.", e);
+        }
+    }
+
+    /// <summary>True when the current member name is <paramref name="utf8Name"/>; a name that is not valid Unicode is no member's.</summary>
+    protected static bool NameIs(ref Utf8JsonReader reader, ReadOnlySpan<byte> utf8Name)
+    {
+        try
+        {
+            return reader.ValueTextEquals(utf8Name);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     protected JsonRecordException Mismatch(ref Utf8JsonReader reader, string expected) =>
         new($"Expected {expected} for a value of type {Type.Name}, found {Describe(reader.TokenType)} at byte {reader.TokenStartIndex}.");
 

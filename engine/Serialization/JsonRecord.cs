@@ -15,8 +15,9 @@ namespace Stallvik.Engine.Serialization;
 /// Quaternion ("x","y","z","w"), Color ("r","g","b","a"), nested records, and arrays and lists of all of these.
 /// No blanks: a null string is written as "", a null collection as [], a null record as a fresh instance's members.
 /// Reading ignores unknown members and member order and reads JSON null as a null string, an empty collection or a
-/// fresh record; bad syntax, a value of the wrong kind and nesting beyond <see cref="MaxDepth"/> raise
-/// <see cref="JsonRecordException"/>. Field types are the declared ones (no polymorphism).
+/// fresh record; bad syntax, a value of the wrong kind, text that is not valid Unicode (a lone surrogate, escaped or
+/// not) and nesting beyond <see cref="MaxDepth"/> raise <see cref="JsonRecordException"/>, which names the member
+/// where it can. Field types are the declared ones (no polymorphism).
 /// </summary>
 public static class JsonRecord
 {
@@ -26,6 +27,9 @@ public static class JsonRecord
     private static readonly JsonWriterOptions CompactOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonWriterOptions PrettyOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, Indented = true };
     private static readonly JsonReaderOptions ReaderOptions = new() { MaxDepth = MaxDepth };
+
+    // A lone surrogate in the text is refused, not quietly replaced.
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The JSON text of <paramref name="record"/>, indented when <paramref name="pretty"/>.</summary>
     public static string ToJson(object record, bool pretty = false)
@@ -66,7 +70,16 @@ public static class JsonRecord
     private static object Read(string text, RecordCodec codec, object target)
     {
         ArgumentNullException.ThrowIfNull(text);
-        var reader = new Utf8JsonReader(Encoding.UTF8.GetBytes(text), ReaderOptions);
+        byte[] utf8;
+        try
+        {
+            utf8 = StrictUtf8.GetBytes(text);
+        }
+        catch (EncoderFallbackException e)
+        {
+            throw new JsonRecordException($"The text holds a lone surrogate character at index {e.Index}; expected valid Unicode for {codec.Type.Name}.", e);
+        }
+        var reader = new Utf8JsonReader(utf8, ReaderOptions);
         try
         {
             if (!reader.Read()) throw new JsonRecordException($"The text is empty; expected a JSON object for {codec.Type.Name}.");

@@ -51,7 +51,7 @@ internal sealed class PrimitiveCodec : JsonCodec
                     _ => throw Mismatch(ref reader, "true or false"),
                 };
             case TypeCode.Char:
-                var text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+                var text = reader.TokenType == JsonTokenType.String ? ReadText(ref reader) : null;
                 if (text is not { Length: 1 }) throw Mismatch(ref reader, "a one-character string");
                 return text[0];
             case TypeCode.Single:
@@ -81,7 +81,7 @@ internal sealed class PrimitiveCodec : JsonCodec
         if (reader.TokenType == JsonTokenType.Number) return reader.TryGetDouble(out value);
         value = 0;
         if (reader.TokenType != JsonTokenType.String) return false;
-        switch (reader.GetString())
+        switch (ReadText(ref reader))
         {
             case "NaN": value = double.NaN; return true;
             case "Infinity": value = double.PositiveInfinity; return true;

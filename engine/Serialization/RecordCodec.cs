@@ -65,7 +65,14 @@ internal sealed class RecordCodec : JsonCodec
                 continue;
             }
             var current = field.Codec.FillsExisting ? field.Info.GetValue(target) : null;
-            field.Info.SetValue(target, field.Codec.Read(ref reader, current));
+            try
+            {
+                field.Info.SetValue(target, field.Codec.Read(ref reader, current));
+            }
+            catch (JsonRecordException e)
+            {
+                throw e.Within(field.Info.Name);
+            }
         }
         if (target is ISerializationCallbackReceiver callbacks) callbacks.OnAfterDeserialize();
         return target;
@@ -77,7 +84,7 @@ internal sealed class RecordCodec : JsonCodec
         for (var k = 0; k < fields.Length; k++)
         {
             var i = (next + k) % fields.Length;
-            if (!reader.ValueTextEquals(fields[i].Utf8Name)) continue;
+            if (!NameIs(ref reader, fields[i].Utf8Name)) continue;
             next = i + 1;
             return fields[i];
         }

@@ -17,7 +17,7 @@ internal sealed class StringCodec : JsonCodec
 
     public override object? Read(ref Utf8JsonReader reader, object? existing) => reader.TokenType switch
     {
-        JsonTokenType.String => reader.GetString(),
+        JsonTokenType.String => ReadText(ref reader),
         JsonTokenType.Null => null,
         _ => throw Mismatch(ref reader, "a string"),
     };

@@ -14,6 +14,7 @@ internal sealed class VectorCodec : JsonCodec
     private static readonly string[] RgbaNames = { "r", "g", "b", "a" };
 
     private readonly string[] _names;
+    private readonly byte[][] _utf8Names;
     private readonly Func<object, float[]> _split;
     private readonly Func<float[], object> _join;
 
@@ -21,6 +22,7 @@ internal sealed class VectorCodec : JsonCodec
         : base(type)
     {
         _names = names;
+        _utf8Names = Array.ConvertAll(names, System.Text.Encoding.UTF8.GetBytes);
         _split = split;
         _join = join;
     }
@@ -77,7 +79,7 @@ internal sealed class VectorCodec : JsonCodec
     {
         for (var i = 0; i < _names.Length; i++)
         {
-            if (reader.ValueTextEquals(_names[i])) return i;
+            if (NameIs(ref reader, _utf8Names[i])) return i;
         }
         return -1;
     }

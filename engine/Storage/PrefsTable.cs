@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Stallvik.Engine.Serialization;
 
 namespace Stallvik.Engine.Storage;
 
@@ -100,6 +101,7 @@ internal sealed class PrefsTable
         {
             using var document = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 4 });
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the content is not a JSON object");
+            if (JsonText.TryFindUnreadable(document.RootElement, out var path)) throw new InvalidDataException($"{path} {JsonText.UnreadableReason}");
             foreach (var property in document.RootElement.EnumerateObject()) table.Add(property.Name, property.Value);
         }
         catch (JsonException e)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Stallvik.Engine.Serialization;
 
 namespace Game.Scripts.Models;
 
@@ -105,7 +106,7 @@ public sealed class LaunchSettings
 
     private void ReadFile()
     {
-        string text;
+        byte[] bytes;
         try
         {
             if (Directory.Exists(SourcePath))
@@ -118,7 +119,7 @@ public sealed class LaunchSettings
                 _problems.Add($"{SourcePath}: the settings file is missing; using the defaults.");
                 return;
             }
-            text = File.ReadAllText(SourcePath);
+            bytes = File.ReadAllBytes(SourcePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -129,7 +130,7 @@ public sealed class LaunchSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            document = JsonText.ParseFile(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
@@ -144,7 +145,15 @@ public sealed class LaunchSettings
                 _problems.Add($"{SourcePath}: expected a JSON object of settings; using the defaults.");
                 return;
             }
-            foreach (var field in document.RootElement.EnumerateObject()) ReadField(field);
+            foreach (var field in document.RootElement.EnumerateObject())
+            {
+                if (!JsonText.TryGetName(field, out var name))
+                    _problems.Add($"{SourcePath}: the field name \"{name}\" {JsonText.UnreadableReason}; the field is ignored.");
+                else if (JsonText.TryFindUnreadable(field.Value, out var inner))
+                    _problems.Add($"{SourcePath}: field \"{JsonText.Join(name, inner)}\" {JsonText.UnreadableReason}; its default is kept.");
+                else
+                    ReadField(field);
+            }
         }
     }
 

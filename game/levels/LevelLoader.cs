@@ -28,10 +28,10 @@ public static class LevelLoader
         if (levelName.Length == 0 || !levelName.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
             throw new LevelFormatException(file, "", $"a level name holds only letters, digits and '_', got \"{levelName}\"");
         var path = Path.Combine(AssetStore.Root, Folder, Prefix + levelName + ".json");
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -41,7 +41,7 @@ public static class LevelLoader
         {
             throw new LevelFormatException(file, "", $"file could not be read: {e.Message}", e);
         }
-        return Parse(file, text, levelName);
+        return Check(file, LevelReader.Read(file, bytes), levelName);
     }
 
     /// <summary>
@@ -52,7 +52,11 @@ public static class LevelLoader
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(text);
-        var level = LevelReader.Read(file, text);
+        return Check(file, LevelReader.Read(file, text), expectedName);
+    }
+
+    private static LevelDefinition Check(string file, LevelDefinition level, string? expectedName)
+    {
         if (expectedName is not null && !string.Equals(level.Name, expectedName, StringComparison.Ordinal))
             throw new LevelFormatException(file, "name", $"\"{level.Name}\" does not match the file's level name \"{expectedName}\"");
         SlotRules.Check(file, level.Slots);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Game.Scripts.Models;
+using Stallvik.Engine.Serialization;
 
 namespace Game.Scripts.Levels;
 
@@ -23,10 +24,22 @@ internal static class LevelReader
     public static LevelDefinition Read(string file, string text)
     {
         if (string.IsNullOrWhiteSpace(text)) throw new LevelFormatException(file, "", "the file is empty");
+        return Read(file, () => JsonText.Parse(text, Options));
+    }
+
+    /// <summary>As <see cref="Read(string, string)"/>, from the file's bytes.</summary>
+    public static LevelDefinition Read(string file, byte[] bytes)
+    {
+        if (bytes.AsSpan().Trim(" \t\r\n"u8).IsEmpty) throw new LevelFormatException(file, "", "the file is empty");
+        return Read(file, () => JsonText.ParseFile(bytes, Options));
+    }
+
+    private static LevelDefinition Read(string file, Func<JsonDocument> parse)
+    {
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, Options);
+            document = parse();
         }
         catch (JsonException e)
         {
@@ -37,6 +50,7 @@ internal static class LevelReader
 
         using (document)
         {
+            if (JsonText.TryFindUnreadable(document.RootElement, out var path)) throw new LevelFormatException(file, path, JsonText.UnreadableReason);
             return Read(new LevelJsonObject(file, "", document.RootElement));
         }
     }

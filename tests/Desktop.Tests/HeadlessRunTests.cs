@@ -153,6 +153,62 @@ public class HeadlessRunTests
         }
     }
 
+    [Fact]
+    public async Task Preferences_with_text_that_is_not_valid_unicode_are_moved_aside_and_the_first_level_starts()
+    {
+        var data = DesktopProcess.NewDataDir();
+        var prefs = Path.Combine(data, PlainPrefs.FileName);
+        const string Content = """{"gmIsFirstTime":{"int":0},"settings":{"string":"{\"coinBonus\":\"\uD800\"}"},"name":{"string":"\uDFFF"}}""";
+        File.WriteAllText(prefs, Content);
+        try
+        {
+            var (code, text, errors) = await RunInAsync(data, "--headless", "--offline", "--debug-log", "--frames", "240");
+            Assert.True(code == 0, $"Exit code {code}: {text}\n{errors}");
+            Assert.Matches(@"level-started \d+", text);
+            Assert.Contains($"Preferences file {prefs} is corrupt or was tampered with: settings.string holds text that is not valid Unicode", errors, StringComparison.Ordinal);
+            var aside = Assert.Single(Directory.GetFiles(data, PlainPrefs.FileName + ".corrupt-*"));
+            Assert.Equal(Content, File.ReadAllText(aside));
+        }
+        finally
+        {
+            DesktopProcess.DeleteDataDir(data);
+        }
+    }
+
+    [Fact]
+    public async Task A_settings_field_with_text_that_is_not_valid_unicode_is_told_naming_file_and_field_and_the_game_plays()
+    {
+        // settings.json is read beside the executable: a folder of the game's files, linked one by one, with its own.
+        var app = Directory.CreateTempSubdirectory("stallvik-settings-app-").FullName;
+        var data = DesktopProcess.NewDataDir();
+        try
+        {
+            foreach (var entry in Directory.EnumerateFileSystemEntries(AppContext.BaseDirectory))
+            {
+                var target = Path.Combine(app, Path.GetFileName(entry));
+                if (Path.GetFileName(entry) == "Stallvik.dll") File.Copy(entry, target); // the folder of the game's own file is its base
+                else if (Path.GetFileName(entry) != "settings.json") File.CreateSymbolicLink(target, entry);
+            }
+            var settings = Path.Combine(app, "settings.json");
+            var repository = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+            File.WriteAllText(settings, repository.Replace("\"local-tracker-development-key\"", "\"local-tracker\\uD800\"", StringComparison.Ordinal));
+
+            var start = StartInfo(data, null, "--headless", "--offline", "--debug-log", "--frames", "240");
+            start.ArgumentList[0] = Path.Combine(app, "Stallvik.dll");
+            var (code, text, told) = await RunAsync(start);
+
+            Assert.True(code == 0, $"Exit code {code}: {text}\n{told}");
+            Assert.Contains($"Warning: [Settings] {settings}: field \"gmSecretKey\" holds text that is not valid Unicode", told, StringComparison.Ordinal);
+            Assert.Contains("gm-gate open offline playerId 0", text, StringComparison.Ordinal);
+            Assert.Matches(@"level-started \d+", text);
+        }
+        finally
+        {
+            Directory.Delete(app, recursive: true);
+            DesktopProcess.DeleteDataDir(data);
+        }
+    }
+
     /// <summary>Runs the game headless on a data folder of its own.</summary>
     internal static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
     {
@@ -167,9 +223,12 @@ public class HeadlessRunTests
         }
     }
 
-    internal static async Task<(int Code, string Output, string Errors)> RunInAsync(string dataDir, params string[] args)
+    internal static Task<(int Code, string Output, string Errors)> RunInAsync(string dataDir, params string[] args) =>
+        RunAsync(StartInfo(dataDir, null, args));
+
+    private static async Task<(int Code, string Output, string Errors)> RunAsync(ProcessStartInfo start)
     {
-        using var process = Process.Start(StartInfo(dataDir, null, args))!;
+        using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(60));

@@ -171,6 +171,7 @@ public sealed class InitializationTests
         { "no player id", 200, """{"ServerReturnCode":0,"gameSettings":"{}"}""", "\"playerId\" is missing" },
         { "player id 0", 200, """{"ServerReturnCode":0,"playerId":0,"gameSettings":"{}"}""", "\"playerId\" is 0" },
         { "game settings not a record", 200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"[1]"}""", "\"gameSettings\" is not a game settings record" },
+        { "a lone surrogate escape in the game settings", 200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"appStoreId\":\"\\uD800\"}"}""", "\"gameSettings\" is not a game settings record: appStoreId: The string at byte 14 holds text that is not valid Unicode" },
         { "a good body with status 502", 502, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}"}""", "responseCode: 502" },
     };
 

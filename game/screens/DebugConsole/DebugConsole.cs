@@ -191,12 +191,20 @@ public sealed class DebugConsole : Behaviour
         {
             var c = typed[i];
             if (char.IsControl(c) || c == '`') continue;
+            // A surrogate pair is one character; half of one is no text at all.
+            if (char.IsSurrogate(c))
+            {
+                if (!char.IsSurrogatePair(typed, i)) continue;
+                _buffer.Append(typed[i++]);
+                c = typed[i];
+            }
             _buffer.Append(c);
             changed = true;
         }
         if (InputState.GetKeyDown(Key.Backspace) && _buffer.Length > 0)
         {
-            _buffer.Length--;
+            var last = _buffer.Length - 1;
+            _buffer.Length -= last > 0 && char.IsSurrogatePair(_buffer[last - 1], _buffer[last]) ? 2 : 1;
             changed = true;
         }
         if (InputState.GetKeyDown(Key.Enter))

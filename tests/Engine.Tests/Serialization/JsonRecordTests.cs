@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Serialization;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Engine.Tests.Serialization;
 
@@ -231,5 +232,57 @@ public sealed class JsonRecordTests
         var point = JsonRecord.FromJson<Point>("{\"Y\":2,\"X\":1}");
         Assert.Equal((1, 2), (point.X, point.Y));
         Assert.Equal("{\"X\":1,\"Y\":2}", JsonRecord.ToJson(point));
+    }
+
+    [Theory]
+    [InlineData("{\"text\":\"a\\uD800\"}", "text")]
+    [InlineData("{\"inners\":[{},{\"label\":\"\\uDFFF\"}]}", "inners[1].label")]
+    [InlineData("{\"names\":[\"ok\",\"\\uDBFF\\u0041\"]}", "names[1]")]
+    [InlineData("{\"c\":\"\\uDC00\"}", "c")]
+    [InlineData("{\"mood\":\"\\uD800\"}", "mood")]
+    [InlineData("{\"f\":\"\\uD800\"}", "f")]
+    public void Text_that_is_not_valid_unicode_is_a_record_error_naming_the_member(string text, string path)
+    {
+        var error = Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson<AllTypes>(text));
+        Assert.Equal(path, error.Path);
+        Assert.StartsWith(path + ": The string at byte ", error.Message, StringComparison.Ordinal);
+        Assert.Contains("not valid Unicode", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_raw_lone_surrogate_in_the_text_is_refused_not_replaced()
+    {
+        var error = Assert.Throws<JsonRecordException>(() => JsonRecord.FromJson<Settings>("{\"appStoreId\":\"a\uD800\"}"));
+        Assert.Contains("lone surrogate character at index 16", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_member_name_that_is_not_valid_unicode_names_no_field_and_is_skipped()
+    {
+        var back = JsonRecord.FromJson<Settings>("{\"\\uD800\":1,\"count\":5,\"inner\":{\"\\uDFFF\":\"\\uD800\",\"id\":2}}");
+        Assert.Equal((5, 2), (back.count, back.inner.id));
+    }
+
+    [Fact]
+    public void Mutated_text_raises_only_the_record_error()
+    {
+        var sample = JsonRecord.ToJson(new AllTypes
+        {
+            text = "t", inner = new Inner { label = "l" }, names = new List<string> { "a", "b" },
+            inners = new List<Inner> { new(), new() }, points = new[] { new Point { X = 1 } }, path = new List<Vector3> { Vector3.One },
+        });
+        var refused = 0;
+        foreach (var text in new HostileText(seed: 1101).Texts(sample, 3000))
+        {
+            try
+            {
+                JsonRecord.FromJson<AllTypes>(text);
+            }
+            catch (JsonRecordException)
+            {
+                refused++;
+            }
+        }
+        Assert.InRange(refused, 1500, 3000); // most mutations break the record; some land where they do no harm
     }
 }

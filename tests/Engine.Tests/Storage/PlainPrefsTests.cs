@@ -1,6 +1,7 @@
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Engine.Tests.Storage;
 
@@ -136,4 +137,59 @@ public sealed class PlainPrefsTests : IDisposable
         Assert.True(PlainPrefs.Save());
         Assert.Equal(2, PrefsFile.Plain(_folder.File(PlainPrefs.FileName)).GetInt("a"));
     }
+
+    public static TheoryData<string, byte[], string> UnreadableTexts => new()
+    {
+        { "a lone surrogate escape in a string", Bytes("{\"a\":{\"int\":1},\"name\":{\"string\":\"Ann\\uD800\"}}"), "name.string" },
+        { "a lone surrogate escape in a key", Bytes("{\"a\":{\"int\":1},\"\\uDFFF\":{\"int\":2}}"), "\\uDFFF" },
+        { "a lone surrogate escape as a float", Bytes("{\"a\":{\"int\":1},\"f\":{\"float\":\"\\uD800\"}}"), "f.float" },
+        { "bytes that are not UTF-8", [.. Bytes("{\"a\":{\"int\":1},\"name\":{\"string\":\"A"), 0xC3, 0x28, .. Bytes("\"}}")], "name.string" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableTexts))]
+    public void A_file_with_text_that_is_not_valid_unicode_is_corrupt_named_and_moved_aside(string what, byte[] content, string path)
+    {
+        File.WriteAllBytes(_folder.File(PlainPrefs.FileName), content);
+        using var host = NewEngine();
+        var log = new CapturingLogSink();
+        EngineLog.AddSink(log);
+
+        Assert.False(PlainPrefs.HasKey("a"), what);
+        Assert.Equal(1, PlainPrefs.GetInt("a", 1)); // the store stays usable
+
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains($"is corrupt or was tampered with: {path} holds text that is not valid Unicode", error, StringComparison.Ordinal);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PlainPrefs.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void Mutated_files_are_either_read_or_refused_as_corrupt()
+    {
+        using var host = NewEngine();
+        var table = new PrefsTable(0);
+        table.Set("level", PrefKind.Int, 3);
+        table.Set("big", PrefKind.Long, long.MaxValue);
+        table.Set("sound", PrefKind.Bool, 1);
+        table.Set("ratio", PrefKind.Float, BitConverter.SingleToInt32Bits(float.NaN));
+        table.SetText("name", "Ann \"é\" 🛒");
+        var sample = System.Text.Encoding.UTF8.GetString(table.ToJson());
+
+        var refused = 0;
+        foreach (var bytes in new HostileText(seed: 1102).Bytes(sample, 3000))
+        {
+            try
+            {
+                PrefsTable.FromJson(bytes, 0x5A5A);
+            }
+            catch (InvalidDataException)
+            {
+                refused++;
+            }
+        }
+        Assert.InRange(refused, 1500, 3000);
+    }
+
+    private static byte[] Bytes(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 }

@@ -69,7 +69,7 @@ public sealed class SecurePrefsTests : IDisposable
         Assert.DoesNotContain("1250", asText, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string> Damages => new() { "flip a cipher byte", "flip the tag", "flip the header", "truncate", "append", "empty", "plain json" };
+    public static TheoryData<string> Damages => new() { "flip a cipher byte", "flip the tag", "flip the header", "truncate", "append", "empty", "plain json", "sealed text that is not valid Unicode" };
 
     [Theory]
     [MemberData(nameof(Damages))]
@@ -85,6 +85,8 @@ public sealed class SecurePrefsTests : IDisposable
             "truncate" => bytes[..(bytes.Length - 10)],
             "append" => bytes.Concat(new byte[] { 1, 2, 3 }).ToArray(),
             "empty" => Array.Empty<byte>(),
+            "sealed text that is not valid Unicode" => new EncryptedPrefsCodec(EncryptedPrefsCodec.DeriveKey(Key))
+                .Encode("{\"CurrencyAmount\":{\"int\":1250},\"UnlockedSlots\":{\"string\":\"\\uD800\"}}"u8.ToArray()),
             _ => "{\"CurrencyAmount\":{\"int\":999999}}"u8.ToArray(),
         };
         File.WriteAllBytes(FilePath, damaged);

@@ -4,11 +4,14 @@ using Game.Scripts.Models;
 using Stallvik.Engine.Assets;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Maths;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Game.Tests.Levels;
 
 public sealed class LevelLoaderTests
 {
+    private const string Unreadable = "holds text that is not valid Unicode (a lone surrogate such as \\uD800, or bytes that are not UTF-8)";
+
     [Fact]
     public void ReadsEveryFieldAndFillsTheDefaults()
     {
@@ -116,6 +119,9 @@ public sealed class LevelLoaderTests
     [InlineData("layers.customer: the Default layer holds every untagged object; use a layer of its own", "\"Shoppers\"", "\"Default\"")]
     [InlineData("layers.case: \"WorldButton\" is the next-level button's layer", "\"Counters\"", "\"WorldButton\"")]
     [InlineData("layers.worldButton: unknown field", "\"case\": \"Counters\"", "\"case\": \"Counters\", \"worldButton\": \"Buttons\"")]
+    // Text that is not valid Unicode
+    [InlineData("slots[1].kind: " + Unreadable, "\"Cash\"", "\"Ca\\uD800sh\"")]
+    [InlineData("colors.\\uDFFF: " + Unreadable, "\"walls\"", "\"\\uDFFF\"")]
     // The whole file
     [InlineData("malformed JSON at line 5, position 23: ',' is an invalid start of a property name. Expected a '\"'.", "\"requiredCoin\": 500,", "\"requiredCoin\": 500,,")]
     [InlineData("malformed JSON at line 3, position 3: Expected start of a property name or value, but instead reached end of data.", "", "{\n  \"name\": \"Test\",\n  ")]
@@ -128,6 +134,48 @@ public sealed class LevelLoaderTests
         var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(LevelTexts.File, text, "Test"));
 
         Assert.Equal($"{LevelTexts.File}: {expected}", error.Message);
+    }
+
+    [Fact]
+    public void ARawLoneSurrogateIsMalformedTextAtItsPlace()
+    {
+        // Not a theory row: attribute arguments cannot carry a lone surrogate.
+        var text = LevelTexts.Edit("\"Test Shop\"", "\"Test \uD800Shop\"");
+
+        var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(LevelTexts.File, text, "Test"));
+
+        Assert.Equal($"{LevelTexts.File}: malformed JSON at line 3, position 18: A lone surrogate character (U+D800) is not valid Unicode.", error.Message);
+    }
+
+    [Fact]
+    public void MutatedLevelsAreRefusedWithTheLevelErrorAlone()
+    {
+        var mutator = new HostileText(seed: 1109);
+        var refused = 0;
+        foreach (var text in mutator.Texts(LevelTexts.Valid, 1500))
+        {
+            try
+            {
+                LevelLoader.Parse(LevelTexts.File, text, "Test");
+            }
+            catch (LevelFormatException e)
+            {
+                Assert.StartsWith(LevelTexts.File + ": ", e.Message, StringComparison.Ordinal);
+                refused++;
+            }
+        }
+        foreach (var bytes in mutator.Bytes(LevelTexts.Valid, 1500))
+        {
+            try
+            {
+                LevelReader.Read(LevelTexts.File, bytes);
+            }
+            catch (LevelFormatException)
+            {
+                refused++;
+            }
+        }
+        Assert.InRange(refused, 1500, 3000);
     }
 
     [Collection("Engine")]
@@ -174,6 +222,20 @@ public sealed class LevelLoaderTests
             Assert.Equal("Test Shop", LevelLoader.Load("Test").Title);
             var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Load("Copy"));
             Assert.Equal("Levels/Level_Copy.json: name: \"Test\" does not match the file's level name \"Copy\"", error.Message);
+        }
+
+        [Fact]
+        public void BytesThatAreNotUtf8AreRefusedNamingTheFieldAndAMarkedFileIsRead()
+        {
+            Directory.CreateDirectory(Path.Combine(_root, "Levels"));
+            var valid = System.Text.Encoding.UTF8.GetBytes(LevelTexts.Valid);
+            var title = LevelTexts.Valid.IndexOf("Test Shop", StringComparison.Ordinal);
+            File.WriteAllBytes(Path.Combine(_root, "Levels", "Level_Test.json"), [.. valid[..title], 0xC3, 0x28, .. valid[title..]]);
+            File.WriteAllBytes(Path.Combine(_root, "Levels", "Level_Marked.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(LevelTexts.Edit("\"Test\"", "\"Marked\""))]);
+
+            var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Load("Test"));
+            Assert.Equal($"Levels/Level_Test.json: title: {Unreadable}", error.Message);
+            Assert.Equal("Test Shop", LevelLoader.Load("Marked").Title);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Game.Scripts.Models;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Game.Tests.flow;
 
@@ -97,6 +98,59 @@ public sealed class LaunchSettingsTests : IDisposable
         Assert.Equal((LaunchSettings.DefaultTrackerUrl, 0, false, ""), (settings.TrackerUrl, settings.GmGameId, settings.DebugLog, settings.AppsFlyerDevKey));
     }
 
+    public static TheoryData<string, byte[], string> UnreadableTexts => new()
+    {
+        { "a lone surrogate escape", Utf8("""{ "gmGameId": 12, "gmSecretKey": "se\uD800cret" }"""), "field \"gmSecretKey\"" },
+        { "bytes that are not UTF-8", [.. Utf8("""{ "gmGameId": 12, "trackerUrl": "http://a"""), 0xFF, .. Utf8("""b/" }""")], "field \"trackerUrl\"" },
+        { "a lone surrogate deep in the conversion data", Utf8("""{ "gmGameId": 12, "appsFlyerConversionData": { "a": [1, { "b": "\uDFFF" }] } }"""), "field \"appsFlyerConversionData.a[1].b\"" },
+        { "a lone surrogate in a field name", Utf8("""{ "gmGameId": 12, "gmSecret\uD800Key": "x" }"""), "the field name \"gmSecret\\uD800Key\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableTexts))]
+    public void Text_that_is_not_valid_unicode_is_named_with_the_file_and_field_and_keeps_the_default(string what, byte[] content, string named)
+    {
+        var path = Path.Combine(_folder, "settings.json");
+        File.WriteAllBytes(path, content);
+        var settings = LaunchSettings.Load(path, environment: NoVariables);
+
+        var problem = Assert.Single(settings.Problems);
+        Assert.StartsWith($"{path}: {named} holds text that is not valid Unicode", problem, StringComparison.Ordinal);
+        Assert.Equal(12, settings.GmGameId);
+        Assert.Equal((LaunchSettings.DefaultTrackerUrl, "", (string?)null), (settings.TrackerUrl, settings.GmSecretKey, settings.AppsFlyerConversionData));
+        _ = what;
+    }
+
+    [Fact]
+    public void A_file_with_a_byte_order_mark_is_read_as_before()
+    {
+        var utf8 = Path.Combine(_folder, "utf8.json");
+        File.WriteAllText(utf8, FullFile, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var utf16 = Path.Combine(_folder, "utf16.json");
+        File.WriteAllText(utf16, FullFile, System.Text.Encoding.Unicode);
+
+        foreach (var path in new[] { utf8, utf16 })
+        {
+            var settings = LaunchSettings.Load(path, environment: NoVariables);
+            Assert.Empty(settings.Problems);
+            Assert.Equal((12, "file-secret"), (settings.GmGameId, settings.GmSecretKey));
+        }
+    }
+
+    [Fact]
+    public void Mutated_files_are_read_or_reported_and_never_throw()
+    {
+        var path = Path.Combine(_folder, "settings.json");
+        var sample = FullFile.Replace("\n}", ",\n  \"appsFlyerConversionData\": { \"media_source\": \"tv\", \"n\": [1, 2.5] }\n}", StringComparison.Ordinal);
+        var reported = 0;
+        foreach (var bytes in new HostileText(seed: 1108).Bytes(sample, 2000))
+        {
+            File.WriteAllBytes(path, bytes);
+            if (LaunchSettings.Load(path, environment: NoVariables).Problems.Count > 0) reported++;
+        }
+        Assert.InRange(reported, 1000, 2000);
+    }
+
     [Theory]
     [InlineData("{ \"gmGameId\": 3, ", "not valid JSON (line 1")]
     [InlineData("[1, 2]", "expected a JSON object")]
@@ -162,6 +216,8 @@ public sealed class LaunchSettingsTests : IDisposable
 
     private static string RepositorySettings([CallerFilePath] string source = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(source)!, "..", "..", "..", LaunchSettings.FileName));
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
 
     private string Write(string text)
     {

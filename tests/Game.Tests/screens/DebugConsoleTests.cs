@@ -149,6 +149,23 @@ public sealed class DebugConsoleTests : IDisposable
     }
 
     [Fact]
+    public void Half_a_surrogate_pair_is_never_typed_and_backspace_takes_a_whole_pair()
+    {
+        var (host, console) = Start();
+        using (host)
+        {
+            var row = OpenAt(host, console, "Player", "Coin");
+            host.TapUi(row.Field!);
+            Erase(host, 10);
+
+            Type(host, "1\uD800\U0001F6D2\uDFFF2");
+            Assert.Equal("1\U0001F6D22", console.EditText);
+            Erase(host, 2);
+            Assert.Equal("1", console.EditText);
+        }
+    }
+
+    [Fact]
     public void The_plus_and_minus_buttons_step_by_the_increment_within_the_range()
     {
         var (host, console) = Start();

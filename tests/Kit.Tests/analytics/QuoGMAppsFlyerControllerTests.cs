@@ -6,6 +6,7 @@ using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
 using Stallvik.Kit.Tests.gm;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.analytics;
 
@@ -74,6 +75,22 @@ public sealed class QuoGMAppsFlyerControllerTests
         Assert.Equal("kept-as-sent", stored["appsFlyerId"]);
         Assert.True(controller.IsDeeplinkSession);
         Assert.Equal(new[] { true }, checks);
+    }
+
+    [Fact]
+    public void Conversion_data_with_broken_text_is_stored_and_recorded_as_valid_json()
+    {
+        using var bed = new GmTestBed();
+        SdkRecorder.WriteToDataFolder = true;
+        const string Data = "{\"af_status\":\"Non-organic\",\"media_source\":\"a\\uD800\",\"\\uDFFF\":\"\u0000\"}";
+        AppsFlyerSdk.SimulatedConversionData = Data;
+
+        StartAttribution(bed);
+
+        Assert.Equal("a\uFFFD", StoredConversionData()["media_source"]); // a lone surrogate is stored as the replacement character
+        foreach (var line in File.ReadAllLines(AppsFlyerSdk.Recorder.FilePath)) System.Text.Json.JsonDocument.Parse(line).Dispose();
+        foreach (var text in new HostileText(seed: 1107).Texts(Data, 2000))
+            System.Text.Json.JsonDocument.Parse(AppsFlyerSdk.ToJson(AppsFlyerSdk.CallbackStringToDictionary(text))).Dispose();
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using QuovanUtils;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.foundation;
 
@@ -202,6 +203,18 @@ public class JsonTests
 
             _ = Json.Deserialize(new string(chars));
         }
+    }
+
+    [Fact]
+    public void HostileAnswersNeverThrow()
+    {
+        const string answer = "{\"a\":[1,2.5,\"x\\n\",{\"b\":null,\"c\":[true,false]}],\"d\":\"\\u0041\",\"e\":-3,\"f\":1e400}";
+        var broken = 0;
+        foreach (var text in new HostileText(seed: 1104).Texts(answer, 3000))
+        {
+            if (Json.Deserialize(text) is not Dictionary<string, object?> { Count: 6 }) broken++;
+        }
+        Assert.InRange(broken, 300, 3000);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Plugins.VelStats.Models;
 using QuovanLog;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
+using Stallvik.Tests.Support;
 using Velmora.Plugins.VelStats.Models;
 
 namespace Stallvik.Kit.Tests.Foundation;
@@ -135,25 +136,28 @@ public sealed class StructuredStatTests
 [Collection("Engine")]
 public sealed class UnreadableStatTextTests
 {
-    public static TheoryData<string, Func<string, StringStat>> Kinds => new()
+    // Each with a text it reads.
+    public static TheoryData<string, Func<string, StringStat>, string> Kinds => new()
     {
-        { "list", t => new ListStat<int>(t) },
-        { "dict", t => new DictStat<string, int>(t) },
-        { "object", t => new ObjectStat<TestModel>(t) },
+        { "list", t => new ListStat<int>(t), "[1,2]" },
+        { "list of text", t => new ListStat<string>(t), "{\"_list\":[\"a\",\"b\"]}" },
+        { "dict", t => new DictStat<string, int>(t), "{\"_keys\":[\"a\",\"b\"],\"_values\":[1,2]}" },
+        { "object", t => new ObjectStat<TestModel>(t), "{\"Name\":\"ann\",\"Score\":3}" },
     };
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Unreadable_text_gives_the_default_and_is_logged(string kind, Func<string, StringStat> make)
+    public void Unreadable_text_gives_the_default_and_is_logged(string kind, Func<string, StringStat> make, string sample)
     {
-        _ = kind;
+        _ = (kind, sample);
         using var host = new HeadlessHost();
         QuoLog.IsDebugModeOn = true;
         var log = new CapturingLogSink();
         EngineLog.AddSink(log);
         var fresh = make("").Current;
 
-        foreach (var bad in new[] { "{\"_list\":[1,", "not json", "[1,2", "{\"a\":}", "{}}" })
+        // The last holds a lone surrogate escape wherever each kind keeps text.
+        foreach (var bad in new[] { "{\"_list\":[1,", "not json", "[1,2", "{\"a\":}", "{}}", "{\"_list\":[\"\\uD800\"],\"_keys\":[\"\\uD800\"],\"_values\":[1],\"Name\":\"\\uDFFF\"}" })
         {
             var stat = make(bad);
             Assert.Equal(fresh, stat.Current);
@@ -165,5 +169,23 @@ public sealed class UnreadableStatTextTests
             Assert.False(stat.IsDirty);
         }
         Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("[PlayerStats] [ReadStatText]: Text ", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Mutated_text_is_read_or_refused_and_never_throws(string kind, Func<string, StringStat> make, string sample)
+    {
+        using var host = new HeadlessHost();
+        var fresh = make("").Current;
+        Assert.NotEqual(fresh, make(sample).Current);
+        var refused = 0;
+        foreach (var text in new HostileText(seed: 1105).Texts(sample, 1000))
+        {
+            var stat = make(text);
+            if (stat.Current == fresh) refused++;
+            stat.TryReconstruct(text);
+            make(sample).Set(text);
+        }
+        Assert.True(refused > 300, $"{kind}: only {refused} of the mutated texts were refused");
     }
 }

@@ -1,9 +1,11 @@
 using System.Globalization;
 using QuovanCoroutine;
 using QuovanGM;
+using QuovanUtils;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 using Stallvik.Engine.Timing;
+using Stallvik.Tests.Support;
 using Status = QuovanGM.QuoGm.InitializationStatus;
 
 namespace Stallvik.Kit.Tests.gm;
@@ -131,6 +133,8 @@ public sealed class QuoGmInitializationTests
         { "game settings as an object", FakeReply.Json(new { ServerReturnCode = 0, playerId = 12, gameSettings = new { trackProgress = true } }), "\"gameSettings\" is missing or not a string" },
         { "game settings text not an object", FakeReply.Accepted(12, "[1,2]"), "\"gameSettings\" is not a game settings record" },
         { "game settings of the wrong kind", FakeReply.Accepted(12, """{"trackProgress":"yes"}"""), "\"gameSettings\" is not a game settings record" },
+        { "a lone surrogate escape in the game settings", FakeReply.Accepted(12, """{"appStoreId":"\uD800"}"""), "\"gameSettings\" is not a game settings record: appStoreId: The string at byte 14 holds text that is not valid Unicode" },
+        { "a lone surrogate in the game settings", FakeReply.Text(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"appStoreId\":\"\uDFFF\"}"}"""), "\"gameSettings\" is not a game settings record: The text holds a lone surrogate character at index 15" },
         { "an A/B test without its group", FakeReply.Accepted(12, "{}", new Dictionary<string, object?> { ["abTestId"] = 3 }), "\"abTestGroup\" is missing" },
         { "a word as A/B test", FakeReply.Accepted(12, "{}", new Dictionary<string, object?> { ["abTestId"] = "blue", ["abTestGroup"] = 1 }), "\"abTestId\" is not a 32-bit integer" },
         { "a word as server time", FakeReply.Accepted(12, "{}", new Dictionary<string, object?> { ["serverTime"] = "noon" }), "\"serverTime\" is not a number" },
@@ -315,5 +319,27 @@ public sealed class QuoGmInitializationTests
         QuoGm.OpenStorePage();
 
         Assert.Equal(url, Application.LastOpenedUrl);
+    }
+
+    [Fact]
+    public void Mutated_answers_are_accepted_or_refused_with_a_reason_and_never_throw()
+    {
+        const string body = """{"ServerReturnCode":0,"playerId":12,"abTestId":3,"abTestGroup":1,"serverTime":1700000000000,"gameSettings":"{\"minClientVersion\":1.5,\"appStoreId\":\"store\",\"trackProgress\":true}"}""";
+        var mutator = new HostileText(seed: 1103);
+        var refused = 0;
+        foreach (var text in mutator.Texts(body, 1500))
+        {
+            if (Json.Deserialize(text) is Dictionary<string, object?> parameters && QuoGmInitializeAnswer.TryRead(parameters, out var problem) is null)
+            {
+                Assert.NotEmpty(problem);
+                refused++;
+            }
+        }
+        foreach (var settings in mutator.Texts(SettingsText, 1500))
+        {
+            var parameters = new Dictionary<string, object?> { ["playerId"] = 12L, [QuoGm.GameSettingsKey] = settings };
+            if (QuoGmInitializeAnswer.TryRead(parameters, out _) is null) refused++;
+        }
+        Assert.InRange(refused, 1000, 3000);
     }
 }
