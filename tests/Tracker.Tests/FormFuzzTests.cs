@@ -5,6 +5,7 @@ using Microsoft.Extensions.Logging;
 using Stallvik.Tracker.Endpoints;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
+using Stallvik.Tracker.Received;
 using Stallvik.Tracker.Storage;
 
 namespace Stallvik.Tracker.Tests;
@@ -42,7 +43,7 @@ public sealed class FormFuzzTests
         var player = store.RegisterPlayer(TestGames.GameId,
             new PlayerRegistration("device-1", 0, 3, 0, "English", "PC", "Linux", 1, 1.2, null), null).PlayerId;
         var errors = new RecordingLogger();
-        var pipeline = new EndpointPipeline(store, new TrackerFaults(), errors, new TrackerOptions().MaxRequestBodyBytes);
+        var pipeline = new EndpointPipeline(store, new TrackerFaults(), new ReceivedForms(keep: false), errors, new TrackerOptions().MaxRequestBodyBytes);
         var random = new Random(Seed + endpoint.Length);
         var prefix = "clientApiVersion=1.2&secretKey=test-secret&gameId=7&playerId=" + player.ToString(CultureInfo.InvariantCulture) + "&";
         var seed = Tail(endpoint, player);

@@ -45,6 +45,7 @@ public static class Program
                 Games = File.Exists(games) || options.GamesPath is not null ? GameConfigFile.Load(games) : [],
                 AllowRemote = options.AllowRemote,
                 EnableControl = options.EnableControl,
+                KeepReceivedForms = false,
                 StatusToken = options.StatusToken,
                 LogToConsole = !options.Quiet,
             });

@@ -21,6 +21,9 @@ public sealed record TrackerOptions
     /// <summary>Offers the fault switches over HTTP ("/control/faults"): on for trackers started by tests, off from the command line unless asked for.</summary>
     public bool EnableControl { get; init; } = true;
 
+    /// <summary>Keeps every form posted to an endpoint in memory (<see cref="TrackerServer.Received"/>): on for trackers started by tests, off from the command line.</summary>
+    public bool KeepReceivedForms { get; init; } = true;
+
     /// <summary>
     /// The token a peer beyond this machine sends as "Authorization: Bearer TOKEN" to open the status views and the
     /// fault switches; null opens them to this machine only. Never logged or shown.
@@ -41,7 +44,7 @@ public sealed record TrackerOptions
     {
         builder.Append("Url = ").Append(Url).Append(", DatabasePath = ").Append(DatabasePath).Append(", Games = ").Append(Games.Count)
             .Append(", AllowRemote = ").Append(AllowRemote).Append(", EnableControl = ").Append(EnableControl)
-            .Append(", StatusToken = ").Append(StatusToken is null ? "none" : "(set)").Append(", LogToConsole = ").Append(LogToConsole)
+            .Append(", KeepReceivedForms = ").Append(KeepReceivedForms).Append(", StatusToken = ").Append(StatusToken is null ? "none" : "(set)").Append(", LogToConsole = ").Append(LogToConsole)
             .Append(", MaxRequestBodyBytes = ").Append(MaxRequestBodyBytes);
         return true;
     }

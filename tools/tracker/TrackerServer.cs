@@ -9,6 +9,7 @@ using Microsoft.Extensions.Logging;
 using Stallvik.Tracker.Endpoints;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
+using Stallvik.Tracker.Received;
 using Stallvik.Tracker.Status;
 using Stallvik.Tracker.Storage;
 
@@ -36,6 +37,7 @@ public sealed class TrackerServer : IAsyncDisposable
         _listen = ListenAddress.Parse(_options.Url, _options.AllowRemote);
         _door = new StatusDoor(_options.StatusToken);
         _port = _listen.Port;
+        Received = new ReceivedForms(_options.KeepReceivedForms);
         Store = new TrackerStore(_options.DatabasePath, _options.Clock);
         try
         {
@@ -51,6 +53,9 @@ public sealed class TrackerServer : IAsyncDisposable
     public TrackerStore Store { get; }
 
     public TrackerFaults Faults { get; } = new();
+
+    /// <summary>Every form posted to an endpoint, fields in order, when the options keep them (tests check what a client sent).</summary>
+    public ReceivedForms Received { get; }
 
     public bool IsRunning => _app is not null;
 
@@ -178,7 +183,7 @@ public sealed class TrackerServer : IAsyncDisposable
         });
 
         app.Use(_door.InvokeAsync);
-        var pipeline = new EndpointPipeline(Store, Faults, logger, _options.MaxRequestBodyBytes);
+        var pipeline = new EndpointPipeline(Store, Faults, Received, logger, _options.MaxRequestBodyBytes);
         foreach (var endpoint in TrackerEndpoints.All)
             app.MapPost("/" + endpoint, context => pipeline.HandleAsync(context, endpoint, stopping));
 

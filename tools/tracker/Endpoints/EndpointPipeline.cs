@@ -2,20 +2,23 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
+using Stallvik.Tracker.Received;
 using Stallvik.Tracker.Storage;
 
 namespace Stallvik.Tracker.Endpoints;
 
 /// <summary>
-/// What every endpoint request goes through: the fault switch, reading the form, the game and key check, the
-/// handler, the envelope, and one line in the request log. No failure ever answers with a stack trace.
+/// What every endpoint request goes through: the record of received forms, the fault switch, reading the form, the
+/// game and key check, the handler, the envelope, and one line in the request log. No failure ever answers with a
+/// stack trace.
 /// </summary>
-internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ILogger logger, long maxBodyBytes)
+internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults, ReceivedForms received, ILogger logger, long maxBodyBytes)
 {
     private const string JsonType = "application/json; charset=utf-8";
 
     public async Task HandleAsync(HttpContext context, string endpoint, CancellationToken stopping)
     {
+        await received.RecordAsync(context, endpoint, maxBodyBytes);
         var fault = faults.Take(endpoint);
         if (fault is { Kind: not (FaultKind.Slow or FaultKind.DropAnswer) })
         {

@@ -1,7 +1,0 @@
-namespace Stallvik.Engine.Tests;
-
-/// <summary>Engine tests share statics, so they run one at a time.</summary>
-[CollectionDefinition("Engine", DisableParallelization = true)]
-public sealed class EngineCollection
-{
-}
