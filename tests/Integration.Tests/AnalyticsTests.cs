@@ -10,7 +10,7 @@ public sealed class AnalyticsTests
     [Fact]
     public void Events_wait_for_the_tracker_and_then_reach_game_analytics_under_their_ids_with_the_player_id()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.Start(offline: true);
         bed.Host.RunFor(0.5);
         QuoAnalyticsController.Report("ATTCustomOverlay", null, new Dictionary<string, object?>

@@ -11,7 +11,7 @@ public sealed class AttributeReportingTests
     [Fact]
     public void The_push_token_is_sent_once_per_install()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
 
         bed.Reporting.UpdatePushToken("token-1", "one-signal-1");
@@ -28,7 +28,7 @@ public sealed class AttributeReportingTests
     [Fact]
     public void A_push_token_the_tracker_refuses_as_too_long_is_not_sent_again_every_ten_seconds()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
 
         bed.Reporting.UpdatePushToken(new string('t', 5000), "one-signal-1");
@@ -43,7 +43,7 @@ public sealed class AttributeReportingTests
     [Fact]
     public void An_ab_test_report_is_sent_on_every_call_and_a_failed_one_is_only_reported_to_its_callback()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         var answers = new List<bool>();
 
@@ -67,7 +67,7 @@ public sealed class AttributeReportingTests
     [Fact]
     public void An_advertising_id_goes_with_the_first_initialization_and_is_sent_again_only_when_asked_to()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         Device.SimulateAdvertisingId("3f1d2c4e-aaaa-bbbb-cccc-0123456789ab");
         bed.StartOnline();
         bed.Host.RunFor(1);

@@ -21,7 +21,7 @@ public sealed class AttributionTests
     [Fact]
     public void Conversion_data_of_the_first_launch_is_stored_without_the_excluded_keys_and_reaches_the_tracker_once()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.Tracker.Faults.Set(Attribution, Fault.ServerError().ForNext(1));
         // The first launch happens offline: the data is stored, and sent once the tracker has registered the install.
         bed.Start(offline: true, conversionData: AdInstall);
@@ -60,7 +60,7 @@ public sealed class AttributionTests
     [Fact]
     public void Without_conversion_data_in_the_settings_the_install_is_attributed_as_organic()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.PumpUntil(() => QuoGm.Config!.IsAttributionUpdated, "the attribution");
 

@@ -7,6 +7,7 @@ using Stallvik.Tracker.Configuration;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 using Status = QuovanGM.QuoGm.InitializationStatus;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Integration.Tests;
 
@@ -16,9 +17,9 @@ public sealed class InitializationTests
     [Fact]
     public void The_game_registers_with_the_tracker_opens_its_gate_online_and_is_the_same_player_on_the_next_run()
     {
-        var game = Games.Default("""{"idfaAuthenticationOnInitialize":false,"coinBonus":7}""", """{"trackProgress":true,"minClientVersion":2.5}""")
+        var game = GmBed.Game("""{"idfaAuthenticationOnInitialize":false,"coinBonus":7}""", """{"trackProgress":true,"minClientVersion":2.5}""")
             with { AbTest = new AbTestAssignment(3, 2) };
-        using var bed = new IntegrationBed(game);
+        using var bed = IntegrationBed.New(game);
         var bonus = new RemoteInt("coinBonus", 1);
         var updateRequired = 0;
         QuoGmControllerBase.UpdateRequired += () => updateRequired++;
@@ -49,11 +50,11 @@ public sealed class InitializationTests
     }
 
     [Theory]
-    [InlineData(IntegrationBed.GameId, "not-the-key", TrackerReturnCode.WrongSecretKey)]
-    [InlineData(99, IntegrationBed.SecretKey, TrackerReturnCode.UnknownGame)]
+    [InlineData(GmBed.GameId, "not-the-key", TrackerReturnCode.WrongSecretKey)]
+    [InlineData(99, GmBed.SecretKey, TrackerReturnCode.UnknownGame)]
     public void Wrong_credentials_are_refused_with_their_code_and_the_client_plays_offline_and_keeps_retrying(int gameId, string secretKey, int code)
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.Start(gameId: gameId, secretKey: secretKey);
 
         bed.PumpUntil(() => QuoGm.Status == Status.Failed, "the refusal");
@@ -78,7 +79,7 @@ public sealed class InitializationTests
     [Fact]
     public void A_failing_tracker_is_tried_again_every_ten_seconds_of_real_time_until_it_accepts()
     {
-        using var bed = new IntegrationBed(Games.Default("""{"coinBonus":7}"""));
+        using var bed = IntegrationBed.New(GmBed.Game("""{"coinBonus":7}"""));
         bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.ServerError().ForNext(2));
         var bonus = new RemoteInt("coinBonus", 1);
         var statuses = new List<Status>();
@@ -116,7 +117,7 @@ public sealed class InitializationTests
     [Fact]
     public void Without_a_connection_the_gate_opens_offline_and_the_game_registers_once_the_connection_comes()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.Start(offline: true);
         bed.Host.RunFor(0.5);
 
@@ -136,7 +137,7 @@ public sealed class InitializationTests
     [Fact]
     public void A_slow_tracker_is_given_up_on_after_five_seconds_of_wall_clock_time_then_ten_and_nothing_it_held_back_counts()
     {
-        using var bed = new IntegrationBed(); // its time-out scale makes the 5 s and 10 s of wall-clock time 1 s and 2 s
+        using var bed = IntegrationBed.New(); // its time-out scale makes the 5 s and 10 s of wall-clock time 1 s and 2 s
         bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Slow(TimeSpan.FromSeconds(60)).ForNext(2));
         bed.Start();
         bed.PumpUntil(() => bed.Tracker.Faults.Peek(TrackerEndpoints.Initialize) is { Times: 1 }, "the tracker to hold the first request");
@@ -179,7 +180,7 @@ public sealed class InitializationTests
     [MemberData(nameof(UnusableAnswers))]
     public void An_unusable_answer_is_a_failed_attempt_that_leaves_the_player_id_0_until_a_good_one_comes(string what, int status, string body, string logged)
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Answer(status, body).ForNext(1));
         bed.Start();
 
@@ -198,7 +199,7 @@ public sealed class InitializationTests
     [Fact]
     public void A_tracker_that_goes_away_during_start_up_is_registered_with_when_it_is_back()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StopTracker();
         bed.Start();
         bed.PumpUntil(() => QuoGm.Status == Status.Failed, "the refused connection");
@@ -213,7 +214,7 @@ public sealed class InitializationTests
         Assert.Equal(Assert.Single(bed.Tracker.Store.Players()).PlayerId, QuoGm.PlayerId);
     }
 
-    private static string StatusJson(IntegrationBed bed, string path)
+    private static string StatusJson(GmBed bed, string path)
     {
         using var client = new HttpClient();
         return Task.Run(() => client.GetStringAsync(bed.Tracker.BaseUrl + path)).GetAwaiter().GetResult();

@@ -5,6 +5,7 @@ using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 using Stallvik.Tracker.Storage;
 using TrackerGame = Stallvik.Tracker.Configuration.GameConfig;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Integration.Tests;
 
@@ -16,7 +17,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void Level_attempts_reach_the_tracker_per_step_and_outcome_with_their_seconds()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
 
         bed.Progress.StartProgress(1); // closes the step from the first launch
@@ -42,7 +43,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void While_the_tracker_is_away_attempts_are_kept_aggregated_and_delivered_together_when_it_is_back()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.StopTracker();
 
@@ -75,7 +76,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void An_unreadable_server_error_keeps_the_records_and_they_are_sent_again_every_ten_seconds_of_real_time()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Tracker.Faults.Set(Progress, Fault.ServerError().ForNext(2));
         Time.TimeScale = 0f;
@@ -99,7 +100,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void An_answer_slower_than_the_time_out_is_given_up_on_and_the_records_arrive_once_with_the_retry()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Tracker.Faults.Set(Progress, Fault.Slow(TimeSpan.FromSeconds(20)).ForNext(1));
 
@@ -118,7 +119,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void Records_stored_by_the_tracker_whose_answer_was_lost_are_sent_again_and_stored_once()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Tracker.Faults.Set(Progress, Fault.DropAnswer().ForNext(2));
 
@@ -140,10 +141,10 @@ public sealed class ProgressReportingTests
     [Fact]
     public void A_refusal_other_than_try_again_is_final_and_the_records_are_dropped()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         // The game's key was changed on the tracker while this install was running.
-        bed.ReplaceTracker(new TrackerGame(IntegrationBed.GameId, "rotated-key") { GameSettingsJson = Games.ProgressOn });
+        bed.ReplaceTracker(new TrackerGame(GmBed.GameId, "rotated-key") { GameSettingsJson = GmBed.ProgressOn });
 
         bed.Progress.StartProgress(1);
         bed.PumpUntil(() => bed.Logged("UpdatePlayerProgress REJECTED! responseCode: 403"), "the refusal");
@@ -159,7 +160,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void Records_waiting_when_the_process_is_killed_are_delivered_by_the_next_run()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.StopTracker();
         bed.Progress.StartProgress(1);
@@ -185,7 +186,7 @@ public sealed class ProgressReportingTests
     [Fact]
     public void With_persistent_progress_a_level_under_way_when_the_process_is_killed_goes_on_in_the_next_run()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline(persistentProgress: true);
         bed.Progress.StartProgress(3);
         bed.Host.RunFor(20);
@@ -203,6 +204,6 @@ public sealed class ProgressReportingTests
         Assert.Equal((1, 1, 25), (level.Status, level.StepCount, level.StepDuration));
     }
 
-    private static StepSummary Step(IntegrationBed bed, string name, int status) =>
+    private static StepSummary Step(GmBed bed, string name, int status) =>
         Assert.Single(bed.Tracker.Store.ProgressSteps(), s => s.StepName == name && s.Status == status);
 }

@@ -19,7 +19,7 @@ public sealed class QuitReportingTests
     [Fact]
     public void The_last_level_and_the_last_seconds_reach_the_tracker_within_the_grace_and_leave_nothing_stored()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Progress.StartProgress(1);
         bed.Host.RunFor(20);
@@ -39,7 +39,7 @@ public sealed class QuitReportingTests
     [Fact]
     public void What_a_silent_tracker_does_not_answer_at_quit_stays_stored_and_the_next_run_delivers_it_once()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Progress.StartProgress(1);
         bed.Host.RunFor(5);
@@ -68,7 +68,7 @@ public sealed class QuitReportingTests
     [Fact]
     public void Offline_the_quit_stores_the_session_seconds_and_holds_nothing()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.Start(offline: true);
         bed.Host.RunFor(40);
         bed.Host.Engine.NotifyQuit();

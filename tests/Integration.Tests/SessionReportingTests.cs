@@ -4,6 +4,7 @@ using QuovanUtils.Models;
 using Stallvik.Engine.Serialization;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Integration.Tests;
 
@@ -16,7 +17,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void Session_entries_are_sent_every_thirty_seconds_and_on_pause_and_each_is_confirmed_by_its_key()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Sessions.SaveAdWatched(AdFormat.Interstitial);
         var started = bed.Host.Clock.Now;
@@ -43,7 +44,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void Entries_made_while_the_tracker_is_away_survive_a_killed_process_and_are_delivered_and_confirmed_together()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.StopTracker();
 
@@ -75,7 +76,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void With_every_send_failing_the_seconds_of_a_long_run_are_stored_at_quit_and_reported_by_the_next_start()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Tracker.Faults.Set(Data, Fault.ServerError());
         bed.Host.RunFor(335); // one entry at 30 s, then only its retries while the timer runs on
@@ -94,7 +95,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void Session_data_the_tracker_cannot_read_is_dropped_instead_of_blocking_every_later_report()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Tracker.Faults.Set(Data, Fault.Answer(400, """{"ServerReturnCode":2}""").ForNext(1));
         bed.Host.RunFor(5);
@@ -115,7 +116,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void A_failed_confirmation_keeps_the_keys_and_is_sent_again_ten_seconds_later()
     {
-        using var bed = new IntegrationBed();
+        using var bed = IntegrationBed.New();
         bed.StartOnline();
         bed.Tracker.Faults.Set(Confirm, Fault.ServerError().ForNext(1));
         bed.Host.RunFor(5);
@@ -135,7 +136,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void With_legacy_marketing_each_pause_sends_one_form_and_a_failed_one_hands_its_numbers_to_the_next()
     {
-        using var bed = new IntegrationBed(Games.Default(gameSettings: Games.LegacyMarketing));
+        using var bed = IntegrationBed.New(GmBed.Game(gameSettings: IntegrationBed.LegacyMarketing));
         bed.StartOnline();
         bed.Sessions.SaveAdWatched(AdFormat.RewardedVideo);
         bed.Sessions.SaveAdWatched(AdFormat.RewardedVideo);

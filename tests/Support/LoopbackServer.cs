@@ -7,16 +7,19 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
-namespace Stallvik.Engine.Tests.Net;
+namespace Stallvik.Tests.Support;
 
 /// <summary>A request as the loopback server saw it on the wire.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
+public sealed record ReceivedRequest(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
 
 /// <summary>
 /// A tiny HTTP/1.1 server on 127.0.0.1 over a raw socket (optionally TLS with a self-signed certificate), so tests
 /// see exactly what went over the wire. Each connection carries one request and is closed after the answer.
+/// The one hand-made server of the tests, for what the tracker must never do: answer any path, show the raw
+/// request head, speak TLS with a throw-away certificate. Everything a client of the tracker meets, faults
+/// included, comes from the real tracker (<see cref="GmBed"/>).
 /// </summary>
-internal sealed class LoopbackServer : IDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();

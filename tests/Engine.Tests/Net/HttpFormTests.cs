@@ -6,6 +6,7 @@ using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Net;
 using Stallvik.Engine.Scene;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Engine.Tests.Net;
 
