@@ -17,7 +17,7 @@ public sealed class InitializationTests
     [Fact]
     public void The_game_registers_with_the_tracker_opens_its_gate_online_and_is_the_same_player_on_the_next_run()
     {
-        var game = GmBed.Game("""{"idfaAuthenticationOnInitialize":false,"coinBonus":7}""", """{"trackProgress":true,"minClientVersion":2.5}""")
+        var game = IntegrationBed.Game("""{"idfaAuthenticationOnInitialize":false,"coinBonus":7}""", """{"trackProgress":true,"minClientVersion":2.5}""")
             with { AbTest = new AbTestAssignment(3, 2) };
         using var bed = IntegrationBed.New(game);
         var bonus = new RemoteInt("coinBonus", 1);
@@ -79,7 +79,7 @@ public sealed class InitializationTests
     [Fact]
     public void A_failing_tracker_is_tried_again_every_ten_seconds_of_real_time_until_it_accepts()
     {
-        using var bed = IntegrationBed.New(GmBed.Game("""{"coinBonus":7}"""));
+        using var bed = IntegrationBed.New(IntegrationBed.Game("""{"coinBonus":7}"""));
         bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.ServerError().ForNext(2));
         var bonus = new RemoteInt("coinBonus", 1);
         var statuses = new List<Status>();

@@ -20,7 +20,10 @@ internal static class IntegrationBed
 
     public const string LegacyMarketing = """{"trackProgress":true,"legacyMarketingEnabled":true}""";
 
-    public static GmBed New(TrackerGame? game = null) => new(game, TimeoutScale);
+    public static GmBed New(TrackerGame? game = null) => new(game ?? Game(), TimeoutScale, databaseOnDisk: true);
+
+    /// <summary>The test game with progress tracking on unless <paramref name="gameSettings"/> say otherwise, and these remote settings.</summary>
+    public static TrackerGame Game(string? remoteSettings = null, string gameSettings = GmBed.ProgressOn) => GmBed.Game(remoteSettings, gameSettings);
 
     /// <summary>
     /// Starts the application the way the game does: the launch settings (a settings file naming this tracker and

@@ -17,7 +17,7 @@ public sealed class LiveTuningTests
     [Fact]
     public void The_trackers_setting_is_refined_by_snapshots_reported_once_and_kept_for_the_next_run()
     {
-        using var bed = IntegrationBed.New(GmBed.Game(gameSettings: TuningOn) with { QualitySetting = 7 });
+        using var bed = IntegrationBed.New(IntegrationBed.Game(gameSettings: TuningOn) with { QualitySetting = 7 });
         var resolutions = new List<(int, int)>();
         QuoGmControllerBase.ResolutionChanged += (w, h) => resolutions.Add((w, h));
         bed.StartOnline();
@@ -55,7 +55,7 @@ public sealed class LiveTuningTests
     [Fact]
     public void Without_a_setting_from_the_tracker_a_slow_device_is_quick_tuned_and_the_search_reports_its_end()
     {
-        using var bed = IntegrationBed.New(GmBed.Game(gameSettings: TuningOn));
+        using var bed = IntegrationBed.New(IntegrationBed.Game(gameSettings: TuningOn));
         var resolutions = new List<(int, int)>();
         QuoGmControllerBase.ResolutionChanged += (w, h) => resolutions.Add((w, h));
         bed.Start();

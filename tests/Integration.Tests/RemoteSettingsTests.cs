@@ -13,7 +13,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void Settings_from_the_tracker_are_kept_for_an_offline_start_and_refreshed_when_the_tracker_answers_later()
     {
-        var first = GmBed.Game("""{"coinBonus":7,"title":"Summer","idfaAuthenticationOnInitialize":false}""");
+        var first = IntegrationBed.Game("""{"coinBonus":7,"title":"Summer","idfaAuthenticationOnInitialize":false}""");
         using var bed = IntegrationBed.New(first);
         var bonus = new RemoteInt("coinBonus", 1);
         var title = new RemoteString("title", "Plain");
@@ -37,7 +37,7 @@ public sealed class RemoteSettingsTests
         Assert.Equal(1, updates);
 
         // Meanwhile the game's settings changed on the tracker; the connection comes back.
-        var second = GmBed.Game("""{"coinBonus":9}""");
+        var second = IntegrationBed.Game("""{"coinBonus":9}""");
         bed.ReplaceTracker(second);
         bed.GoOnline();
         bed.Host.Step(1.1);
@@ -52,7 +52,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void A_first_start_offline_has_only_the_defaults_and_still_opens_the_gate()
     {
-        using var bed = IntegrationBed.New(GmBed.Game("""{"coinBonus":7}"""));
+        using var bed = IntegrationBed.New(IntegrationBed.Game("""{"coinBonus":7}"""));
         var bonus = new RemoteInt("coinBonus", 1);
         bed.Start(offline: true);
         bed.Host.RunFor(0.5);

@@ -136,7 +136,7 @@ public sealed class SessionReportingTests
     [Fact]
     public void With_legacy_marketing_each_pause_sends_one_form_and_a_failed_one_hands_its_numbers_to_the_next()
     {
-        using var bed = IntegrationBed.New(GmBed.Game(gameSettings: IntegrationBed.LegacyMarketing));
+        using var bed = IntegrationBed.New(IntegrationBed.Game(gameSettings: IntegrationBed.LegacyMarketing));
         bed.StartOnline();
         bed.Sessions.SaveAdWatched(AdFormat.RewardedVideo);
         bed.Sessions.SaveAdWatched(AdFormat.RewardedVideo);

@@ -9,6 +9,8 @@ using Stallvik.Engine.Net;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Tracker;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Protocol;
 using Stallvik.Tracker.Received;
 using GmGameSettings = QuovanGM.GameSettings;
 using TrackerGame = Stallvik.Tracker.Configuration.GameConfig;
@@ -17,17 +19,21 @@ namespace Stallvik.Tests.Support;
 
 /// <summary>
 /// The GM client in a fresh headless engine over a temporary data folder, against the real tracker in-process on a
-/// free loopback port (its database a file in that folder, so a tracker with other options can take over the same
-/// port and records), with the kit's log captured and the network reachable. Faults come from the tracker's
-/// switches (<see cref="TrackerServer.Faults"/>), what the client sent from <see cref="Forms"/>. <see cref="Kill"/>
-/// ends the engine without the quit notices, <see cref="Restart"/> is the next run over the same folder. Real HTTP
-/// is pumped in 1 ms frames, so the engine's clock, on which the retries wait, never runs ahead of the wall clock,
-/// on which a request in flight times out.
+/// free loopback port (its database in memory, or a file in that folder so that a tracker with other options can
+/// take over the same port and records), with the kit's log captured and the network reachable. Faults come from
+/// the tracker's switches (<see cref="TrackerServer.Faults"/>), what the client sent from <see cref="Forms"/>.
+/// <see cref="Kill"/> ends the engine without the quit notices, <see cref="Restart"/> is the next run over the same
+/// folder. Real HTTP is pumped in 1 ms frames, so the engine's clock, on which the retries wait, never runs ahead of
+/// the wall clock, on which a request in flight times out.
 /// </summary>
 public sealed class GmBed : IDisposable
 {
     public const int GameId = 7;
     public const string SecretKey = "test-secret";
+
+    /// <summary>Game settings with every switch off.</summary>
+    public const string NoSettings = "{}";
+
     public const string ProgressOn = """{"trackProgress":true}""";
 
     private const double PumpFrameSeconds = 0.001;
@@ -35,16 +41,19 @@ public sealed class GmBed : IDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("stallvik-gm-").FullName;
     private readonly double _timeoutScale;
     private readonly TimeProvider _trackerClock;
+    private readonly string _databasePath;
     private HeadlessHost? _host;
     private CapturingLogSink _log = new();
 
-    /// <param name="game">What the tracker serves; <see cref="Game(string?, string)"/> by default.</param>
+    /// <param name="game">What the tracker serves; the test game without settings by default.</param>
     /// <param name="timeoutScale">Scale of the client's request time-outs (loopback answers take milliseconds).</param>
     /// <param name="trackerClock">The tracker's clock, which its answers' server time follows.</param>
-    public GmBed(TrackerGame? game = null, double timeoutScale = 1, TimeProvider? trackerClock = null)
+    /// <param name="databaseOnDisk">Keeps the tracker's records in a file, so that <see cref="ReplaceTracker"/> can hand them on.</param>
+    public GmBed(TrackerGame? game = null, double timeoutScale = 1, TimeProvider? trackerClock = null, bool databaseOnDisk = false)
     {
         _timeoutScale = timeoutScale;
         _trackerClock = trackerClock ?? TimeProvider.System;
+        _databasePath = databaseOnDisk ? Path.Combine(_folder, "tracker.db") : ":memory:";
         ServedGame = game ?? Game();
         Tracker = Sync(() => TrackerServer.StartNewAsync(Options("http://127.0.0.1:0", ServedGame)));
         NewEngine();
@@ -69,13 +78,22 @@ public sealed class GmBed : IDisposable
 
     public QuoGmSessionReporting Sessions => Reporting.SessionReporting;
 
-    /// <summary>The id the tracker gave this installation, as the forms carry it.</summary>
-    public string PlayerIdText => Tracker.Store.Players(GameId).Single().PlayerId.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The id the tracker gave this installation.</summary>
+    public long RegisteredPlayerId => Tracker.Store.Players(GameId).Single().PlayerId;
 
-    private string DatabasePath => Path.Combine(_folder, "tracker.db");
+    /// <summary>The id the tracker gave this installation, as the forms carry it.</summary>
+    public string PlayerIdText => RegisteredPlayerId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A bed for the reporting tests: progress tracking on unless <paramref name="gameSettings"/> say otherwise, the
+    /// reporting time-outs shrunk twentyfold (progress waits 1.5 s, the others 0.5 s), and the tracker's clock stopped
+    /// at <paramref name="serverTimeMs"/> (Unix milliseconds) when given.
+    /// </summary>
+    public static GmBed ForReporting(string gameSettings = ProgressOn, long? serverTimeMs = null) =>
+        new(Game(gameSettings: gameSettings), 0.05, serverTimeMs is long ms ? new StoppedClock(DateTimeOffset.FromUnixTimeMilliseconds(ms)) : null);
 
     /// <summary>The test game with these game settings and remote settings (none by default).</summary>
-    public static TrackerGame Game(string? remoteSettings = null, string gameSettings = ProgressOn) =>
+    public static TrackerGame Game(string? remoteSettings = null, string gameSettings = NoSettings) =>
         new(GameId, SecretKey) { GameSettingsJson = gameSettings, RemoteSettingsJson = remoteSettings };
 
     /// <summary>Makes the client's statics and starts it with the test game's profile, without a controller.</summary>
@@ -119,6 +137,9 @@ public sealed class GmBed : IDisposable
         return controller;
     }
 
+    /// <summary>Has the tracker answer every initialization with <paramref name="body"/> (status 200) instead of its own answer.</summary>
+    public void AnswerInitialize(string body) => Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Answer(200, body));
+
     /// <summary>Pumps 1 ms frames until <paramref name="condition"/> holds; fails after <paramref name="seconds"/> of wall-clock time.</summary>
     public void PumpUntil(Func<bool> condition, string what, double seconds = 10)
     {
@@ -136,6 +157,8 @@ public sealed class GmBed : IDisposable
 
     /// <summary>The forms the client sent to <paramref name="endpoint"/> (such as "updateSessionData"), in arrival order.</summary>
     public IReadOnlyList<ReceivedForm> Forms(string endpoint) => Tracker.Received.To(endpoint);
+
+    public int FormCount(string endpoint) => Tracker.Received.CountTo(endpoint);
 
     /// <summary>Every form the client sent, in arrival order.</summary>
     public IReadOnlyList<ReceivedForm> AllForms => Tracker.Received.All;
@@ -165,6 +188,7 @@ public sealed class GmBed : IDisposable
     /// <summary>A tracker serving <paramref name="game"/> takes over the same port and database (a server-side change).</summary>
     public void ReplaceTracker(TrackerGame game)
     {
+        if (_databasePath == ":memory:") throw new InvalidOperationException("A replaced tracker keeps the records only when the bed keeps them on disk.");
         var port = Tracker.Port;
         Sync(() => Tracker.DisposeAsync().AsTask());
         ServedGame = game;
@@ -206,7 +230,7 @@ public sealed class GmBed : IDisposable
     private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
     private TrackerOptions Options(string url, TrackerGame game) =>
-        new() { Url = url, Games = [game], DatabasePath = DatabasePath, Clock = _trackerClock };
+        new() { Url = url, Games = [game], DatabasePath = _databasePath, Clock = _trackerClock };
 
     private void NewEngine()
     {

@@ -17,9 +17,15 @@ public sealed class GameStore : IDisposable
     {
         var host = new HeadlessHost(seed);
         DataFolder.Override(Path);
+        LoadStats();
+        return host;
+    }
+
+    /// <summary>Loads the player's stats from the engine's data folder (that of another bed, such as the GM bed).</summary>
+    public static void LoadStats()
+    {
         SecurePrefs.Configure(KeyMaterial);
         PlayerStats.Initialize(PlayerData.Stats);
-        return host;
     }
 
     public void Dispose()

@@ -5,10 +5,12 @@ using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
 using QuovanAnalytics;
 using QuovanGM;
-using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 using Stallvik.Game.Tests.Screens;
+using Stallvik.Tests.Support;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Protocol;
 
 namespace Stallvik.Game.Tests.screens;
 
@@ -21,14 +23,19 @@ public sealed class SROptionsTests : IDisposable
 
     private static SROptions Options => SROptions.Current;
 
-    /// <summary>Starts the GM client against <paramref name="tracker"/> and waits for its answer.</summary>
-    private static void InitializeClient(HeadlessHost host, LoopbackTracker tracker)
+    /// <summary>The GM bed's engine with the player's stats, the client not started yet.</summary>
+    private static GmBed NewBed()
     {
-        Application.SimulateReachability(InternetReachability.ViaLocalAreaNetwork);
-        QuoGm.QuoGmTrackerUrl = tracker.BaseUrl;
-        _ = new QuoGm(new QuoGmGameSettings());
-        QuoGm.Initialize(new QuoGmConfig(7, "test-secret"));
-        Assert.True(host.PumpUntil(() => QuoGm.IsInitialized, 5, 0.001), "the client did not initialize");
+        var bed = new GmBed();
+        GameStore.LoadStats();
+        return bed;
+    }
+
+    /// <summary>Starts the GM client against the bed's tracker and waits for its answer.</summary>
+    private static void InitializeClient(GmBed bed)
+    {
+        bed.StartClient();
+        bed.PumpUntil(() => QuoGm.IsInitialized, "the client to initialize");
     }
 
     [Fact]
@@ -111,18 +118,18 @@ public sealed class SROptionsTests : IDisposable
     [Fact]
     public void The_player_id_and_server_show_the_client_state_and_the_ab_test_fields_edit_its_profile()
     {
-        using var tracker = new LoopbackTracker(_ => LoopbackTracker.Accepted(9_000_000_123));
-        using var host = _store.NewHost();
+        using var bed = NewBed();
+        bed.AnswerInitialize(TrackerAnswers.Accepted(9_000_000_123)); // an id past the range of int
         var abTestId = OptionReader.Read(Options).Single(o => o.Name == "AbTestId");
 
         Assert.Equal("Not Initialized yet.", Options.PlayerId);
         Assert.False(abTestId.TryApply("4", out var refused)); // no profile yet: nothing to change
         Assert.Equal("A/B Test Id stayed 0: the game did not take 4.", refused);
 
-        InitializeClient(host, tracker);
+        InitializeClient(bed);
 
         Assert.Equal("9000000123", Options.PlayerId);
-        Assert.Equal("GM : " + tracker.BaseUrl, Options.ConnectedServer);
+        Assert.Equal("GM : " + bed.Tracker.BaseUrl, Options.ConnectedServer);
         Assert.True(abTestId.TryApply("4", out _));
         Options.AbTestGroup = 2;
         Assert.Equal((4, 2), (QuoGm.Config!.AbTestId, QuoGm.Config.AbTestGroup));
@@ -155,19 +162,13 @@ public sealed class SROptionsTests : IDisposable
         Assert.Equal(new Dictionary<string, object?> { ["TestKey1"] = "TestValue1", ["TestKey2"] = "TestValue2" }, sent[1].Parameters);
     }
 
-    private static (int, string) AbTestScript(string path, int abTestStatus) =>
-        path.EndsWith("/initialize", StringComparison.Ordinal) ? LoopbackTracker.Accepted(55)
-        : abTestStatus == 200 ? (200, "{\"ServerReturnCode\":0}")
-        : (abTestStatus, "oops");
-
     [Theory]
     [InlineData(true, "abTestId=5&abTestGroup=2")]
     [InlineData(false, "abTestId=0&abTestGroup=0")]
     public void An_accepted_ab_test_update_deletes_every_stored_preference_and_quits(bool update, string sent)
     {
-        using var tracker = new LoopbackTracker(path => AbTestScript(path, 200));
-        using var host = _store.NewHost();
-        InitializeClient(host, tracker);
+        using var bed = NewBed();
+        InitializeClient(bed);
         Options.AbTestId = 5;
         Options.AbTestGroup = 2;
         Options.Coin = 640;
@@ -177,9 +178,9 @@ public sealed class SROptionsTests : IDisposable
 
         if (update) Options.UpdateAbTest();
         else Options.ClearAbTest();
-        Assert.True(host.PumpUntil(() => quits > 0, 5, 0.001), "no quit was requested");
+        bed.PumpUntil(() => quits > 0, "a quit request");
 
-        var request = tracker.Requests.Single(r => r.Path == "/updatePlayerAbTestAttributes");
+        var request = Assert.Single(bed.Forms(TrackerEndpoints.UpdatePlayerAbTestAttributes));
         Assert.EndsWith(sent, request.Body, StringComparison.Ordinal);
         Assert.False(PlainPrefs.HasKey("marker"));
         Assert.False(SecurePrefs.HasKey("CurrencyAmount"));
@@ -191,14 +192,14 @@ public sealed class SROptionsTests : IDisposable
     [InlineData(404)]
     public void A_refused_ab_test_update_leaves_the_preferences_and_the_game_running(int status)
     {
-        using var tracker = new LoopbackTracker(path => AbTestScript(path, status));
-        using var host = _store.NewHost();
-        InitializeClient(host, tracker);
+        using var bed = NewBed();
+        bed.Tracker.Faults.Set(TrackerEndpoints.UpdatePlayerAbTestAttributes, Fault.Answer(status, "oops"));
+        InitializeClient(bed);
         PlainPrefs.SetString("marker", "kept");
 
         Options.UpdateAbTest();
-        Assert.True(host.PumpUntil(() => tracker.Requests.Any(r => r.Path == "/updatePlayerAbTestAttributes"), 5, 0.001));
-        host.PumpUntil(() => false, 0.3, 0.001);
+        bed.WaitForRequests(TrackerEndpoints.UpdatePlayerAbTestAttributes, 1);
+        bed.Host.PumpUntil(() => false, 0.3, 0.001);
 
         Assert.False(Application.IsQuitRequested);
         Assert.Equal("kept", PlainPrefs.GetString("marker"));

@@ -4,6 +4,7 @@ using QuovanGM;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
 using Stallvik.Kit.Tests.gm;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.analytics;
 
@@ -20,7 +21,7 @@ public sealed class QuoAnalyticsControllerTests
     [Fact]
     public void GameAnalytics_waits_for_the_client_then_starts_with_the_player_id_and_sends_what_waited_in_order()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var controller = CreateController();
         Assert.True(controller.Connectors[SupportedAnalyticsTools.GameAnalytics].IsListening);
 
@@ -32,7 +33,7 @@ public sealed class QuoAnalyticsControllerTests
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
 
-        Assert.Equal(new[] { "id 42", "Initialize", "design FirstOpen", "design Early:a_1:b_x", "design Second" }, DesignEvents());
+        Assert.Equal(new[] { "id " + bed.PlayerIdText, "Initialize", "design FirstOpen", "design Early:a_1:b_x", "design Second" }, DesignEvents());
         Assert.All(GameAnalyticsSdk.Recorder.CallsOf("NewDesignEvent"), c => Assert.Equal(true, c["initialized"]));
         Assert.Equal(new[] { "Early", "Second", "FirstOpen" }, CustomEvents());
         // The engine's service gets the parameters unchanged.
@@ -43,7 +44,7 @@ public sealed class QuoAnalyticsControllerTests
     [Fact]
     public void Five_parameters_reach_GameAnalytics_as_four_and_the_engine_service_whole()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
         CreateController();
@@ -58,21 +59,21 @@ public sealed class QuoAnalyticsControllerTests
     [Fact]
     public void A_controller_made_after_the_client_initialized_still_reports_the_first_open_to_both_services()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
 
         CreateController();
 
-        Assert.Equal(new[] { "id 42", "Initialize", "design FirstOpen" }, DesignEvents());
+        Assert.Equal(new[] { "id " + bed.PlayerIdText, "Initialize", "design FirstOpen" }, DesignEvents());
         Assert.Equal(new[] { "FirstOpen" }, CustomEvents());
     }
 
     [Fact]
     public void A_later_session_reports_no_first_open()
     {
-        using var bed = new GmTestBed();
-        _ = new QuoGmConfig(GmTestBed.GameId, GmTestBed.SecretKey); // the first run of the install
+        using var bed = new GmBed();
+        _ = new QuoGmConfig(GmBed.GameId, GmBed.SecretKey); // the first run of the install
         PlainPrefs.Save();
         bed.Restart();
         CreateController();
@@ -80,14 +81,14 @@ public sealed class QuoAnalyticsControllerTests
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
 
-        Assert.Equal(new[] { "id 42", "Initialize" }, DesignEvents());
+        Assert.Equal(new[] { "id " + bed.PlayerIdText, "Initialize" }, DesignEvents());
         Assert.Empty(CustomEvents());
     }
 
     [Fact]
     public void With_the_engine_service_disabled_it_says_so_once_and_hears_nothing()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         OstrelAnalyticsService.Enabled = false;
         var controller = CreateController();
 
@@ -103,7 +104,7 @@ public sealed class QuoAnalyticsControllerTests
     [Fact]
     public void The_first_level_is_reported_once_per_install()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         CreateController();
 
         QuoAnalyticsController.ReportFirstLevelCompleted();
@@ -125,7 +126,7 @@ public sealed class QuoAnalyticsControllerTests
     [Fact]
     public void An_install_that_completed_it_under_the_older_key_never_reports_it()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         PlainPrefs.SetInt("facebookFirstLevelCompleted", 1);
         CreateController();
 
@@ -138,7 +139,7 @@ public sealed class QuoAnalyticsControllerTests
     [Fact]
     public void Reports_reach_no_one_before_a_controller_exists()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         QuoAnalyticsController.Report("Lost");
         CreateController();
 

@@ -5,7 +5,7 @@ using QuovanUtils;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
-using Stallvik.Kit.Tests.gm;
+using Stallvik.Tracker.Configuration;
 using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.analytics;
@@ -22,7 +22,7 @@ public sealed class QuoGMAppsFlyerControllerTests
         "orig_cost", "match_type", "retargeting_conversion_type", "af_message",
     ];
 
-    private static (QuoGMAppsFlyerController Controller, List<bool> Checks) StartAttribution(GmTestBed bed)
+    private static (QuoGMAppsFlyerController Controller, List<bool> Checks) StartAttribution(GmBed bed)
     {
         QuoGMAppsFlyerController.DevToken = Token;
         var controller = new GameObject("AppsFlyer").AddComponent<QuoGMAppsFlyerController>();
@@ -39,7 +39,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void An_organic_first_launch_stores_the_cleaned_data_and_is_no_deep_link()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var (controller, checks) = StartAttribution(bed);
 
         var stored = StoredConversionData();
@@ -58,7 +58,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void Configured_conversion_data_is_stored_without_any_excluded_key()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var data = Excluded.ToDictionary(k => k, k => (object?)(k + "-value"));
         data["is_first_launch"] = true;
         data["af_status"] = "Non-organic";
@@ -80,7 +80,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void Conversion_data_with_broken_text_is_stored_and_recorded_as_valid_json()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         SdkRecorder.WriteToDataFolder = true;
         const string Data = "{\"af_status\":\"Non-organic\",\"media_source\":\"a\\uD800\",\"\\uDFFF\":\"\u0000\"}";
         AppsFlyerSdk.SimulatedConversionData = Data;
@@ -96,7 +96,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void Data_without_a_status_counts_as_a_deep_link_and_a_later_launch_keeps_the_stored_data()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         PlainPrefs.SetString(QuoGmConfig.ConversionDataKey, "{\"af_status\":\"Organic\"}");
         AppsFlyerSdk.SimulatedConversionData = "{\"is_first_launch\":\"false\",\"media_source\":\"x\"}";
 
@@ -110,7 +110,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void The_SDK_knows_its_first_launch_so_a_restart_stores_nothing_new()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         StartAttribution(bed);
         PlainPrefs.SetString(QuoGmConfig.ConversionDataKey, "first");
         PlainPrefs.Save();
@@ -125,18 +125,16 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void The_cleaned_data_is_reported_to_the_GM_server_once_per_install()
     {
-        const string Attribution = "/updatePlayerAppsFlyerAttributes";
-        using var bed = new GmTestBed(r => r.Path == Attribution
-            ? FakeReply.Json(new Dictionary<string, object?> { ["ServerReturnCode"] = 0, ["refSource"] = "shelf_ads" })
-            : FakeReply.Accepted());
+        const string Attribution = "updatePlayerAppsFlyerAttributes";
+        using var bed = new GmBed(); // the tracker answers the source it reads from the data
         AppsFlyerSdk.SimulatedConversionData = "{\"af_status\":\"Non-organic\",\"media_source\":\"shelf_ads\",\"click_time\":\"today\"}";
         bed.StartClient();
         StartAttribution(bed);
 
         bed.PumpUntil(() => QuoGm.Config!.IsAttributionUpdated, "the attribution report");
-        var report = Assert.Single(bed.Tracker.Requests, r => r.Path == Attribution);
-        Assert.Equal(PlainPrefs.GetString(QuoGmConfig.ConversionDataKey), report.Field("conversionData"));
-        Assert.DoesNotContain("click_time", report.Field("conversionData"), StringComparison.Ordinal);
+        var report = Assert.Single(bed.Forms(Attribution));
+        Assert.Equal(PlainPrefs.GetString(QuoGmConfig.ConversionDataKey), report["conversionData"]);
+        Assert.DoesNotContain("click_time", report["conversionData"], StringComparison.Ordinal);
         Assert.Equal("shelf_ads", QuoGm.Config!.GetNonEmptyRefSource());
 
         bed.Restart();
@@ -146,13 +144,13 @@ public sealed class QuoGMAppsFlyerControllerTests
         bed.Host.RunFor(0.5, 0.001);
 
         Assert.True(bed.Log.Contains("Attribution is ALREADY updated!"));
-        Assert.Single(bed.Tracker.Requests, r => r.Path == Attribution);
+        Assert.Single(bed.Forms(Attribution));
     }
 
     [Fact]
     public void The_developer_token_is_handed_to_the_SDK_but_never_logged_or_recorded()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         SdkRecorder.WriteToDataFolder = true;
 
         StartAttribution(bed);
@@ -161,7 +159,7 @@ public sealed class QuoGMAppsFlyerControllerTests
         Assert.True(AppsFlyerSdk.IsInitialized);
         Assert.Equal(true, AppsFlyerSdk.Recorder.CallsOf("InitSdk").Single()["hasDevKey"]);
         Assert.DoesNotContain(bed.Log.Lines, l => l.Message.Contains(Token, StringComparison.Ordinal));
-        var file = File.ReadAllText(Path.Combine(bed.Folder, AppsFlyerSdk.FileName));
+        var file = File.ReadAllText(Path.Combine(bed.DataFolder, AppsFlyerSdk.FileName));
         Assert.DoesNotContain(Token, file);
         Assert.Contains("\"eventName\":\"level_reached_5\"", file);
     }
@@ -169,7 +167,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void Without_a_token_the_SDK_stays_uninitialized_and_without_an_identifier_it_is_only_started()
     {
-        using (var bed = new GmTestBed())
+        using (var bed = new GmBed())
         {
             QuoGMAppsFlyerController.DevToken = "";
             new GameObject("AppsFlyer").AddComponent<QuoGMAppsFlyerController>();
@@ -178,7 +176,7 @@ public sealed class QuoGMAppsFlyerControllerTests
             Assert.Empty(AppsFlyerSdk.Recorder.CallsOf("onConversionDataSuccess"));
             Assert.True(bed.Log.Contains("no developer key is configured"));
         }
-        using (var bed = new GmTestBed())
+        using (var bed = new GmBed())
         {
             Application.Identifier = "";
             StartAttribution(bed);
@@ -191,7 +189,7 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void The_authorization_event_carries_the_prompt_context_in_order_once_the_client_is_initialized()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(extra: new Dictionary<string, object?> { ["abTestId"] = 12, ["abTestGroup"] = 2 }));
+        using var bed = new GmBed(GmBed.Game() with { AbTest = new AbTestAssignment(12, 2) });
         QuoGMAppsFlyerController.OnIDFANativeUiAuthorizationInitiated(true, false, 3);
         Assert.Empty(AppsFlyerSdk.Recorder.CallsOf("SendEvent"));
 
@@ -209,10 +207,10 @@ public sealed class QuoGMAppsFlyerControllerTests
     [Fact]
     public void The_first_session_is_reported_with_its_source_once_the_GM_gate_opens()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var gm = new GameObject("GM").AddComponent<QuovanGames.QuoGmController>();
-        gm.GameId = GmTestBed.GameId;
-        gm.SecretKey = GmTestBed.SecretKey;
+        gm.GameId = GmBed.GameId;
+        gm.SecretKey = GmBed.SecretKey;
         StartAttribution(bed);
         bed.PumpUntil(() => AppsFlyerSdk.Recorder.CallsOf("SendEvent").Any(), "the first-session event");
 

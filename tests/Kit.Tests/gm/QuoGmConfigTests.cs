@@ -2,6 +2,7 @@ using System.Globalization;
 using QuovanGM;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.gm;
 
@@ -11,7 +12,7 @@ public sealed class QuoGmConfigTests
     [Fact]
     public void The_first_launch_writes_the_marker_the_date_and_the_device_id_and_a_restart_reads_them_back()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var first = new QuoGmConfig(7, "key");
 
         Assert.True(first.IsFirstSession);
@@ -34,7 +35,7 @@ public sealed class QuoGmConfigTests
     [InlineData(40, 40)]
     public void User_age_counts_whole_days_from_the_stored_launch_date(int daysAgo, int age)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var config = new QuoGmConfig(7, "key");
         config.InitialLaunchTime = DateTime.UtcNow.AddDays(-daysAgo);
 
@@ -45,7 +46,7 @@ public sealed class QuoGmConfigTests
     [Fact]
     public void Dates_are_en_GB_long_dates_and_a_missing_or_unreadable_one_reads_as_now()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var config = new QuoGmConfig(7, "key");
 
         config.LastActiveAt = new DateTime(2024, 3, 5, 15, 30, 0, DateTimeKind.Utc);
@@ -70,7 +71,7 @@ public sealed class QuoGmConfigTests
     [MemberData(nameof(BoolKeys))]
     public void Flags_are_stored_as_one_and_zero_and_only_one_reads_true(string property, string key)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var config = new QuoGmConfig(7, "key");
         var info = typeof(QuoGmConfig).GetProperty(property)!;
 
@@ -87,7 +88,7 @@ public sealed class QuoGmConfigTests
     [Fact]
     public void Text_values_are_null_when_absent_and_the_source_falls_back_to_organic()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var config = new QuoGmConfig(7, "key");
 
         Assert.Null(config.ConversionData);
@@ -104,7 +105,7 @@ public sealed class QuoGmConfigTests
     [Fact]
     public void A_real_advertising_id_is_stored_and_announced_and_all_zeros_clears_it_silently()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var config = new QuoGmConfig(7, "key");
         var announced = 0;
         QuoGmConfig.AdvertisingIdReceived += () => announced++;
@@ -125,7 +126,7 @@ public sealed class QuoGmConfigTests
     [InlineData(RuntimePlatform.Desktop, 9)]
     public void The_platform_id_is_the_simulated_one_off_the_phones(RuntimePlatform platform, int id)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         QuoGm.SimulatePlatform = 9;
         Application.Platform = platform;
         var config = new QuoGmConfig(7, "key");

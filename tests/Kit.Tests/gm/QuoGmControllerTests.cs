@@ -6,6 +6,9 @@ using Stallvik.Engine.Net;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Protocol;
 using Status = QuovanGM.QuoGm.InitializationStatus;
 
 namespace Stallvik.Kit.Tests.gm;
@@ -18,8 +21,8 @@ public sealed class QuoGmControllerTests
         GameEngine.Current.World.Build(() =>
         {
             var controller = new GameObject("GM").AddComponent<QuoGmController>();
-            controller.GameId = GmTestBed.GameId;
-            controller.SecretKey = GmTestBed.SecretKey;
+            controller.GameId = GmBed.GameId;
+            controller.SecretKey = GmBed.SecretKey;
             if (settings is not null) controller.Settings = settings;
             return controller;
         });
@@ -27,7 +30,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void Creation_builds_the_client_installs_the_certificate_check_and_keeps_the_object_across_loads()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.Identifier = "com.test.bundle";
         var controller = new GameObject("GM").AddComponent<QuoGmController>();
 
@@ -44,7 +47,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void On_iOS_the_store_id_comes_from_the_controller_settings_and_the_flags_are_carried_over()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.Platform = RuntimePlatform.IPhone;
         AddController(new GameSettings { AppStoreId = "123456", PersistentProgressEnabled = true, LegacyMarketingEnabled = true });
 
@@ -56,7 +59,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void Online_the_gate_opens_after_the_server_accepted_and_the_remote_settings_completed()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(77, """{"minClientVersion":0}""", new Dictionary<string, object?> { ["settings"] = """{"idfaAuthenticationOnInitialize":false}""" }));
+        using var bed = new GmBed(GmBed.Game("""{"idfaAuthenticationOnInitialize":false}""", """{"minClientVersion":0}"""));
         var controller = AddController();
         var runs = new List<bool>();
         QuoGmControllerBase.DoAfterInitialized(() => runs.Add(QuoGm.IsInitialized));
@@ -64,7 +67,7 @@ public sealed class QuoGmControllerTests
         bed.PumpUntil(() => QuoGmControllerBase.IsInitialized, "the gate");
 
         Assert.Equal(new[] { true }, runs);
-        Assert.Equal(77, QuoGm.PlayerId);
+        Assert.Equal(bed.RegisteredPlayerId, QuoGm.PlayerId);
         Assert.False(controller.IdfaAuthenticationOnInitialize);
         Assert.Equal(false, controller.IsUpdateRequired());
         var late = 0;
@@ -77,7 +80,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void Offline_the_gate_opens_a_fixed_step_after_the_client_waits_and_the_update_check_finds_it_not_initialized()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.SimulateReachability(InternetReachability.NotReachable);
         var updates = 0;
         QuoGmControllerBase.UpdateRequired += () => updates++;
@@ -92,13 +95,14 @@ public sealed class QuoGmControllerTests
         Assert.False(QuoGm.IsInitialized);
         Assert.True(bed.Log.Contains("Quovan GM is not initialized yet!"));
         Assert.Equal(0, updates);
-        Assert.Equal(0, bed.Tracker.Count);
+        Assert.Empty(bed.AllForms);
     }
 
     [Fact]
     public void A_rejected_start_opens_the_gate_offline_and_a_later_success_does_not_open_it_again()
     {
-        using var bed = new GmTestBed(FakeTracker.Sequence(FakeReply.Rejected(), FakeReply.Accepted(8)));
+        using var bed = new GmBed();
+        bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Answer(200, TrackerAnswers.Code(3)).ForNext(1));
         var raised = 0;
         QuoGmControllerBase.Initialized += () => raised++;
         AddController();
@@ -119,7 +123,7 @@ public sealed class QuoGmControllerTests
     public void The_update_is_required_when_the_server_minimum_is_above_this_version(float minimum, bool required)
     {
         var settings = "{\"minClientVersion\":" + minimum.ToString(CultureInfo.InvariantCulture) + "}";
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(5, settings));
+        using var bed = new GmBed(GmBed.Game(gameSettings: settings));
         var updates = 0;
         QuoGmControllerBase.UpdateRequired += () => updates++;
         AddController();
@@ -134,7 +138,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void Pause_and_focus_are_forwarded_only_after_the_first_fixed_step_and_a_pause_stores_the_last_active_date()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.SimulateReachability(InternetReachability.NotReachable);
         var pauses = new List<bool>();
         var focuses = new List<bool>();
@@ -170,7 +174,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void Quitting_stores_the_last_active_date_and_is_announced()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var quits = 0;
         QuoGmControllerBase.ApplicationQuit += () => quits++;
         AddController();
@@ -197,7 +201,7 @@ public sealed class QuoGmControllerTests
     [Fact]
     public void A_quality_setting_before_tuning_recorded_the_initial_resolution_leaves_the_screen_alone()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var changes = 0;
         QuoGmControllerBase.ResolutionChanged += (_, _) => changes++;
         var controller = new GameObject("GM").AddComponent<QualityProbe>();

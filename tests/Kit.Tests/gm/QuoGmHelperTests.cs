@@ -1,4 +1,5 @@
 using QuovanGM;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.gm;
 
@@ -17,7 +18,7 @@ public sealed class QuoGmHelperTests
     [InlineData("", false, false, "Response CAN NOT be parsed: ")]
     public void The_envelope_succeeds_only_with_code_zero_and_keeps_what_it_parsed(string body, bool succeeds, bool hasResult, string? logged)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Dictionary<string, object?>? result = new() { ["stale"] = true };
 
         Assert.Equal(succeeds, QuoGmHelper.GetServerResult(body, ref result));

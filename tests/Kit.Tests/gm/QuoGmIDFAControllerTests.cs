@@ -1,6 +1,7 @@
 using QuovanGM;
 using QuovanGM.Models;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.gm;
 
@@ -9,12 +10,14 @@ public sealed class QuoGmIDFAControllerTests
 {
     private const string NotOnThisPlatform = "Request Authorization is ONLY avaliable in iOS";
 
-    private static int Count(GmTestBed bed, string text) => bed.Log.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
+    private static int Count(GmBed bed, string text) => bed.Log.Lines.Count(l => l.Message.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>Initializes the client with the given remote settings and makes the controller's remote variables.</summary>
-    private static void StartWithRemoteSettings(GmTestBed bed, string settingsJson)
+    /// <summary>A bed whose tracker serves these remote settings.</summary>
+    private static GmBed WithRemoteSettings(string settingsJson) => new(GmBed.Game(remoteSettings: settingsJson));
+
+    /// <summary>Initializes the client and makes the controller's remote variables.</summary>
+    private static void Start(GmBed bed)
     {
-        bed.Tracker.Script = _ => FakeReply.Accepted(extra: new Dictionary<string, object?> { ["settings"] = settingsJson });
         bed.StartClient();
         QuoGmIDFAController.Initialize();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
@@ -23,7 +26,7 @@ public sealed class QuoGmIDFAControllerTests
     [Fact]
     public void An_attempt_completes_at_once_without_asking_or_announcing_anything()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         var events = 0;
         QuoGmIDFAController.AuthorizationStatusChanged += _ => events++;
         QuoGmIDFAController.IDFACustomUiAuthorizationInitiated += (_, _) => events++;
@@ -45,8 +48,8 @@ public sealed class QuoGmIDFAControllerTests
     [Fact]
     public void A_request_is_recorded_once_per_install()
     {
-        using var bed = new GmTestBed();
-        StartWithRemoteSettings(bed, "{}");
+        using var bed = WithRemoteSettings("{}");
+        Start(bed);
         var before = Count(bed, NotOnThisPlatform);
 
         QuoGmIDFAController.RequestAuthorization(true, true);
@@ -63,8 +66,8 @@ public sealed class QuoGmIDFAControllerTests
     [Fact]
     public void With_asking_disabled_remotely_a_request_records_nothing()
     {
-        using var bed = new GmTestBed();
-        StartWithRemoteSettings(bed, "{\"idfaAuthorizationEnabled\":false}");
+        using var bed = WithRemoteSettings("{\"idfaAuthorizationEnabled\":false}");
+        Start(bed);
 
         QuoGmIDFAController.RequestAuthorization(true, true);
 
@@ -76,8 +79,8 @@ public sealed class QuoGmIDFAControllerTests
     [InlineData("{}", false)]
     public void A_trigger_asks_through_the_game_overlay_when_the_remote_settings_want_it(string settings, bool throughOverlay)
     {
-        using var bed = new GmTestBed();
-        StartWithRemoteSettings(bed, settings);
+        using var bed = WithRemoteSettings(settings);
+        Start(bed);
         var overlays = new List<(bool, bool)>();
         QuoGmIDFAController.IDFACustomUiAuthorizationInitiated += (atStart, isInitial) => overlays.Add((atStart, isInitial));
 
@@ -90,7 +93,7 @@ public sealed class QuoGmIDFAControllerTests
     [Fact]
     public void Asking_before_the_remote_variables_exist_is_refused_with_an_error()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
 
         QuoGmIDFAController.TriggerRequestAuthorization(true, true);
         QuoGmIDFAController.RequestAuthorization(true, true);

@@ -6,6 +6,8 @@ using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 using Stallvik.Engine.Timing;
 using Stallvik.Tests.Support;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Protocol;
 using Status = QuovanGM.QuoGm.InitializationStatus;
 
 namespace Stallvik.Kit.Tests.gm;
@@ -22,7 +24,8 @@ public sealed class QuoGmInitializationTests
         CultureInfo.CurrentCulture = new CultureInfo("de-DE"); // decimals must not follow the user's culture
         try
         {
-            using var bed = new GmTestBed(_ => FakeReply.Accepted(4242, SettingsText, new Dictionary<string, object?>
+            using var bed = new GmBed();
+            bed.AnswerInitialize(TrackerAnswers.Accepted(4242, SettingsText, new Dictionary<string, object?>
             {
                 ["abTestId"] = 12, ["abTestGroup"] = "2", ["serverTime"] = 1_700_000_000_000L, ["extra"] = "kept",
             }));
@@ -45,15 +48,15 @@ public sealed class QuoGmInitializationTests
             Assert.True(QuoGm.GameSettings.PersistentProgressEnabled); // never touched by it
             Assert.Equal("kept", QuoGm.Parameters["extra"]);
 
-            var request = Assert.Single(bed.Tracker.Requests);
-            Assert.Equal("/initialize", request.Path);
+            var request = Assert.Single(bed.AllForms);
+            Assert.Equal("initialize", request.Endpoint);
             Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "platform", "environment", "deviceId", "userAge", "lang", "deviceModel", "deviceOs", "clientVersion" }, request.Names);
-            Assert.Equal(("1.2", GmTestBed.SecretKey, "7", "0", "3", "0", "1"),
-                (request.Field("clientApiVersion"), request.Field("secretKey"), request.Field("gameId"), request.Field("platform"),
-                 request.Field("environment"), request.Field("userAge"), request.Field("clientVersion")));
-            Assert.Equal(PlainPrefs.GetString(QuoGmConfig.DeviceIdKey), request.Field("deviceId"));
-            Assert.Equal(Application.SystemLanguage.ToString(), request.Field("lang"));
-            Assert.False(bed.Log.Contains(GmTestBed.SecretKey));
+            Assert.Equal(("1.2", GmBed.SecretKey, "7", "0", "3", "0", "1"),
+                (request["clientApiVersion"], request["secretKey"], request["gameId"], request["platform"],
+                 request["environment"], request["userAge"], request["clientVersion"]));
+            Assert.Equal(PlainPrefs.GetString(QuoGmConfig.DeviceIdKey), request["deviceId"]);
+            Assert.Equal(Application.SystemLanguage.ToString(), request["lang"]);
+            Assert.False(bed.Log.Contains(GmBed.SecretKey));
         }
         finally
         {
@@ -64,7 +67,7 @@ public sealed class QuoGmInitializationTests
     [Fact]
     public void After_success_the_gate_runs_at_once_and_a_second_initialize_changes_nothing()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "the initialization");
         var runs = 0;
@@ -76,14 +79,15 @@ public sealed class QuoGmInitializationTests
 
         Assert.True(bed.Log.Contains("[QuoGm] [Initialize]: Already initialized!"));
         Assert.Equal(7, QuoGm.Config!.GameId);
-        Assert.Equal(1, bed.Tracker.Count);
+        Assert.Single(bed.AllForms);
         Assert.Equal(1, runs);
     }
 
     [Fact]
     public void A_rejected_attempt_is_retried_every_ten_seconds_of_real_time_until_one_is_accepted()
     {
-        using var bed = new GmTestBed(FakeTracker.Sequence(FakeReply.Rejected(3), FakeReply.Rejected(3), FakeReply.Accepted(5)));
+        using var bed = new GmBed();
+        bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Answer(200, TrackerAnswers.Code(3)).ForNext(2));
         var statuses = new List<Status>();
         QuoGm.StatusChanged += statuses.Add;
         bed.StartClient();
@@ -96,7 +100,7 @@ public sealed class QuoGmInitializationTests
         for (var attempt = 2; attempt <= 3; attempt++)
         {
             bed.Host.RunFor(9.9);
-            Assert.Equal(attempt - 1, bed.Tracker.Count);
+            Assert.Equal(attempt - 1, bed.AllForms.Count);
             Assert.Equal(Status.Failed, QuoGm.Status);
             Assert.Equal(0, QuoGm.PlayerId);
             bed.Host.Step(0.2); // the retry starts the attempt; its routine sends a frame later
@@ -106,8 +110,8 @@ public sealed class QuoGmInitializationTests
             bed.PumpUntil(() => QuoGm.Status is Status.Failed or Status.Initialized, "attempt " + attempt);
         }
 
-        Assert.Equal(5, QuoGm.PlayerId);
-        Assert.Equal(3, bed.Tracker.Count);
+        Assert.Equal(bed.RegisteredPlayerId, QuoGm.PlayerId);
+        Assert.Equal(3, bed.AllForms.Count);
         Assert.Equal(new[]
         {
             Status.Initializing, Status.Failed,
@@ -115,37 +119,40 @@ public sealed class QuoGmInitializationTests
             Status.Initializing, Status.RetryingToSolveConnectionProblems, Status.Initialized,
         }, statuses);
         bed.Host.RunFor(20);
-        Assert.Equal(3, bed.Tracker.Count);
+        Assert.Equal(3, bed.AllForms.Count);
     }
 
-    public static TheoryData<string, FakeReply, string> FailedAnswers => new()
+    private static Fault Answer(object body) => Fault.Answer(200, body as string ?? TrackerAnswers.Json(body));
+
+    public static TheoryData<string, Fault, string> FailedAnswers => new()
     {
-        { "HTTP 500 with an unreadable body", FakeReply.Text(500, "<html>oops"), "responseCode: 500" },
-        { "not JSON", FakeReply.Text(200, "Service unavailable"), "Response CAN NOT be parsed: Service unavailable" },
-        { "truncated JSON", FakeReply.Text(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}" """), "Response CAN NOT be parsed" },
-        { "no return code", FakeReply.Json(new { playerId = 12, gameSettings = "{}" }), "Server Error! ServerReturnCode: -1" },
-        { "a text return code", FakeReply.Json(new { ServerReturnCode = "ok", playerId = 12, gameSettings = "{}" }), "Server Error! ServerReturnCode: 0 result[\"ServerReturnCode\"] = ok" },
-        { "player id 0", FakeReply.Accepted(0), "\"playerId\" is 0" },
-        { "no player id", FakeReply.Json(new { ServerReturnCode = 0, gameSettings = "{}" }), "\"playerId\" is missing" },
-        { "a text player id", FakeReply.Json(new { ServerReturnCode = 0, playerId = "12", gameSettings = "{}" }), "\"playerId\" is missing or not an integer" },
-        { "a decimal player id", FakeReply.Json(new { ServerReturnCode = 0, playerId = 1.5, gameSettings = "{}" }), "\"playerId\" is missing or not an integer" },
-        { "no game settings", FakeReply.Json(new { ServerReturnCode = 0, playerId = 12 }), "\"gameSettings\" is missing" },
-        { "game settings as an object", FakeReply.Json(new { ServerReturnCode = 0, playerId = 12, gameSettings = new { trackProgress = true } }), "\"gameSettings\" is missing or not a string" },
-        { "game settings text not an object", FakeReply.Accepted(12, "[1,2]"), "\"gameSettings\" is not a game settings record" },
-        { "game settings of the wrong kind", FakeReply.Accepted(12, """{"trackProgress":"yes"}"""), "\"gameSettings\" is not a game settings record" },
-        { "a lone surrogate escape in the game settings", FakeReply.Accepted(12, """{"appStoreId":"\uD800"}"""), "\"gameSettings\" is not a game settings record: appStoreId: The string at byte 14 holds text that is not valid Unicode" },
-        { "a lone surrogate in the game settings", FakeReply.Text(200, """{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"appStoreId\":\"\uDFFF\"}"}"""), "\"gameSettings\" is not a game settings record: The text holds a lone surrogate character at index 15" },
-        { "an A/B test without its group", FakeReply.Accepted(12, "{}", new Dictionary<string, object?> { ["abTestId"] = 3 }), "\"abTestGroup\" is missing" },
-        { "a word as A/B test", FakeReply.Accepted(12, "{}", new Dictionary<string, object?> { ["abTestId"] = "blue", ["abTestGroup"] = 1 }), "\"abTestId\" is not a 32-bit integer" },
-        { "a word as server time", FakeReply.Accepted(12, "{}", new Dictionary<string, object?> { ["serverTime"] = "noon" }), "\"serverTime\" is not a number" },
-        { "a dropped connection", FakeReply.Dropped, "responseCode: 0" },
+        { "HTTP 500 with an unreadable body", Fault.Answer(500, "<html>oops"), "responseCode: 500" },
+        { "not JSON", Answer("Service unavailable"), "Response CAN NOT be parsed: Service unavailable" },
+        { "truncated JSON", Answer("""{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}" """), "Response CAN NOT be parsed" },
+        { "no return code", Answer(new { playerId = 12, gameSettings = "{}" }), "Server Error! ServerReturnCode: -1" },
+        { "a text return code", Answer(new { ServerReturnCode = "ok", playerId = 12, gameSettings = "{}" }), "Server Error! ServerReturnCode: 0 result[\"ServerReturnCode\"] = ok" },
+        { "player id 0", Answer(TrackerAnswers.Accepted(0)), "\"playerId\" is 0" },
+        { "no player id", Answer(new { ServerReturnCode = 0, gameSettings = "{}" }), "\"playerId\" is missing" },
+        { "a text player id", Answer(new { ServerReturnCode = 0, playerId = "12", gameSettings = "{}" }), "\"playerId\" is missing or not an integer" },
+        { "a decimal player id", Answer(new { ServerReturnCode = 0, playerId = 1.5, gameSettings = "{}" }), "\"playerId\" is missing or not an integer" },
+        { "no game settings", Answer(new { ServerReturnCode = 0, playerId = 12 }), "\"gameSettings\" is missing" },
+        { "game settings as an object", Answer(new { ServerReturnCode = 0, playerId = 12, gameSettings = new { trackProgress = true } }), "\"gameSettings\" is missing or not a string" },
+        { "game settings text not an object", Answer(TrackerAnswers.Accepted(12, "[1,2]")), "\"gameSettings\" is not a game settings record" },
+        { "game settings of the wrong kind", Answer(TrackerAnswers.Accepted(12, """{"trackProgress":"yes"}""")), "\"gameSettings\" is not a game settings record" },
+        { "a lone surrogate escape in the game settings", Answer(TrackerAnswers.Accepted(12, """{"appStoreId":"\uD800"}""")), "\"gameSettings\" is not a game settings record: appStoreId: The string at byte 14 holds text that is not valid Unicode" },
+        { "a lone surrogate in the game settings", Answer("""{"ServerReturnCode":0,"playerId":12,"gameSettings":"{\"appStoreId\":\"\uDFFF\"}"}"""), "\"gameSettings\" is not a game settings record: The text holds a lone surrogate character at index 15" },
+        { "an A/B test without its group", Answer(TrackerAnswers.Accepted(12, "{}", new Dictionary<string, object?> { ["abTestId"] = 3 })), "\"abTestGroup\" is missing" },
+        { "a word as A/B test", Answer(TrackerAnswers.Accepted(12, "{}", new Dictionary<string, object?> { ["abTestId"] = "blue", ["abTestGroup"] = 1 })), "\"abTestId\" is not a 32-bit integer" },
+        { "a word as server time", Answer(TrackerAnswers.Accepted(12, "{}", new Dictionary<string, object?> { ["serverTime"] = "noon" })), "\"serverTime\" is not a number" },
+        { "a dropped connection", Fault.Drop(), "responseCode: 0" },
     };
 
     [Theory]
     [MemberData(nameof(FailedAnswers))]
-    public void An_answer_that_cannot_be_used_is_a_failure_that_applies_nothing_and_schedules_a_retry(string what, FakeReply reply, string logged)
+    public void An_answer_that_cannot_be_used_is_a_failure_that_applies_nothing_and_schedules_a_retry(string what, Fault answer, string logged)
     {
-        using var bed = new GmTestBed(_ => reply);
+        using var bed = new GmBed();
+        bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, answer);
         var raised = 0;
         QuoGm.Initialized += (_, _) => raised++;
         bed.StartClient(new QuoGmGameSettings("store", false, false, false));
@@ -165,7 +172,8 @@ public sealed class QuoGmInitializationTests
     [Fact]
     public void A_silent_server_is_given_up_on_after_five_seconds_of_wall_clock_time_then_ten_however_fast_the_frames_run()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Hanging);
+        using var bed = new GmBed();
+        bed.Tracker.Faults.Set(TrackerEndpoints.Initialize, Fault.Slow(Fault.MaxDelay));
         QuoGmRequestTimeouts.Scale = 0.1; // 5 s and 10 s of wall-clock time become 0.5 s and 1 s
         bed.StartClient();
 
@@ -185,7 +193,7 @@ public sealed class QuoGmInitializationTests
     [Fact]
     public void Without_a_connection_the_client_waits_and_sends_once_the_connection_comes()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.SimulateReachability(InternetReachability.NotReachable);
         var statuses = new List<Status>();
         QuoGm.StatusChanged += statuses.Add;
@@ -193,7 +201,7 @@ public sealed class QuoGmInitializationTests
         Assert.Equal(Status.WaitingToConnectInternet, QuoGm.Status);
 
         bed.Host.RunFor(30);
-        Assert.Equal(0, bed.Tracker.Count);
+        Assert.Empty(bed.AllForms);
         QuoGm.Initialize(QuoGm.Config!); // a second call while waiting must not queue a second request
         Application.SimulateReachability(InternetReachability.ViaCarrierDataNetwork);
         bed.Host.Step(1.1);
@@ -201,20 +209,20 @@ public sealed class QuoGmInitializationTests
         bed.PumpUntil(() => QuoGm.IsInitialized, "the initialization");
 
         Assert.Equal(new[] { Status.WaitingToConnectInternet, Status.Initializing, Status.Initialized }, statuses);
-        Assert.Equal(1, bed.Tracker.Count);
+        Assert.Single(bed.AllForms);
     }
 
     [Fact]
     public void Game_id_zero_is_refused_without_a_request()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         _ = new QuoGm(new QuoGmGameSettings());
         QuoGm.Initialize(new QuoGmConfig(0, "key"));
         bed.Host.RunFor(15);
 
         Assert.True(bed.Log.Contains("Please change default gameId to a valid value!"));
         Assert.Equal(Status.NotStarted, QuoGm.Status);
-        Assert.Equal(0, bed.Tracker.Count);
+        Assert.Empty(bed.AllForms);
     }
 
     [Theory]
@@ -222,7 +230,7 @@ public sealed class QuoGmInitializationTests
     [InlineData(-5L)]
     public void A_server_time_of_zero_or_less_is_the_smallest_date(long serverTime)
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(9, "{}", new Dictionary<string, object?> { ["serverTime"] = serverTime }));
+        using var bed = new GmBed(trackerClock: new StoppedClock(DateTimeOffset.FromUnixTimeMilliseconds(serverTime)));
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "the initialization");
 
@@ -233,8 +241,7 @@ public sealed class QuoGmInitializationTests
     [Fact]
     public void The_server_clock_is_followed_from_the_difference_at_initialization()
     {
-        var hourAgo = DateTimeOffset.UtcNow.AddHours(-1).ToUnixTimeMilliseconds();
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(9, "{}", new Dictionary<string, object?> { ["serverTime"] = hourAgo }));
+        using var bed = new GmBed(trackerClock: new StoppedClock(DateTimeOffset.UtcNow.AddHours(-1)));
         Assert.True(Math.Abs((QuoGm.ServerTimeNow - DateTime.UtcNow).TotalSeconds) < 1); // not initialized: local time
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "the initialization");
@@ -246,14 +253,14 @@ public sealed class QuoGmInitializationTests
     [Fact]
     public void A_reported_advertising_id_is_sent_and_marked_sent_and_an_all_zero_one_is_cleared_and_not_sent()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Device.SimulateAdvertisingId("ad-1");
         var announced = 0;
         QuoGmConfig.AdvertisingIdReceived += () => announced++;
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "the first run");
         // The platform answers a frame after the request for it, before the routine builds its form.
-        Assert.Equal("ad-1", bed.Tracker.Requests[0].Field("advertiserId"));
+        Assert.Equal("ad-1", bed.Forms(TrackerEndpoints.Initialize)[0]["advertiserId"]);
         Assert.Equal(1, announced);
         Assert.True(QuoGm.Config!.IsAdvertisingIdUpdated);
         Assert.Equal(1, PlainPrefs.GetInt(QuoGmConfig.AdvertisingIdUpdatedKey));
@@ -261,28 +268,28 @@ public sealed class QuoGmInitializationTests
         bed.Restart(); // this time the device answers all zeros
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "the second run");
-        Assert.DoesNotContain("advertiserId", bed.Tracker.Requests[1].Names);
+        Assert.DoesNotContain("advertiserId", bed.Forms(TrackerEndpoints.Initialize)[1].Names);
         Assert.False(PlainPrefs.HasKey(QuoGmConfig.AdvertisingIdKey));
     }
 
     [Fact]
     public void On_iOS_the_first_request_waits_for_the_advertising_id_and_carries_it()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.Platform = RuntimePlatform.IPhone;
         Device.SimulateAdvertisingId("ios-ad");
         bed.StartClient();
         Assert.Equal(Status.Initializing, QuoGm.Status);
         bed.PumpUntil(() => QuoGm.IsInitialized, "the initialization");
 
-        var request = Assert.Single(bed.Tracker.Requests);
-        Assert.Equal(("1", "ios-ad"), (request.Field("platform"), request.Field("advertiserId")));
+        var request = Assert.Single(bed.AllForms);
+        Assert.Equal(("1", "ios-ad"), (request["platform"], request["advertiserId"]));
     }
 
     [Fact]
     public void The_advertising_id_wait_gives_up_after_five_seconds_of_game_time()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Time.TimeScale = 0.5f;
         var wait = new QuoGm.WaitUntilWithTimeout(5, () => false);
         var finished = false;
@@ -312,7 +319,7 @@ public sealed class QuoGmInitializationTests
     [InlineData(RuntimePlatform.Desktop, "https://apps.apple.com/app/idcom.stallvik.game")]
     public void The_store_page_is_the_platform_store_page_of_the_store_id(RuntimePlatform platform, string url)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.Platform = platform;
         _ = new QuoGm(new QuoGmGameSettings("com.stallvik.game", false, false, false));
 

@@ -3,7 +3,11 @@ using QuovanGM;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Protocol;
 using static QuovanGM.QuoGmLiveTune;
+using TrackerGame = Stallvik.Tracker.Configuration.GameConfig;
 
 namespace Stallvik.Kit.Tests.gm;
 
@@ -35,7 +39,7 @@ public sealed class QuoGmLiveTuneTests
     [InlineData(16, 3)]
     public void Quick_tuning_lowers_the_setting_of_a_slow_device_without_storing_it(int fps, int? expected)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed(Tuning());
         var tune = StartTuning(bed);
         var applied = Applied(tune);
 
@@ -52,15 +56,15 @@ public sealed class QuoGmLiveTuneTests
             Assert.Equal(0, Application.VSyncCount);
         }
         bed.Host.RunFor(1);
-        Assert.DoesNotContain(bed.Tracker.Requests, r => r.Path == "/performance");
+        Assert.Empty(bed.Forms(TrackerEndpoints.Performance));
     }
 
     [Fact]
     public void A_stored_setting_completes_tuning_at_once_and_outranks_the_server()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed(Tuning(qualitySetting: 9));
         PlainPrefs.SetInt(QualitySettingKey, 4);
-        var tune = StartTuning(bed, extra: new Dictionary<string, object?> { [QualitySettingKey] = 9 });
+        var tune = StartTuning(bed);
         var applied = Applied(tune);
 
         bed.Host.RunFor(3, FrameOf(16));
@@ -80,8 +84,8 @@ public sealed class QuoGmLiveTuneTests
     [Fact]
     public void The_server_setting_is_applied_but_leaves_tuning_open()
     {
-        using var bed = new GmTestBed();
-        var tune = StartTuning(bed, extra: new Dictionary<string, object?> { [QualitySettingKey] = 7 });
+        using var bed = new GmBed(Tuning(qualitySetting: 7));
+        var tune = StartTuning(bed);
         var applied = Applied(tune);
 
         bed.Host.RunFor(3, FrameOf(16));
@@ -96,8 +100,9 @@ public sealed class QuoGmLiveTuneTests
     [Fact]
     public void A_malformed_server_setting_is_reported_and_quick_tuning_takes_over()
     {
-        using var bed = new GmTestBed();
-        var tune = StartTuning(bed, extra: new Dictionary<string, object?> { [QualitySettingKey] = "high" });
+        using var bed = new GmBed(Tuning());
+        bed.AnswerInitialize(TrackerAnswers.Accepted(1, Enabled, new Dictionary<string, object?> { [QualitySettingKey] = "high" }));
+        var tune = StartTuning(bed);
         var applied = Applied(tune);
 
         Assert.True(bed.Host.RunUntil(() => tune.PreviousSamples.Count == 1, 5, FrameOf(32)));
@@ -112,9 +117,9 @@ public sealed class QuoGmLiveTuneTests
     [InlineData(Enabled, 0)]
     public void Tuning_stays_off_when_the_server_or_the_device_switch_disables_it(string gameSettings, int deviceSwitch)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed(Tuning(gameSettings));
         if (deviceSwitch >= 0) PlainPrefs.SetInt(LiveTuneEnabledKey, deviceSwitch);
-        var tune = StartTuning(bed, gameSettings);
+        var tune = StartTuning(bed);
         var applied = Applied(tune);
 
         bed.Host.RunFor(3, FrameOf(16));
@@ -149,7 +154,7 @@ public sealed class QuoGmLiveTuneTests
     public void The_snapshot_search_ends_on_a_stored_setting_a_fixed_frame_rate_and_one_report(
         string fpsBySetting, string appliedSettings, string logged, int finalSetting, int finalFps, int initialFps, int targetFps)
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed(Tuning());
         var fps = fpsBySetting.Split(',').Select(p => p.Split(':')).ToDictionary(p => int.Parse(p[0], CultureInfo.InvariantCulture), p => int.Parse(p[1], CultureInfo.InvariantCulture));
         var tune = StartTuning(bed);
         var applied = Applied(tune);
@@ -171,24 +176,24 @@ public sealed class QuoGmLiveTuneTests
         Assert.Equal(finalFps, Application.TargetFrameRate);
         Assert.Equal(targetFps, tune.TargetFps);
 
-        bed.PumpUntil(() => bed.Tracker.Requests.Any(r => r.Path == "/performance"), "the performance report");
+        bed.PumpUntil(() => bed.FormCount(TrackerEndpoints.Performance) > 0, "the performance report");
         // The answer comes in real time; simulated frames alone may end before it does.
         bed.PumpUntil(() => bed.Log.Contains("Performance report is sent!"), "the answer to the performance report");
         bed.Host.RunFor(0.5, 0.001);
-        var report = Assert.Single(bed.Tracker.Requests, r => r.Path == "/performance");
+        var report = Assert.Single(bed.Forms(TrackerEndpoints.Performance));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "deviceModel", "deviceOs", "qualitySetting", "initialFps", "finalFps" }, report.Names);
-        Assert.Equal(Device.Model, report.Field("deviceModel"));
-        Assert.Equal(finalSetting.ToString(CultureInfo.InvariantCulture), report.Field("qualitySetting"));
-        Assert.Equal(initialFps.ToString(CultureInfo.InvariantCulture), report.Field("initialFps"));
-        Assert.Equal(finalFps.ToString(CultureInfo.InvariantCulture), report.Field("finalFps"));
+        Assert.Equal(Device.Model, report["deviceModel"]);
+        Assert.Equal(finalSetting.ToString(CultureInfo.InvariantCulture), report["qualitySetting"]);
+        Assert.Equal(initialFps.ToString(CultureInfo.InvariantCulture), report["initialFps"]);
+        Assert.Equal(finalFps.ToString(CultureInfo.InvariantCulture), report["finalFps"]);
         Assert.True(bed.Log.Contains("Performance report is sent!"));
     }
 
     [Fact]
     public void Results_out_of_turn_are_refused_and_a_snapshot_waits_for_its_result()
     {
-        using var bed = new GmTestBed();
-        var tune = StartTuning(bed, extra: new Dictionary<string, object?> { [QualitySettingKey] = 10 });
+        using var bed = new GmBed(Tuning(qualitySetting: 10));
+        var tune = StartTuning(bed);
         bed.Host.RunFor(0.1, FrameOf(60));
 
         tune.ApplyResult();
@@ -211,8 +216,8 @@ public sealed class QuoGmLiveTuneTests
     [Fact]
     public void Setting_the_same_value_twice_keeps_the_previous_setting()
     {
-        using var bed = new GmTestBed();
-        var tune = StartTuning(bed, extra: new Dictionary<string, object?> { [QualitySettingKey] = 10 });
+        using var bed = new GmBed(Tuning(qualitySetting: 10));
+        var tune = StartTuning(bed);
         var applied = Applied(tune);
         bed.Host.RunFor(0.1);
 
@@ -229,7 +234,8 @@ public sealed class QuoGmLiveTuneTests
     [Fact]
     public void A_rejected_performance_report_is_logged_and_not_retried()
     {
-        using var bed = new GmTestBed(r => r.Path == "/performance" ? FakeReply.Text(500, "database is down") : FakeReply.Accepted(gameSettings: Enabled));
+        using var bed = new GmBed(Tuning());
+        bed.Tracker.Faults.Set(TrackerEndpoints.Performance, Fault.Answer(500, "database is down"));
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
 
@@ -237,13 +243,14 @@ public sealed class QuoGmLiveTuneTests
         bed.PumpUntil(() => bed.Log.Contains("Performance report REJECTED! responseCode: 500 errorCode: database is down"), "the rejection");
         bed.Host.RunFor(15, 0.1);
 
-        Assert.Single(bed.Tracker.Requests, r => r.Path == "/performance");
+        Assert.Single(bed.Forms(TrackerEndpoints.Performance));
     }
 
     [Fact]
     public void Without_an_initialized_client_nothing_is_tuned_or_reported()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Rejected());
+        using var bed = new GmBed();
+        bed.AnswerInitialize(TrackerAnswers.Code(3));
         bed.StartClient();
         var tune = QuoGm.LiveTune!;
         bed.Host.RunFor(3);
@@ -252,16 +259,16 @@ public sealed class QuoGmLiveTuneTests
         tune.ReportPerformance(5, 20, 30);
         bed.Host.RunFor(0.1);
         Assert.True(bed.Log.Contains("QuoGm is NOT Initialized yet!"));
-        Assert.DoesNotContain(bed.Tracker.Requests, r => r.Path == "/performance");
+        Assert.Empty(bed.Forms(TrackerEndpoints.Performance));
     }
 
     [Fact]
     public void The_GM_controller_scales_the_screen_by_the_quick_tuned_setting()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(gameSettings: Enabled));
+        using var bed = new GmBed(Tuning());
         var controller = new GameObject("GM").AddComponent<QuovanGames.QuoGmController>();
-        controller.GameId = GmTestBed.GameId;
-        controller.SecretKey = GmTestBed.SecretKey;
+        controller.GameId = GmBed.GameId;
+        controller.SecretKey = GmBed.SecretKey;
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
 
         Assert.True(bed.Host.RunUntil(() => QuoGm.LiveTune!.PreviousSamples.Count == 1, 5, FrameOf(32)));
@@ -280,11 +287,12 @@ public sealed class QuoGmLiveTuneTests
         return applied;
     }
 
-    private static QuoGmLiveTune StartTuning(GmTestBed bed, string gameSettings = Enabled, IDictionary<string, object?>? extra = null)
+    /// <summary>The test game with these game settings, its initializations carrying <paramref name="qualitySetting"/> when given.</summary>
+    private static TrackerGame Tuning(string gameSettings = Enabled, int? qualitySetting = null) =>
+        GmBed.Game(gameSettings: gameSettings) with { QualitySetting = qualitySetting };
+
+    private static QuoGmLiveTune StartTuning(GmBed bed)
     {
-        bed.Tracker.Script = r => r.Path == "/initialize"
-            ? FakeReply.Accepted(gameSettings: gameSettings, extra: extra)
-            : FakeReply.Json(new Dictionary<string, object?> { ["ServerReturnCode"] = 0 });
         bed.StartClient();
         bed.PumpUntil(() => QuoGm.IsInitialized, "initialization");
         return QuoGm.LiveTune!;

@@ -2,8 +2,11 @@ using System.Text.Json;
 using QuovanCoroutine;
 using QuovanGM;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
+using Stallvik.Tracker.Received;
+using TrackerFault = Stallvik.Tracker.Faults.Fault;
 
-namespace Stallvik.Kit.Tests.Gm;
+namespace Stallvik.Kit.Tests.gm;
 
 [Collection("Engine")]
 public sealed class QuoGmPlayerProgressTests
@@ -12,7 +15,7 @@ public sealed class QuoGmPlayerProgressTests
 
     private sealed record Sent(string StepName, int StepCount, int StepDuration, int Status);
 
-    private static List<Sent> ProgressOf(TrackerRequest request)
+    private static List<Sent> ProgressOf(ReceivedForm request)
     {
         using var document = JsonDocument.Parse(request["progress"] ?? "");
         return document.RootElement.EnumerateArray().Select(e => new Sent(
@@ -24,15 +27,15 @@ public sealed class QuoGmPlayerProgressTests
 
     private static bool SendRunning => CoroutineController.IsCoroutineRunning(QuoGmPlayerProgress.SendCoroutineKey);
 
-    private static void WaitForDelivery(ReportingTestBed bed) =>
+    private static void WaitForDelivery(GmBed bed) =>
         bed.PumpUntil(() => !SendRunning && bed.Progress.FinalizedProgress.Count == 0 && bed.Progress.WaitingProgress.Count == 0, "the delivery");
 
     [Fact]
     public void AttemptsFinishedWhileTheTrackerIsDownAreAggregatedAndDeliveredInOneForm()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.Stop();
+        bed.StopTracker();
         var progress = bed.Progress;
 
         progress.StartProgress(4);
@@ -48,19 +51,19 @@ public sealed class QuoGmPlayerProgressTests
         bed.PumpUntil(() => RetryPending && !SendRunning, "the retry to be scheduled");
         Assert.True(PlainPrefs.HasKey(QuoGmPlayerProgress.PlayerProgressKey));
 
-        bed.Tracker.Start();
+        bed.StartTracker();
         bed.Host.RunFor(QuoGmPlayerProgress.RetryInterval + 0.1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
 
-        var request = Assert.Single(bed.Tracker.RequestsTo(Endpoint));
+        var request = Assert.Single(bed.Forms(Endpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "progress" }, request.Names);
         Assert.Equal("1.2", request["clientApiVersion"]);
-        Assert.Equal(ReportingTestBed.SecretKey, request["secretKey"]);
+        Assert.Equal(GmBed.SecretKey, request["secretKey"]);
         Assert.Equal("7", request["gameId"]);
-        Assert.Equal("42", request["playerId"]);
-        Assert.Null(request.Expect);
-        Assert.Null(request.TransferEncoding);
+        Assert.Equal(bed.PlayerIdText, request["playerId"]);
+        Assert.Null(request.Header("Expect"));
+        Assert.Null(request.Header("Transfer-Encoding"));
         Assert.StartsWith("[{\"stepName\":\"GameStart\",\"stepCount\":1,\"stepDuration\":", request["progress"], StringComparison.Ordinal);
 
         var sent = ProgressOf(request);
@@ -92,15 +95,15 @@ public sealed class QuoGmPlayerProgressTests
     [InlineData(Fault.AnswerAfterTheTimeOut)]
     public void AFailedDeliveryIsKeptAndRetriedAfterTenSecondsOfRealTime(Fault fault)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         switch (fault)
         {
-            case Fault.TrackerDown: bed.Tracker.Stop(); break;
-            case Fault.ServerErrorWithUnreadableBody: bed.Tracker.ScriptNext(Endpoint, 1, TrackerAnswer.Broken(500)); break;
-            case Fault.UnreadableBodyWithStatus200: bed.Tracker.ScriptNext(Endpoint, 1, TrackerAnswer.Broken(200)); break;
-            case Fault.RetryCode: bed.Tracker.ScriptNext(Endpoint, 1, TrackerAnswer.Code(-1)); break;
-            case Fault.AnswerAfterTheTimeOut: bed.Tracker.ScriptNext(Endpoint, 1, TrackerAnswer.Slow(3)); break;
+            case Fault.TrackerDown: bed.StopTracker(); break;
+            case Fault.ServerErrorWithUnreadableBody: bed.Tracker.Faults.Set(Endpoint, TrackerFault.ServerError().ForNext(1)); break;
+            case Fault.UnreadableBodyWithStatus200: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Answer(200, TrackerFault.ServerErrorBody).ForNext(1)); break;
+            case Fault.RetryCode: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Answer(200, TrackerAnswers.Code(-1)).ForNext(1)); break;
+            case Fault.AnswerAfterTheTimeOut: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Slow(TimeSpan.FromSeconds(3)).ForNext(1)); break;
         }
 
         bed.Host.RunFor(3);
@@ -108,18 +111,18 @@ public sealed class QuoGmPlayerProgressTests
         bed.PumpUntil(() => RetryPending && !SendRunning, "the retry to be scheduled");
         Assert.True(bed.Logged("UpdatePlayerProgress REJECTED! responseCode: "));
         Assert.Contains("GameStart", PlainPrefs.GetString(QuoGmPlayerProgress.PlayerProgressKey), StringComparison.Ordinal);
-        var faultyRequests = bed.Tracker.CountOf(Endpoint);
+        var faultyRequests = bed.FormCount(Endpoint);
 
-        bed.Tracker.Start();
+        bed.StartTracker();
         bed.Host.RunFor(QuoGmPlayerProgress.RetryInterval - 0.2);
         Assert.True(RetryPending);
         Assert.False(SendRunning);
         bed.Host.RunFor(0.3);
         Assert.False(RetryPending);
-        bed.WaitForRequests(Endpoint, faultyRequests + 1);
+        bed.WaitForForms(Endpoint, faultyRequests + 1);
         WaitForDelivery(bed);
 
-        var delivered = Assert.Single(ProgressOf(bed.Tracker.RequestsTo(Endpoint)[^1]));
+        var delivered = Assert.Single(ProgressOf(bed.Forms(Endpoint)[^1]));
         Assert.Equal(new Sent("GameStart", 1, 3, 1), delivered);
         Assert.False(PlainPrefs.HasKey(QuoGmPlayerProgress.PlayerProgressKey));
         Assert.False(RetryPending);
@@ -131,16 +134,16 @@ public sealed class QuoGmPlayerProgressTests
     [InlineData(500, "{\"error\":\"bad form\"}", true)]
     public void AnyOtherReadableAnswerEndsTheDelivery(int status, string body, bool logsRejected)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.Script(Endpoint, new TrackerAnswer(status, body));
+        bed.Tracker.Faults.Set(Endpoint, TrackerFault.Answer(status, body));
 
         bed.Progress.StopProgress(QuoGmPlayerProgress.GameStartStepName, 1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
         bed.Host.RunFor(25);
 
-        Assert.Equal(1, bed.Tracker.CountOf(Endpoint));
+        Assert.Equal(1, bed.FormCount(Endpoint));
         Assert.False(RetryPending);
         Assert.False(PlainPrefs.HasKey(QuoGmPlayerProgress.PlayerProgressKey));
         Assert.Equal(logsRejected, bed.Logged("UpdatePlayerProgress REJECTED!"));
@@ -149,9 +152,9 @@ public sealed class QuoGmPlayerProgressTests
     [Fact]
     public void UndeliveredRecordsSurviveARestartAndAreDeliveredByTheNextRun()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.Stop();
+        bed.StopTracker();
         bed.Progress.StartProgress(1);
         bed.Host.RunFor(5);
         bed.Progress.StopProgress(1, 1);
@@ -159,12 +162,12 @@ public sealed class QuoGmPlayerProgressTests
         bed.PumpUntil(() => RetryPending && !SendRunning, "the retry to be scheduled");
 
         bed.Restart();
-        bed.Tracker.Start();
+        bed.StartTracker();
         bed.StartInitialized();
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
 
-        var sent = ProgressOf(Assert.Single(bed.Tracker.RequestsTo(Endpoint)));
+        var sent = ProgressOf(Assert.Single(bed.Forms(Endpoint)));
         Assert.Equal(new[] { "GameStart", "L001" }, sent.Select(s => s.StepName));
         Assert.Equal(new Sent("L001", 1, 5, 1), sent[1]);
         // GameStart was closed in the first run, so the second starts no new one.
@@ -176,42 +179,42 @@ public sealed class QuoGmPlayerProgressTests
     [Fact]
     public void RecordsOfASendCutShortByTheEndOfTheProcessAreSentAgain()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.Script(Endpoint, TrackerAnswer.Slow(1));
+        bed.Tracker.Faults.Set(Endpoint, TrackerFault.Slow(TimeSpan.FromSeconds(1)));
         bed.Progress.StopProgress(QuoGmPlayerProgress.GameStartStepName, 1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
 
         bed.Restart();
-        bed.Tracker.Script(Endpoint, TrackerAnswer.Ok());
+        bed.Tracker.Faults.Clear(Endpoint);
         bed.StartInitialized();
-        bed.WaitForRequests(Endpoint, 2);
+        bed.WaitForForms(Endpoint, 2);
         WaitForDelivery(bed);
 
-        Assert.Equal("GameStart", Assert.Single(ProgressOf(bed.Tracker.RequestsTo(Endpoint)[1])).StepName);
+        Assert.Equal("GameStart", Assert.Single(ProgressOf(bed.Forms(Endpoint)[1])).StepName);
         Assert.False(PlainPrefs.HasKey(QuoGmPlayerProgress.PlayerProgressKey));
     }
 
     [Fact]
     public void RecordsFinishedDuringASendWaitAndFollowInTheNextForm()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.ScriptNext(Endpoint, 1, TrackerAnswer.Slow(0.5));
+        bed.Tracker.Faults.Set(Endpoint, TrackerFault.Slow(TimeSpan.FromSeconds(0.5)).ForNext(1));
         var progress = bed.Progress;
 
         progress.StopProgress(QuoGmPlayerProgress.GameStartStepName, 1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         progress.StartProgress("Tutorial");
         bed.Host.RunFor(2);
         progress.StopProgress("Tutorial", 1);
         Assert.Equal("Tutorial1", Assert.Single(progress.WaitingProgress).Key);
         Assert.Contains("Tutorial", PlainPrefs.GetString(QuoGmPlayerProgress.PlayerProgressKey), StringComparison.Ordinal);
 
-        bed.WaitForRequests(Endpoint, 2);
+        bed.WaitForForms(Endpoint, 2);
         WaitForDelivery(bed);
 
-        var requests = bed.Tracker.RequestsTo(Endpoint);
+        var requests = bed.Forms(Endpoint);
         Assert.Equal(2, requests.Count);
         Assert.Equal("GameStart", Assert.Single(ProgressOf(requests[0])).StepName);
         Assert.Equal(new Sent("Tutorial", 1, 2, 1), Assert.Single(ProgressOf(requests[1])));
@@ -223,11 +226,11 @@ public sealed class QuoGmPlayerProgressTests
     [Fact]
     public void RefusedCallsLogTheirMessageAndChangeNothing()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         var progress = bed.Progress;
         progress.StartProgress(1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
         bed.Log.Clear();
 
@@ -243,7 +246,7 @@ public sealed class QuoGmPlayerProgressTests
         Assert.True(bed.Logged("Same progress with key: L001is ALREADY being tracked!"));
 
         bed.Host.RunFor(1);
-        Assert.Equal(1, bed.Tracker.CountOf(Endpoint));
+        Assert.Equal(1, bed.FormCount(Endpoint));
         Assert.Equal(new[] { "L001" }, progress.NonFinalizedProgress.Keys);
         Assert.Equal(1, QuoGmPlayerProgress.StoredLevel);
     }
@@ -256,26 +259,26 @@ public sealed class QuoGmPlayerProgressTests
     [InlineData("Bonus", 1, 1, 1)]
     public void TheReportedStatusAndTheStoredLevelFollowTheStopStatus(string stepName, int stopStatus, int reportedStatus, int storedLevel)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         bed.Progress.StopProgress(QuoGmPlayerProgress.GameStartStepName, 1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
 
         bed.Progress.StartProgress(stepName);
         bed.Host.RunFor(1);
         bed.Progress.StopProgress(stepName, stopStatus);
-        bed.WaitForRequests(Endpoint, 2);
+        bed.WaitForForms(Endpoint, 2);
         WaitForDelivery(bed);
 
-        Assert.Equal(new Sent(stepName, 1, 1, reportedStatus), Assert.Single(ProgressOf(bed.Tracker.RequestsTo(Endpoint)[1])));
+        Assert.Equal(new Sent(stepName, 1, 1, reportedStatus), Assert.Single(ProgressOf(bed.Forms(Endpoint)[1])));
         Assert.Equal(storedLevel, QuoGmPlayerProgress.StoredLevel);
     }
 
     [Fact]
     public void ProgressTrackingSwitchedOffOnTheServerDiscardsEverything()
     {
-        using var bed = new ReportingTestBed("{\"trackProgress\":false}");
+        using var bed = GmBed.ForReporting("{\"trackProgress\":false}");
         bed.StartInitialized();
         bed.Progress.StartProgress(1);
         bed.Progress.StartProgress("Side");
@@ -288,13 +291,13 @@ public sealed class QuoGmPlayerProgressTests
         Assert.Empty(bed.Progress.NonFinalizedProgress);
         Assert.False(PlainPrefs.HasKey(QuoGmPlayerProgress.PlayerProgressKey));
         bed.Host.RunFor(15);
-        Assert.Equal(0, bed.Tracker.CountOf(Endpoint));
+        Assert.Equal(0, bed.FormCount(Endpoint));
     }
 
     [Fact]
     public void RecordsFinishedBeforeTheClientInitializesAreSentOnceItDoes()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartController(online: false);
         bed.Host.RunFor(2);
         bed.Progress.StopProgress(QuoGmPlayerProgress.GameStartStepName, 1);
@@ -308,11 +311,11 @@ public sealed class QuoGmPlayerProgressTests
 
         bed.GoOnline();
         bed.PumpUntil(() => QuoGm.IsInitialized, "the initialization");
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
         bed.Host.RunFor(1);
 
-        var sent = ProgressOf(Assert.Single(bed.Tracker.RequestsTo(Endpoint)));
+        var sent = ProgressOf(Assert.Single(bed.Forms(Endpoint)));
         Assert.Equal(new[] { "GameStart", "Side" }, sent.Select(s => s.StepName));
         Assert.Equal(new Sent("GameStart", 1, 2, 1), sent[0]);
     }
@@ -320,10 +323,10 @@ public sealed class QuoGmPlayerProgressTests
     [Fact]
     public void InPersistentModeRunningStepsKeepTheirSecondsAcrossARestart()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized(persistentProgress: true);
         bed.Progress.StartProgress(1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
         bed.Host.RunFor(4);
         bed.Host.Engine.NotifyPause(true);
@@ -342,10 +345,10 @@ public sealed class QuoGmPlayerProgressTests
         Assert.True(restored.IsRunning);
         bed.Host.RunFor(3);
         bed.Progress.StopProgress(1, 1);
-        bed.WaitForRequests(Endpoint, 2);
+        bed.WaitForForms(Endpoint, 2);
         WaitForDelivery(bed);
 
-        Assert.Equal(new Sent("L001", 1, 7, 1), Assert.Single(ProgressOf(bed.Tracker.RequestsTo(Endpoint)[1])));
+        Assert.Equal(new Sent("L001", 1, 7, 1), Assert.Single(ProgressOf(bed.Forms(Endpoint)[1])));
         // The stopped step is gone from the stored running steps, so a third run does not bring it back.
         Assert.DoesNotContain("L001", PlainPrefs.GetString(QuoGmPlayerProgress.NonFinalizedPlayerProgressKey), StringComparison.Ordinal);
     }
@@ -353,10 +356,10 @@ public sealed class QuoGmPlayerProgressTests
     [Fact]
     public void PauseAndFocusStopAndRestartTheRunningAttempt()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         bed.Progress.StopProgress(QuoGmPlayerProgress.GameStartStepName, 1);
-        bed.WaitForRequests(Endpoint, 1);
+        bed.WaitForForms(Endpoint, 1);
         WaitForDelivery(bed);
 
         bed.Progress.StartProgress("Shift");
@@ -370,8 +373,8 @@ public sealed class QuoGmPlayerProgressTests
         bed.Host.Engine.NotifyPause(false);
         bed.Host.RunFor(1);
         bed.Progress.StopProgress("Shift", 1);
-        bed.WaitForRequests(Endpoint, 2);
+        bed.WaitForForms(Endpoint, 2);
 
-        Assert.Equal(new Sent("Shift", 1, 4, 1), Assert.Single(ProgressOf(bed.Tracker.RequestsTo(Endpoint)[1])));
+        Assert.Equal(new Sent("Shift", 1, 4, 1), Assert.Single(ProgressOf(bed.Forms(Endpoint)[1])));
     }
 }

@@ -2,8 +2,10 @@ using QuovanGM;
 using QuovanGM.Models;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
+using TrackerFault = Stallvik.Tracker.Faults.Fault;
 
-namespace Stallvik.Kit.Tests.Gm;
+namespace Stallvik.Kit.Tests.gm;
 
 [Collection("Engine")]
 public sealed class QuoGmReportingTests
@@ -19,18 +21,18 @@ public sealed class QuoGmReportingTests
     [Fact]
     public void TheAttributionIsSentOnceAndTheAnswersReferencesAreStored()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        Config.ConversionData = ConversionData;
-        bed.Tracker.Script(AttributionEndpoint, TrackerAnswer.Ok(
-            "{\"ServerReturnCode\":0,\"refSource\":\"facebook\",\"refCampaign\":\"spring\",\"refAdGroup\":\"g1\",\"refCreative\":\"c9\"}"));
+        // The tracker answers the references it reads from the conversion data.
+        const string campaignData = "{\"af_status\":\"Non-organic\",\"media_source\":\"facebook\",\"campaign\":\"spring\",\"adgroup\":\"g1\",\"af_ad\":\"c9\"}";
+        Config.ConversionData = campaignData;
 
         bed.Reporting.UpdatePlayerAttribution();
         bed.PumpUntil(() => Config.IsAttributionUpdated, "the attribution");
 
-        var request = Assert.Single(bed.Tracker.RequestsTo(AttributionEndpoint));
+        var request = Assert.Single(bed.Forms(AttributionEndpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "conversionData" }, request.Names);
-        Assert.Equal(ConversionData, request["conversionData"]);
+        Assert.Equal(campaignData, request["conversionData"]);
         Assert.Equal(("facebook", "spring", "g1", "c9"), (Config.RefSource, Config.RefCampaign, Config.RefAdGroup, Config.RefCreative));
         Assert.Equal("facebook", Config.GetNonEmptyRefSource());
         Assert.Equal(1, PlainPrefs.GetInt(QuoGmConfig.IsAttributionUpdatedKey));
@@ -39,15 +41,15 @@ public sealed class QuoGmReportingTests
         bed.Reporting.UpdatePlayerAttribution();
         bed.Host.RunFor(1);
         Assert.True(bed.Logged("Player Attribution data is ALREADY updated!"));
-        Assert.Equal(1, bed.Tracker.CountOf(AttributionEndpoint));
+        Assert.Equal(1, bed.FormCount(AttributionEndpoint));
     }
 
     [Fact]
     public void AnAttributionAnswerWithoutReferencesStillMarksItSent()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        Config.ConversionData = ConversionData;
+        Config.ConversionData = "{\"af_status\":\"Non-organic\"}"; // nothing the tracker reads references from
 
         bed.Reporting.UpdatePlayerAttribution();
         bed.PumpUntil(() => Config.IsAttributionUpdated, "the attribution");
@@ -62,7 +64,7 @@ public sealed class QuoGmReportingTests
     [InlineData(true, true)]
     public void AttributionWithoutItsPreconditionsIsRefusedWithoutARequest(bool initialized, bool hasConversionData)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         if (initialized) bed.StartInitialized();
         else bed.StartController(online: false);
         if (hasConversionData)
@@ -76,7 +78,7 @@ public sealed class QuoGmReportingTests
 
         Assert.True(bed.Logged(!initialized ? "[UpdatePlayerAdjustAttributionRoutine]: Quovan GM is NOT initialized yet!"
             : !hasConversionData ? "Conversion Data is EMPTY!" : "Player Attribution data is ALREADY updated!"));
-        Assert.Equal(0, bed.Tracker.CountOf(AttributionEndpoint));
+        Assert.Equal(0, bed.FormCount(AttributionEndpoint));
     }
 
     public enum Fault
@@ -94,42 +96,45 @@ public sealed class QuoGmReportingTests
     [InlineData(Fault.AnswerAfterTheTimeOut)]
     public void AFailedAttributionOrPushTokenIsRetriedEveryTenSecondsUntilAccepted(Fault fault)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         Config.ConversionData = ConversionData;
-        var answer = fault switch
+        TrackerFault? answer = fault switch
         {
-            Fault.ServerErrorWithUnreadableBody => TrackerAnswer.Broken(500),
-            Fault.ErrorCode => TrackerAnswer.Code(3),
-            Fault.AnswerAfterTheTimeOut => TrackerAnswer.Slow(2),
-            _ => TrackerAnswer.Ok(),
+            Fault.ServerErrorWithUnreadableBody => TrackerFault.ServerError(),
+            Fault.ErrorCode => TrackerFault.Answer(200, TrackerAnswers.Code(3)),
+            Fault.AnswerAfterTheTimeOut => TrackerFault.Slow(TimeSpan.FromSeconds(2)),
+            _ => null,
         };
-        if (fault == Fault.TrackerDown) bed.Tracker.Stop();
-        bed.Tracker.ScriptNext(AttributionEndpoint, 1, answer);
-        bed.Tracker.ScriptNext(PushEndpoint, 1, answer);
+        if (answer is null) bed.StopTracker();
+        else
+        {
+            bed.Tracker.Faults.Set(AttributionEndpoint, answer.ForNext(1));
+            bed.Tracker.Faults.Set(PushEndpoint, answer.ForNext(1));
+        }
 
         bed.Reporting.UpdatePlayerAttribution();
         bed.Reporting.UpdatePushToken("token-1", "signal-1");
         bed.PumpUntil(() => bed.Logged("UpdatePlayerAppsFlyerAttribution FAILED!") && bed.Logged("Push Attributes Update FAILED!"), "both failures");
         Assert.False(Config.IsAttributionUpdated);
         Assert.False(Config.IsPushTokenSent);
-        var faulty = bed.Tracker.Requests.Count;
+        var faulty = bed.AllForms.Count;
 
-        bed.Tracker.Start();
+        bed.StartTracker();
         bed.Host.RunFor(9.8);
-        Assert.Equal(faulty, bed.Tracker.Requests.Count);
+        Assert.Equal(faulty, bed.AllForms.Count);
         bed.Host.RunFor(0.3);
         bed.PumpUntil(() => Config.IsAttributionUpdated && Config.IsPushTokenSent, "the retries to be accepted");
         bed.Host.RunFor(11);
 
-        Assert.Equal(faulty + 2, bed.Tracker.Requests.Count);
+        Assert.Equal(faulty + 2, bed.AllForms.Count);
         Assert.Equal(1, PlainPrefs.GetInt(QuoGmConfig.IsPushTokenSentKey));
     }
 
     [Fact]
     public void APushTokenGivenBeforeInitializationIsSentOnceItInitializesAndNeverTwice()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartController(online: false);
         bed.Reporting.UpdatePushToken("token-1", "signal-1");
         bed.Host.RunFor(2);
@@ -137,7 +142,7 @@ public sealed class QuoGmReportingTests
 
         bed.GoOnline();
         bed.PumpUntil(() => Config.IsPushTokenSent, "the push token");
-        var request = Assert.Single(bed.Tracker.RequestsTo(PushEndpoint));
+        var request = Assert.Single(bed.Forms(PushEndpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "pushToken" }, request.Names);
         Assert.Equal("token-1", request["pushToken"]);
 
@@ -146,7 +151,7 @@ public sealed class QuoGmReportingTests
         bed.Host.RunFor(1);
         Assert.True(bed.Logged("[UpdatePushTokenRoutine]: PushToken is ALREADY updated!"));
         Assert.True(bed.Logged("Push token can NOT be empty"));
-        Assert.Equal(1, bed.Tracker.CountOf(PushEndpoint));
+        Assert.Equal(1, bed.FormCount(PushEndpoint));
     }
 
     [Theory]
@@ -155,9 +160,9 @@ public sealed class QuoGmReportingTests
     [InlineData(3, 2, 500, false)]
     public void TheAbTestReportAnswersItsCallbackAndIsNeverRetried(int abTestId, int abTestGroup, int status, bool accepted)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.Script(AbTestEndpoint, new TrackerAnswer(status, "not read"));
+        bed.Tracker.Faults.Set(AbTestEndpoint, TrackerFault.Answer(status, "not read"));
         bool? heard = null;
 
         bed.Reporting.UpdateAbTestAttributes(abTestId, abTestGroup, ok => heard = ok);
@@ -165,7 +170,7 @@ public sealed class QuoGmReportingTests
         bed.Host.RunFor(25);
 
         Assert.Equal(accepted, heard);
-        var request = Assert.Single(bed.Tracker.RequestsTo(AbTestEndpoint));
+        var request = Assert.Single(bed.Forms(AbTestEndpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "abTestId", "abTestGroup" }, request.Names);
         Assert.Equal((abTestId.ToString(System.Globalization.CultureInfo.InvariantCulture), abTestGroup.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             (request["abTestId"], request["abTestGroup"]));
@@ -176,7 +181,7 @@ public sealed class QuoGmReportingTests
     [Fact]
     public void TheAbTestReportBeforeInitializationEndsWithoutItsCallback()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartController(online: false);
         var called = false;
         bed.Reporting.UpdateAbTestAttributes(1, 1, _ => called = true);
@@ -189,16 +194,16 @@ public sealed class QuoGmReportingTests
     [Fact]
     public void AnAdvertisingIdArrivingInTheFirstSessionIsSentOnceAndCarriedByLaterInitializations()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        Assert.Null(bed.Tracker.RequestsTo("initialize")[0]["advertiserId"]);
+        Assert.Null(bed.Forms("initialize")[0]["advertiserId"]);
 
         // The platform answers late, after the first initialization went out without an id.
         Device.SimulateAdvertisingId("ad-1");
         Config.GetAdvertisingId();
         bed.PumpUntil(() => Config.IsAdvertisingIdUpdated, "the advertising id report");
 
-        var request = Assert.Single(bed.Tracker.RequestsTo(AdvertiserEndpoint));
+        var request = Assert.Single(bed.Forms(AdvertiserEndpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "advertiserId" }, request.Names);
         Assert.Equal("ad-1", request["advertiserId"]);
 
@@ -207,73 +212,73 @@ public sealed class QuoGmReportingTests
         Device.SimulateAdvertisingId("ad-1");
         bed.StartInitialized();
         bed.Host.RunFor(2);
-        Assert.Equal("ad-1", bed.Tracker.RequestsTo("initialize")[^1]["advertiserId"]);
+        Assert.Equal("ad-1", bed.Forms("initialize")[^1]["advertiserId"]);
         Assert.True(bed.Logged("Not First Session, Skip Advertiser Id Update"));
-        Assert.Equal(1, bed.Tracker.CountOf(AdvertiserEndpoint));
+        Assert.Equal(1, bed.FormCount(AdvertiserEndpoint));
 
         bed.Reporting.UpdatePlayerAdvertisingId(false);
         bed.Host.RunFor(1);
         Assert.True(bed.Logged("Advertising Id is ALREADY Sent!"));
         bed.Reporting.UpdatePlayerAdvertisingId(true);
-        bed.WaitForRequests(AdvertiserEndpoint, 2);
+        bed.WaitForForms(AdvertiserEndpoint, 2);
     }
 
     [Fact]
     public void AnAuthorizationThatTurnsAuthorizedResendsTheAdvertisingIdAlreadyDelivered()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.NotDetermined);
         Device.SimulateAdvertisingId("ad-3");
         bed.StartInitialized();
         bed.Host.RunFor(1);
         Assert.True(Config.IsAdvertisingIdUpdated);
-        Assert.Equal(0, bed.Tracker.CountOf(AdvertiserEndpoint));
+        Assert.Equal(0, bed.FormCount(AdvertiserEndpoint));
 
         QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Authorized);
-        bed.WaitForRequests(AdvertiserEndpoint, 1);
-        Assert.Equal("ad-3", bed.Tracker.RequestsTo(AdvertiserEndpoint)[0]["advertiserId"]);
+        bed.WaitForForms(AdvertiserEndpoint, 1);
+        Assert.Equal("ad-3", bed.Forms(AdvertiserEndpoint)[0]["advertiserId"]);
 
         // The handler removed itself: later changes send nothing more.
         QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Denied);
         QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Authorized);
         bed.Host.RunFor(1);
         bed.WaitForQuiet();
-        Assert.Equal(1, bed.Tracker.CountOf(AdvertiserEndpoint));
+        Assert.Equal(1, bed.FormCount(AdvertiserEndpoint));
     }
 
     [Fact]
     public void AnAllZeroAdvertisingIdIsNeverReported()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         PlainPrefs.SetString(QuoGmConfig.AdvertisingIdKey, QuoGmConfig.ZeroAdvertisingId);
 
         bed.Reporting.UpdatePlayerAdvertisingId(true);
         bed.Host.RunFor(12);
 
-        Assert.Equal(0, bed.Tracker.CountOf(AdvertiserEndpoint));
+        Assert.Equal(0, bed.FormCount(AdvertiserEndpoint));
         Assert.False(Config.IsAdvertisingIdUpdated);
     }
 
     [Fact]
     public void AFailedAdvertisingIdReportIsRetriedUntilAccepted()
     {
-        using var bed = new ReportingTestBed();
-        bed.Tracker.ScriptNext(AdvertiserEndpoint, 2, TrackerAnswer.Broken(503));
+        using var bed = GmBed.ForReporting();
+        bed.Tracker.Faults.Set(AdvertiserEndpoint, TrackerFault.Answer(503, TrackerFault.ServerErrorBody).ForNext(2));
         bed.StartInitialized();
         Device.SimulateAdvertisingId("ad-2");
         Config.GetAdvertisingId();
-        bed.WaitForRequests(AdvertiserEndpoint, 1);
+        bed.WaitForForms(AdvertiserEndpoint, 1);
         bed.PumpUntil(() => bed.Logged("Player Advertising Id could NOT be updated! Retrying..."), "the failure");
 
         bed.Host.RunFor(10.1);
-        bed.WaitForRequests(AdvertiserEndpoint, 2);
+        bed.WaitForForms(AdvertiserEndpoint, 2);
         bed.PumpUntil(() => bed.LogCount("Player Advertising Id could NOT be updated! Retrying...") == 2, "the second failure");
         Assert.False(Config.IsAdvertisingIdUpdated);
         bed.Host.RunFor(10.1);
         bed.PumpUntil(() => Config.IsAdvertisingIdUpdated, "the accepted report");
 
-        Assert.All(bed.Tracker.RequestsTo(AdvertiserEndpoint), r => Assert.Equal("ad-2", r["advertiserId"]));
-        Assert.Equal(3, bed.Tracker.CountOf(AdvertiserEndpoint));
+        Assert.All(bed.Forms(AdvertiserEndpoint), r => Assert.Equal("ad-2", r["advertiserId"]));
+        Assert.Equal(3, bed.FormCount(AdvertiserEndpoint));
     }
 }

@@ -6,8 +6,11 @@ using QuovanGM.Models.UpdateSession;
 using QuovanUtils.Models;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
+using Stallvik.Tracker.Faults;
+using Stallvik.Tracker.Received;
 
-namespace Stallvik.Kit.Tests.Gm;
+namespace Stallvik.Kit.Tests.gm;
 
 [Collection("Engine")]
 public sealed class QuoGmSessionReportingTests
@@ -27,20 +30,20 @@ public sealed class QuoGmSessionReportingTests
             .Select(e => new Entry(e.GetProperty("k").GetString()!, e.GetProperty("d").GetInt32(), e.GetProperty("i").GetString()!)).ToList();
     }
 
-    private static List<Entry> SentEntries(TrackerRequest request) => EntriesOf(request["sessionData"] ?? "");
+    private static List<Entry> SentEntries(ReceivedForm request) => EntriesOf(request["sessionData"] ?? "");
 
     private static bool DataRetryPending => CoroutineController.IsCoroutineRunning("RetrySessionData");
 
     private static bool SuccessRetryPending => CoroutineController.IsCoroutineRunning("RetrySessionSuccess");
 
-    private static void WaitForConfirmation(ReportingTestBed bed) =>
-        bed.PumpUntil(() => !bed.Sessions.IsReportInProgress && QuoGmSessionReporting.UpdatedSessionDataKeyString.Length == 0 && bed.Tracker.CountOf(SuccessEndpoint) > 0,
+    private static void WaitForConfirmation(GmBed bed) =>
+        bed.PumpUntil(() => !bed.Sessions.IsReportInProgress && QuoGmSessionReporting.UpdatedSessionDataKeyString.Length == 0 && bed.FormCount(SuccessEndpoint) > 0,
             "the keys to be confirmed");
 
     [Fact]
     public void WithNothingStoredTheFirstEntryGoesOutAfterThirtySecondsAndIsConfirmedByItsKey()
     {
-        using var bed = new ReportingTestBed(serverTimeMs: ServerTimeMs);
+        using var bed = GmBed.ForReporting(serverTimeMs: ServerTimeMs);
         bed.StartInitialized();
         Assert.False(bed.Sessions.IsReportInProgress);
         Assert.True(bed.Sessions.IsIntervalRunning);
@@ -48,21 +51,21 @@ public sealed class QuoGmSessionReportingTests
         bed.Host.RunFor(29);
         Assert.False(bed.Sessions.IsReportInProgress);
         bed.Host.RunFor(1.1);
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         WaitForConfirmation(bed);
 
-        var request = Assert.Single(bed.Tracker.RequestsTo(DataEndpoint));
+        var request = Assert.Single(bed.Forms(DataEndpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "playerId", "sessionData" }, request.Names);
-        Assert.Equal("42", request["playerId"]);
-        Assert.Null(request.Expect);
+        Assert.Equal(bed.PlayerIdText, request["playerId"]);
+        Assert.Null(request.Header("Expect"));
         var entry = Assert.Single(SentEntries(request));
         Assert.Equal(30, entry.Duration);
         Assert.Equal("{}", entry.Impressions);
         // The key carries the server's clock (Unix seconds), which the answer set to 1 700 000 000 s.
-        Assert.StartsWith("42_", entry.Key, StringComparison.Ordinal);
-        Assert.InRange(long.Parse(entry.Key[3..], System.Globalization.CultureInfo.InvariantCulture), 1_700_000_000, 1_700_000_300);
+        Assert.StartsWith(bed.PlayerIdText + "_", entry.Key, StringComparison.Ordinal);
+        Assert.InRange(long.Parse(entry.Key[(bed.PlayerIdText.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture), 1_700_000_000, 1_700_000_300);
 
-        var confirmation = Assert.Single(bed.Tracker.RequestsTo(SuccessEndpoint));
+        var confirmation = Assert.Single(bed.Forms(SuccessEndpoint));
         Assert.Equal(new[] { "clientApiVersion", "secretKey", "gameId", "keys" }, confirmation.Names);
         Assert.Equal(entry.Key, confirmation["keys"]);
         Assert.Equal("{}", QuoGmSessionReporting.SentSessionData);
@@ -73,11 +76,11 @@ public sealed class QuoGmSessionReportingTests
     [Fact]
     public void APauseReportsAtOnceAndTheTimerCountsAgainFromZeroOnResume()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         bed.Host.RunFor(12);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         WaitForConfirmation(bed);
 
         // While paused the interval passes several times; the seconds already reported are not counted again.
@@ -85,10 +88,10 @@ public sealed class QuoGmSessionReportingTests
         bed.Host.Engine.NotifyPause(false);
         bed.Host.RunFor(5);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 2);
+        bed.WaitForForms(DataEndpoint, 2);
         WaitForConfirmation(bed);
 
-        var requests = bed.Tracker.RequestsTo(DataEndpoint);
+        var requests = bed.Forms(DataEndpoint);
         Assert.Equal(2, requests.Count);
         Assert.Equal(12, Assert.Single(SentEntries(requests[0])).Duration);
         Assert.Equal(5, Assert.Single(SentEntries(requests[1])).Duration);
@@ -97,9 +100,9 @@ public sealed class QuoGmSessionReportingTests
     [Fact]
     public void WhileTheTrackerIsDownEveryEntryIsResentWithEachRetryAndAllKeysAreConfirmedTogether()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.Stop();
+        bed.StopTracker();
 
         bed.Host.RunFor(10);
         bed.Host.Engine.NotifyFocus(false);
@@ -118,14 +121,14 @@ public sealed class QuoGmSessionReportingTests
         // One more failed retry, then the tracker is back.
         Assert.True(bed.Host.RunUntil(() => !DataRetryPending, 11));
         bed.PumpUntil(() => DataRetryPending && !bed.Sessions.IsReportInProgress, "the retry to fail");
-        bed.Tracker.Start();
+        bed.StartTracker();
         Assert.True(bed.Host.RunUntil(() => !DataRetryPending, 11));
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         WaitForConfirmation(bed);
 
-        var delivered = SentEntries(Assert.Single(bed.Tracker.RequestsTo(DataEndpoint)));
+        var delivered = SentEntries(Assert.Single(bed.Forms(DataEndpoint)));
         Assert.Equal(stored, delivered);
-        Assert.Equal(stored[0].Key + "," + stored[1].Key, Assert.Single(bed.Tracker.RequestsTo(SuccessEndpoint))["keys"]);
+        Assert.Equal(stored[0].Key + "," + stored[1].Key, Assert.Single(bed.Forms(SuccessEndpoint))["keys"]);
         Assert.Equal("{}", QuoGmSessionReporting.SentSessionData);
         Assert.True(bed.Sessions.IsIntervalRunning);
     }
@@ -136,9 +139,9 @@ public sealed class QuoGmSessionReportingTests
     [InlineData(200, true)]
     public void AFailedSessionSendIsRetriedTenSecondsLater(int status, bool slow)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.ScriptNext(DataEndpoint, 1, slow ? TrackerAnswer.Slow(2) : TrackerAnswer.Broken(status));
+        bed.Tracker.Faults.Set(DataEndpoint, (slow ? Fault.Slow(TimeSpan.FromSeconds(2)) : Fault.Answer(status, Fault.ServerErrorBody)).ForNext(1));
 
         bed.Host.RunFor(7);
         bed.Host.Engine.NotifyPause(true);
@@ -147,39 +150,39 @@ public sealed class QuoGmSessionReportingTests
 
         bed.Host.RunFor(9.8);
         Assert.True(DataRetryPending);
-        Assert.Equal(1, bed.Tracker.CountOf(DataEndpoint));
+        Assert.Equal(1, bed.FormCount(DataEndpoint));
         bed.Host.RunFor(0.3);
-        bed.WaitForRequests(DataEndpoint, 2);
+        bed.WaitForForms(DataEndpoint, 2);
         WaitForConfirmation(bed);
 
-        var requests = bed.Tracker.RequestsTo(DataEndpoint);
+        var requests = bed.Forms(DataEndpoint);
         Assert.Equal(SentEntries(requests[0]), SentEntries(requests[1]));
-        Assert.Equal(SentEntries(requests[1])[0].Key, Assert.Single(bed.Tracker.RequestsTo(SuccessEndpoint))["keys"]);
+        Assert.Equal(SentEntries(requests[1])[0].Key, Assert.Single(bed.Forms(SuccessEndpoint))["keys"]);
     }
 
     [Fact]
     public void AFailedConfirmationKeepsTheKeysAndIsRetriedTenSecondsLater()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
-        bed.Tracker.ScriptNext(SuccessEndpoint, 1, TrackerAnswer.Broken(500));
+        bed.Tracker.Faults.Set(SuccessEndpoint, Fault.ServerError().ForNext(1));
 
         bed.Host.RunFor(5);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(SuccessEndpoint, 1);
+        bed.WaitForForms(SuccessEndpoint, 1);
         bed.PumpUntil(() => SuccessRetryPending, "the confirmation to fail");
-        var key = Assert.Single(SentEntries(bed.Tracker.RequestsTo(DataEndpoint)[0])).Key;
+        var key = Assert.Single(SentEntries(bed.Forms(DataEndpoint)[0])).Key;
         Assert.Equal(key, QuoGmSessionReporting.UpdatedSessionDataKeyString);
         Assert.True(bed.Logged("NotifyServer FAILED!\nresponseCode: 500"));
 
         bed.Host.RunFor(9.8);
         Assert.True(SuccessRetryPending);
         bed.Host.RunFor(0.3);
-        bed.WaitForRequests(SuccessEndpoint, 2);
+        bed.WaitForForms(SuccessEndpoint, 2);
         WaitForConfirmation(bed);
 
-        Assert.All(bed.Tracker.RequestsTo(SuccessEndpoint), r => Assert.Equal(key, r["keys"]));
-        Assert.Equal(1, bed.Tracker.CountOf(DataEndpoint));
+        Assert.All(bed.Forms(SuccessEndpoint), r => Assert.Equal(key, r["keys"]));
+        Assert.Equal(1, bed.FormCount(DataEndpoint));
     }
 
     public enum Stage
@@ -195,7 +198,7 @@ public sealed class QuoGmSessionReportingTests
     [InlineData(Stage.KeysNotConfirmed)]
     public void EveryStoredStageIsCompletedByTheNextRun(Stage stage)
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         switch (stage)
         {
             case Stage.SecondsNotYetPackaged:
@@ -207,7 +210,7 @@ public sealed class QuoGmSessionReportingTests
                 break;
             case Stage.EntriesNotDelivered:
                 bed.StartInitialized();
-                bed.Tracker.Stop();
+                bed.StopTracker();
                 bed.Host.RunFor(8);
                 bed.Host.Engine.NotifyPause(true);
                 bed.PumpUntil(() => DataRetryPending && !bed.Sessions.IsReportInProgress, "the failure");
@@ -215,25 +218,25 @@ public sealed class QuoGmSessionReportingTests
                 break;
             case Stage.KeysNotConfirmed:
                 bed.StartInitialized();
-                bed.Tracker.Script(SuccessEndpoint, TrackerAnswer.Broken(500));
+                bed.Tracker.Faults.Set(SuccessEndpoint, Fault.ServerError());
                 bed.Host.RunFor(8);
                 bed.Host.Engine.NotifyPause(true);
-                bed.WaitForRequests(SuccessEndpoint, 1);
+                bed.WaitForForms(SuccessEndpoint, 1);
                 bed.PumpUntil(() => SuccessRetryPending, "the confirmation to fail");
                 Assert.NotEmpty(QuoGmSessionReporting.UpdatedSessionDataKeyString);
                 break;
         }
 
         bed.Restart();
-        bed.Tracker.Start();
-        bed.Tracker.Script(SuccessEndpoint, TrackerAnswer.Ok());
+        bed.StartTracker();
+        bed.Tracker.Faults.Clear(SuccessEndpoint);
         bed.StartInitialized();
         WaitForConfirmation(bed);
 
         // Across both runs the entry was delivered exactly once and its key confirmed.
-        var entry = Assert.Single(SentEntries(Assert.Single(bed.Tracker.RequestsTo(DataEndpoint))));
+        var entry = Assert.Single(SentEntries(Assert.Single(bed.Forms(DataEndpoint))));
         Assert.Equal(8, entry.Duration);
-        Assert.Equal(entry.Key, bed.Tracker.RequestsTo(SuccessEndpoint)[^1]["keys"]);
+        Assert.Equal(entry.Key, bed.Forms(SuccessEndpoint)[^1]["keys"]);
         Assert.Equal("{}", QuoGmSessionReporting.SentSessionData);
         Assert.Equal(0, QuoGmSessionReporting.Duration);
     }
@@ -241,14 +244,14 @@ public sealed class QuoGmSessionReportingTests
     [Fact]
     public void AReportWhileOneIsInFlightLeavesItsSecondsStoredForTheNext()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         QuoGmRequestTimeouts.Scale = 0.3;
-        bed.Tracker.ScriptNext(DataEndpoint, 1, TrackerAnswer.Slow(1));
+        bed.Tracker.Faults.Set(DataEndpoint, Fault.Slow(TimeSpan.FromSeconds(1)).ForNext(1));
 
         bed.Host.RunFor(5);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         bed.Host.Engine.NotifyPause(false);
         bed.Host.RunFor(3);
         bed.Host.Engine.NotifyPause(true);
@@ -260,16 +263,16 @@ public sealed class QuoGmSessionReportingTests
         bed.Host.Engine.NotifyPause(false);
         bed.Host.RunFor(2);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 2);
+        bed.WaitForForms(DataEndpoint, 2);
         WaitForConfirmation(bed);
 
-        Assert.Equal(5, Assert.Single(SentEntries(bed.Tracker.RequestsTo(DataEndpoint)[1])).Duration);
+        Assert.Equal(5, Assert.Single(SentEntries(bed.Forms(DataEndpoint)[1])).Duration);
     }
 
     [Fact]
     public void TheAuthorizationPromptPausesTheTimerWithoutAReportAndKeepsItsSeconds()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         bed.Host.RunFor(6);
         QuoGmIDFAController.SimulateNativeUiAuthorizationInitiated(true, true, 1);
@@ -282,35 +285,35 @@ public sealed class QuoGmSessionReportingTests
         QuoGmIDFAController.SimulateAuthorizationStatus(IDFAAuthorizationStatus.Denied);
         Assert.True(bed.Sessions.IsTimerRunning);
         bed.Host.RunFor(4.1);
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         WaitForConfirmation(bed);
 
-        Assert.Equal(6 + 4, Assert.Single(SentEntries(bed.Tracker.RequestsTo(DataEndpoint)[0])).Duration);
+        Assert.Equal(6 + 4, Assert.Single(SentEntries(bed.Forms(DataEndpoint)[0])).Duration);
     }
 
     [Fact]
     public void TwoReportsInOneSecondGetDistinctKeys()
     {
-        using var bed = new ReportingTestBed(serverTimeMs: ServerTimeMs);
+        using var bed = GmBed.ForReporting(serverTimeMs: ServerTimeMs);
         bed.StartInitialized();
         bed.Host.RunFor(2);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         WaitForConfirmation(bed);
         bed.Host.Engine.NotifyPause(false);
         bed.Host.RunFor(1);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 2);
+        bed.WaitForForms(DataEndpoint, 2);
         WaitForConfirmation(bed);
 
-        var keys = bed.Tracker.RequestsTo(DataEndpoint).Select(r => Assert.Single(SentEntries(r)).Key).ToList();
+        var keys = bed.Forms(DataEndpoint).Select(r => Assert.Single(SentEntries(r)).Key).ToList();
         Assert.NotEqual(keys[0], keys[1]);
     }
 
     [Fact]
     public void WatchedAdsAggregateByNetworkAndFormatAndTravelWithTheNextEntry()
     {
-        using var bed = new ReportingTestBed();
+        using var bed = GmBed.ForReporting();
         bed.StartInitialized();
         var sessions = bed.Sessions;
         sessions.SaveAdWatched(new ImpressionData("grp", "netA", "banner", 1, 0.25));
@@ -339,17 +342,17 @@ public sealed class QuoGmSessionReportingTests
 
         bed.Host.RunFor(3);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(DataEndpoint, 1);
+        bed.WaitForForms(DataEndpoint, 1);
         WaitForConfirmation(bed);
 
-        Assert.Equal(raw, Assert.Single(SentEntries(bed.Tracker.RequestsTo(DataEndpoint)[0])).Impressions);
+        Assert.Equal(raw, Assert.Single(SentEntries(bed.Forms(DataEndpoint)[0])).Impressions);
         Assert.Equal("{}", QuoGmSessionReporting.RawImpressionData);
     }
 
     [Fact]
     public void LegacyMarketingSendsOneFormPerReportWithCountsAndTruncatedEstimates()
     {
-        using var bed = new ReportingTestBed(LegacySettings);
+        using var bed = GmBed.ForReporting(LegacySettings);
         bed.StartInitialized();
         var reporting = bed.Reporting;
         reporting.SaveAdWatched(AdFormat.Banner);
@@ -362,42 +365,42 @@ public sealed class QuoGmSessionReportingTests
         reporting.UpdateEstimatedAdRevenue(5, AdFormat.Native);
 
         bed.Host.RunFor(40);
-        Assert.Equal(0, bed.Tracker.CountOf(LegacyEndpoint));
+        Assert.Equal(0, bed.FormCount(LegacyEndpoint));
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(LegacyEndpoint, 1);
+        bed.WaitForForms(LegacyEndpoint, 1);
 
-        var form = Assert.Single(bed.Tracker.RequestsTo(LegacyEndpoint));
+        var form = Assert.Single(bed.Forms(LegacyEndpoint));
         Assert.Equal(new[]
         {
             "clientApiVersion", "secretKey", "gameId", "playerId", "duration", "rewardedWatched", "interstitialWatched",
             "bannerWatched", "estBannerRevenue", "estInterstitialRevenue", "estRewardedRevenue",
         }, form.Names);
-        Assert.Equal(new[] { "42", "40", "1", "2", "1", "0", "2", "3" }, form.Fields.Skip(3).Select(f => f.Value));
+        Assert.Equal(new[] { bed.PlayerIdText, "40", "1", "2", "1", "0", "2", "3" }, form.Fields.Skip(3).Select(f => f.Value));
         Assert.Equal((0, 0, 0), bed.Sessions.WatchCounts);
         Assert.Equal((0d, 0d, 0d), bed.Sessions.RevenueEstimates);
         Assert.Equal(0, QuoGmSessionReporting.Duration);
-        Assert.Equal(0, bed.Tracker.CountOf(DataEndpoint));
+        Assert.Equal(0, bed.FormCount(DataEndpoint));
     }
 
     [Fact]
     public void ALegacyFormThatFailsHandsItsNumbersToTheNextReport()
     {
-        using var bed = new ReportingTestBed(LegacySettings);
+        using var bed = GmBed.ForReporting(LegacySettings);
         bed.StartInitialized();
-        bed.Tracker.Stop();
+        bed.StopTracker();
         bed.Reporting.SaveAdWatched(AdFormat.Banner);
         bed.Host.RunFor(10);
         bed.Host.Engine.NotifyPause(true);
         bed.PumpUntil(() => QuoGmSessionReporting.Duration == 10, "the failed form to give its seconds back");
         Assert.True(bed.Logged("ReportSessionForLegacyMarketing FAILED!"));
 
-        bed.Tracker.Start();
+        bed.StartTracker();
         bed.Host.Engine.NotifyPause(false);
         bed.Host.RunFor(5);
         bed.Host.Engine.NotifyPause(true);
-        bed.WaitForRequests(LegacyEndpoint, 1);
+        bed.WaitForForms(LegacyEndpoint, 1);
 
-        var form = Assert.Single(bed.Tracker.RequestsTo(LegacyEndpoint));
+        var form = Assert.Single(bed.Forms(LegacyEndpoint));
         Assert.Equal("15", form["duration"]);
         Assert.Equal("1", form["bannerWatched"]);
     }

@@ -2,6 +2,7 @@ using QuovanGM;
 using QuovanGM.RemoteSettings;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
+using Stallvik.Tests.Support;
 using Status = QuovanGM.QuoGm.InitializationStatus;
 
 namespace Stallvik.Kit.Tests.gm;
@@ -12,12 +13,13 @@ public sealed class RemoteSettingsTests
     private const string ServerSettings = """{"interval":5,"enabled":false,"ratio":0.25,"title":"Hello","nested":{"a":1},"mixed":[1,"two",3.5,null,"4"],"words":["a","b"]}""";
     private const string StoredSettings = """{"interval":9,"title":"Stored"}""";
 
-    private static FakeReply WithSettings(string text) => FakeReply.Accepted(11, "{}", new Dictionary<string, object?> { ["settings"] = text });
+    /// <summary>A bed whose tracker serves these remote settings.</summary>
+    private static GmBed WithSettings(string text) => new(GmBed.Game(remoteSettings: text));
 
     [Fact]
     public void Server_settings_reach_the_variables_at_once_are_stored_verbatim_and_initialize_one_fixed_step_later()
     {
-        using var bed = new GmTestBed(_ => WithSettings(ServerSettings));
+        using var bed = WithSettings(ServerSettings);
         var interval = new RemoteInt("interval", 3);
         var enabled = new RemoteBool("enabled", true);
         var ratio = new RemoteFloat("ratio", 1f);
@@ -50,7 +52,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void Offline_the_stored_copy_is_delivered_and_a_later_server_answer_replaces_it()
     {
-        using var bed = new GmTestBed(_ => WithSettings(ServerSettings));
+        using var bed = WithSettings(ServerSettings);
         PlainPrefs.SetString("settings", StoredSettings);
         Application.SimulateReachability(InternetReachability.NotReachable);
         var interval = new RemoteInt("interval", 3);
@@ -82,7 +84,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void Offline_with_nothing_stored_every_variable_keeps_its_default_and_the_provider_still_initializes()
     {
-        using var bed = new GmTestBed();
+        using var bed = new GmBed();
         Application.SimulateReachability(InternetReachability.NotReachable);
         var interval = new RemoteInt("interval", 3);
         var provider = QuoGm.RemoteSettings;
@@ -102,7 +104,8 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void A_failed_attempt_falls_back_to_the_stored_copy()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Rejected());
+        using var bed = new GmBed();
+        bed.AnswerInitialize(TrackerAnswers.Code(3));
         PlainPrefs.SetString("settings", StoredSettings);
         var title = new RemoteString("title", "Default");
 
@@ -116,7 +119,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void An_answer_without_settings_still_completes_the_provider_from_the_stored_copy()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(3));
+        using var bed = new GmBed();
         PlainPrefs.SetString("settings", StoredSettings);
         var interval = new RemoteInt("interval", 3);
 
@@ -131,7 +134,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void A_delivery_without_a_key_leaves_the_value_where_the_last_one_put_it()
     {
-        using var bed = new GmTestBed(_ => WithSettings("""{"title":"Server"}"""));
+        using var bed = WithSettings("""{"title":"Server"}""");
         PlainPrefs.SetString("settings", StoredSettings);
         Application.SimulateReachability(InternetReachability.NotReachable);
         var interval = new RemoteInt("interval", 3);
@@ -148,7 +151,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void Typed_getters_read_the_values_text_and_fall_back_to_the_default()
     {
-        using var bed = new GmTestBed(_ => WithSettings("""{"yes":true,"one":1,"word":"TRUE","n":"12","f":"1.5","big":1e40,"text":7}"""));
+        using var bed = WithSettings("""{"yes":true,"one":1,"word":"TRUE","n":"12","f":"1.5","big":1e40,"text":7}""");
         var provider = QuoGm.RemoteSettings;
         bed.StartClient();
         bed.PumpUntil(() => provider.IsRemoteSettingsReceived, "the settings");
@@ -167,7 +170,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void Objects_and_arrays_are_taken_as_they_are_or_from_a_copy_of_the_default()
     {
-        using var bed = new GmTestBed(_ => WithSettings(ServerSettings));
+        using var bed = WithSettings(ServerSettings);
         var provider = QuoGm.RemoteSettings;
         bed.StartClient();
         bed.PumpUntil(() => provider.IsRemoteSettingsReceived, "the settings");
@@ -191,7 +194,7 @@ public sealed class RemoteSettingsTests
     [Fact]
     public void A_variable_without_a_key_is_a_plain_constant()
     {
-        using var bed = new GmTestBed(_ => WithSettings("""{"":1}"""));
+        using var bed = WithSettings("""{"":1}""");
         var constant = new RemoteInt("", 4);
         var none = new RemoteString(null, "x");
         bed.StartClient();

@@ -9,7 +9,8 @@ using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Storage;
 using Stallvik.Engine.UI;
-using Stallvik.Kit.Tests.gm;
+using Stallvik.Tests.Support;
+using Stallvik.Tracker.Configuration;
 
 namespace Stallvik.Kit.Tests.navigation.CommonViews;
 
@@ -153,12 +154,9 @@ public sealed class TrackingOverlayTests
     [Fact]
     public void With_the_custom_ui_setting_the_tracking_controller_opens_the_overlay_and_each_decision_is_reported_once_the_client_is_up()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(42, "{}", new Dictionary<string, object?>
-        {
-            ["settings"] = """{"idfaAuthorizationWithCustomUi":true,"idfaAuthorizationHeader":"<b>Please</b> allow","idfaAuthorizationDesc":"It helps us."}""",
-            ["abTestId"] = 12,
-            ["abTestGroup"] = 3,
-        }));
+        using var bed = new GmBed(GmBed.Game(
+            """{"idfaAuthorizationWithCustomUi":true,"idfaAuthorizationHeader":"<b>Please</b> allow","idfaAuthorizationDesc":"It helps us."}""")
+            with { AbTest = new AbTestAssignment(12, 3) });
         var root = NavigationRootBuilder.Build();
         CommonViewSet.AddTo(root);
         var reports = FollowAnalytics();
@@ -194,7 +192,7 @@ public sealed class TrackingOverlayTests
     [Fact]
     public void A_decision_taken_before_the_client_is_up_is_reported_when_it_initializes_with_the_count_of_that_opening()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(42));
+        using var bed = new GmBed();
         var root = NavigationRootBuilder.Build();
         CommonViewSet.AddTo(root);
         var reports = FollowAnalytics();

@@ -7,14 +7,14 @@ using Stallvik.Engine;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
-using Stallvik.Kit.Tests.gm;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.navigation.CommonViews;
 
 [Collection("Engine")]
 public sealed class UpdateRequiredPopupTests
 {
-    private static NavigationRoot StartGame(GmTestBed bed)
+    private static NavigationRoot StartGame(GmBed bed)
     {
         var root = NavigationRootBuilder.Build();
         CommonViewSet.AddTo(root);
@@ -22,8 +22,8 @@ public sealed class UpdateRequiredPopupTests
         GameEngine.Current.World.Build(() =>
         {
             var controller = new GameObject("GM").AddComponent<QuoGmController>();
-            controller.GameId = GmTestBed.GameId;
-            controller.SecretKey = GmTestBed.SecretKey;
+            controller.GameId = GmBed.GameId;
+            controller.SecretKey = GmBed.SecretKey;
             return controller;
         });
         bed.PumpUntil(() => QuoGmControllerBase.IsInitialized, "the gate");
@@ -35,7 +35,7 @@ public sealed class UpdateRequiredPopupTests
     [Fact]
     public void A_server_minimum_above_this_build_shows_the_popup_whose_button_opens_the_store_page_of_the_game()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(5, Settings(3.5f)));
+        using var bed = new GmBed(GmBed.Game(gameSettings: Settings(3.5f)));
         Application.Identifier = "com.stallvik.checkout";
         var opened = new List<string>();
         Application.UrlOpened += opened.Add;
@@ -56,7 +56,7 @@ public sealed class UpdateRequiredPopupTests
     [Fact]
     public void An_up_to_date_build_shows_no_popup()
     {
-        using var bed = new GmTestBed(_ => FakeReply.Accepted(5, Settings(1.0f)));
+        using var bed = new GmBed(GmBed.Game(gameSettings: Settings(1.0f)));
 
         var root = StartGame(bed);
         bed.Host.RunFor(1);
