@@ -26,6 +26,8 @@ public sealed record LaunchOptions
           --seed N            seed of the game's random source (0 to 2147483647), to replay a run;
                               each launch without it plays a new game
           --debug-log         print the log's notices and test markers too, and turn the kit's debug log on
+          --preview-art DIR   write every picture of the art kit as a PNG, contact sheets of them, and every
+                              sound as a WAV file (in DIR/sounds), then exit
           --help              show this text
         Environment: STALLVIK_TRACKER_URL and STALLVIK_DATA_DIR do what the two options do; an option wins.
         The terminal shows warnings and errors only; the whole log is in game.log in the data folder.
@@ -49,6 +51,8 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     public string? DataDir { get; init; }
     public bool DebugLog { get; init; }
+    /// <summary>The folder to write the art and sound preview into; null runs the game.</summary>
+    public string? PreviewArt { get; init; }
     /// <summary>The seed of the game's random source; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
     public bool Help { get; init; }
@@ -84,6 +88,7 @@ public sealed record LaunchOptions
                 "--offline" => o with { Offline = true },
                 "--data-dir" => o with { DataDir = Value() },
                 "--debug-log" => o with { DebugLog = true },
+                "--preview-art" => o with { PreviewArt = Folder(arg, Value()) },
                 "--seed" => o with { Seed = SeedNumber(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
@@ -117,6 +122,9 @@ public sealed record LaunchOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new ArgumentException($"{option} takes a whole number from 0 to {int.MaxValue}, not '{value}'.");
+
+    private static string Folder(string option, string value) =>
+        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a folder, not an empty name.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

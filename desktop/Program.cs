@@ -24,6 +24,8 @@ if (options.Help)
     return 0;
 }
 
+if (options.PreviewArt is { } previewFolder) return ArtPreview.Run(previewFolder, Console.Out, Console.Error);
+
 using var folderLock = SingleInstance.Hold(options, Console.Error);
 if (folderLock is null) return SingleInstance.InUseExitCode;
 

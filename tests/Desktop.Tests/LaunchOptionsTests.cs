@@ -65,6 +65,7 @@ public class LaunchOptionsTests
     [InlineData("--seed -3", "--seed")]
     [InlineData("--seed 2147483648", "--seed")]
     [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--preview-art", "--preview-art")]
     [InlineData("--bogus", "--bogus")]
     public void RejectsBadInputNamingTheOption(string line, string option)
     {
@@ -78,6 +79,11 @@ public class LaunchOptionsTests
     [InlineData("--seed 42 --headless", 42)]
     [InlineData("--seed 2147483647", int.MaxValue)]
     public void TheSeedIsOptional(string line, int? seed) => Assert.Equal(seed, Parse(line).Seed);
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--preview-art /tmp/art", "/tmp/art")]
+    public void TheArtPreviewRunsInsteadOfTheGameWhenGivenAFolder(string line, string? folder) => Assert.Equal(folder, Parse(line).PreviewArt);
 
     [Fact]
     public void EnvironmentFillsWhatTheCommandLineLeavesAndLosesToIt()
