@@ -5,15 +5,16 @@ using Game.Scripts.Autoplay;
 using QuovanGM;
 using Stallvik.Engine;
 using Stallvik.Engine.Animation;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Storage;
 using Stallvik.Engine.Timing;
 
 namespace Stallvik.Desktop;
 
 /// <summary>
-/// Runs the window's scene without a window, on a manual clock of 1/60 s a frame, for machines without a display.
-/// Frames run as fast as they can, except while the GM gate is still closed: nothing plays before it opens, so
-/// until then the clock keeps pace with the wall clock rather than spin through frames. Requests to the tracker
+/// Runs the window's scene without a window, in the headless host's frames of 1/60 s, for machines without a
+/// display. Frames run as fast as they can, except while the GM gate is still closed: nothing plays before it opens,
+/// so until then the clock keeps pace with the wall clock rather than spin through frames. Requests to the tracker
 /// time out in wall-clock time, however fast the frames run; the retries wait on the engine's clock. At the end the
 /// quit notices run and the last reports get the engine's quit grace.
 /// </summary>
@@ -21,24 +22,24 @@ internal static class HeadlessRunner
 {
     public static int Run(LaunchOptions options)
     {
-        var clock = new ManualClock();
-        using var engine = GameEngine.Create(clock);
+        // A callback that throws is counted for the exit status rather than ending the run.
+        using var host = new HeadlessHost { FailOnExceptions = false };
+        var engine = host.Engine;
         using var setup = LaunchSetup.Apply(options);
         Time.MaximumDeltaTime = 0.1f;
         var gm = GmStartup.Build(setup.Settings, options.Offline);
         Ui.WorldCanvasProjection.Install();
         var scene = DesktopScenes.Build(options, gm);
+        var pace = new GatePace(host.Clock);
         if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder })
-            return PlayLevels(engine, clock, recorder, levels, options.Perf);
+            return PlayLevels(host, pace, recorder, levels, options.Perf);
         var stats = new FrameStats();
-        var wall = Stopwatch.StartNew();
         for (var f = 0; f < options.Frames; f++)
         {
             var start = Stopwatch.GetTimestamp();
-            clock.Advance(1.0 / 60.0);
-            engine.Frame();
+            host.Step();
             stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
-            if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
+            pace.KeepBehind();
         }
         Quit(engine);
         Console.WriteLine($"headless {options.Frames} frames ({Time.GameTime:0.00} s simulated), {engine.World.Roots.Count} root objects, " +
@@ -55,18 +56,19 @@ internal static class HeadlessRunner
 
     // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score: the
     // one line of the run's standard output.
-    private static int PlayLevels(GameEngine engine, ManualClock clock, AutoplayRecorder recorder, int levels, bool perf)
+    private static int PlayLevels(HeadlessHost host, GatePace pace, AutoplayRecorder recorder, int levels, bool perf)
     {
-        var wall = Stopwatch.StartNew();
+        var engine = host.Engine;
         var limit = levels * LevelTimeLimit;
         // Nothing is drawn, so the characters' bones need no posing; their animation states still run.
         Animator.PosingEnabled = false;
-        while (recorder.LevelsCompleted < levels && Time.GameTime < limit)
+        bool Finished()
         {
-            clock.Advance(AutoplayFrameSeconds);
-            engine.Frame();
-            if (!QuoGmControllerBase.IsInitialized) KeepBehind(wall, clock.Now);
+            pace.KeepBehind();
+            return recorder.LevelsCompleted >= levels || Time.GameTime >= limit;
         }
+        // The limit is in game seconds, so the host's own time-out, in clock seconds, never ends the run.
+        host.RunUntil(Finished, double.PositiveInfinity, AutoplayFrameSeconds);
         Quit(engine);
         Console.WriteLine(recorder.Report().ToJson());
         // How much memory the run needed: a game that keeps nothing of its finished levels needs no more for 30 than for 3.
@@ -98,11 +100,5 @@ internal static class HeadlessRunner
     {
         engine.NotifyQuit();
         engine.WaitForQuitWork(GameEngine.QuitGrace);
-    }
-
-    private static void KeepBehind(Stopwatch wall, double simulatedSeconds)
-    {
-        var ahead = simulatedSeconds - wall.Elapsed.TotalSeconds;
-        if (ahead > 0) Thread.Sleep(TimeSpan.FromSeconds(ahead));
     }
 }
