@@ -12,7 +12,7 @@ public class FillGeometryTests
     [InlineData(FillMethod.Vertical, 0, 0.6f, 0f, 0f, 1f, 0.6f)]
     [InlineData(FillMethod.Vertical, 1, 0.6f, 0f, 0.4f, 1f, 0.6f)]
     [InlineData(FillMethod.Horizontal, 0, 3f, 0f, 0f, 1f, 1f)]
-    public void LinearFillsGrowFromTheirOrigin(FillMethod method, int origin, float amount, float x, float y, float w, float h)
+    public void Linear_fills_grow_from_their_origin(FillMethod method, int origin, float amount, float x, float y, float w, float h)
     {
         var r = FillGeometry.Linear(method, origin, amount);
         Assert.Equal(x, r.X, 5);
@@ -32,7 +32,7 @@ public class FillGeometryTests
     [InlineData(FillMethod.Radial90, 0, true, 1f, 1f)]
     [InlineData(FillMethod.Radial90, 2, false, 0.5f, 0.5f)]
     [InlineData(FillMethod.Radial90, 3, true, 0f, 0f)]
-    public void RadialFansCoverTheFilledShareOfTheRectangle(FillMethod method, int origin, bool clockwise, float amount, float area)
+    public void Radial_fans_cover_the_filled_share_of_the_rectangle(FillMethod method, int origin, bool clockwise, float amount, float area)
     {
         Span<Vector2> fan = stackalloc Vector2[FillGeometry.MaxFanPoints];
         var n = FillGeometry.Radial(method, origin, clockwise, amount, fan);
@@ -43,7 +43,7 @@ public class FillGeometryTests
     [Theory]
     [InlineData(0, true, -1f)]   // from the bottom, clockwise: through the left half first
     [InlineData(0, false, 1f)]   // counter-clockwise: through the right half first
-    public void Radial360FromTheBottomTurnsTheWayAsked(int origin, bool clockwise, float side)
+    public void Radial_360_from_the_bottom_turns_the_way_asked(int origin, bool clockwise, float side)
     {
         Span<Vector2> fan = stackalloc Vector2[FillGeometry.MaxFanPoints];
         var n = FillGeometry.Radial(FillMethod.Radial360, origin, clockwise, 0.25f, fan);
@@ -56,7 +56,7 @@ public class FillGeometryTests
     }
 
     [Fact]
-    public void GrowingAmountsNeverShrinkTheArea()
+    public void Growing_amounts_never_shrink_the_area()
     {
         Span<Vector2> fan = stackalloc Vector2[FillGeometry.MaxFanPoints];
         foreach (var method in new[] { FillMethod.Radial90, FillMethod.Radial180, FillMethod.Radial360 })

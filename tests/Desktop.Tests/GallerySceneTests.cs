@@ -12,7 +12,7 @@ namespace Stallvik.Desktop.Tests;
 public class GallerySceneTests
 {
     [Fact]
-    public void NextLeftAndRightMoveThroughThePagesAndWrapRound()
+    public void Next_left_and_right_move_through_the_pages_and_wrap_round()
     {
         using var host = new HeadlessHost(seed: 3);
         using var markers = new MarkerCapture();
@@ -39,7 +39,7 @@ public class GallerySceneTests
     }
 
     [Fact]
-    public void EveryPageOpensItsScreenWithoutErrorsWhenStartedThereOrReachedByNext()
+    public void Every_page_opens_its_screen_without_errors_when_started_there_or_reached_by_next()
     {
         var names = GalleryPages.All.Select(p => p.Name).ToArray();
         Assert.Equal(names.Length, names.Distinct().Count());
@@ -60,7 +60,7 @@ public class GallerySceneTests
     }
 
     [Fact]
-    public void ClaimingOnThePlainGameOverPageFliesTheCoinsPaysThePurseOnceAndCallsBackOnce()
+    public void Claiming_on_the_plain_game_over_page_flies_the_coins_pays_the_purse_once_and_calls_back_once()
     {
         using var host = new HeadlessHost(seed: 11);
         using var markers = new MarkerCapture();
@@ -93,7 +93,7 @@ public class GallerySceneTests
     }
 
     [Fact]
-    public void TheHudBurstFliesIntoTheHudPurseAndEveryBurstPaysOnce()
+    public void The_HUD_burst_flies_into_the_HUD_purse_and_every_burst_pays_once()
     {
         using var host = new HeadlessHost(seed: 11);
         using var markers = new MarkerCapture();
@@ -114,7 +114,7 @@ public class GallerySceneTests
     [InlineData(0)]
     [InlineData(-1)]
     [InlineData(1000)]
-    public void APageOutsideTheGalleryIsRefusedBeforeAnythingIsBuilt(int page)
+    public void A_page_outside_the_gallery_is_refused_before_anything_is_built(int page)
     {
         using var host = new HeadlessHost();
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => GalleryScene.Build(page));

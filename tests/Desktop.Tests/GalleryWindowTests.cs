@@ -15,7 +15,7 @@ public class GalleryWindowTests
     public GalleryWindowTests(XvfbDisplay xvfb) => _xvfb = xvfb;
 
     [Fact]
-    public void QuickKeyTapsTurnThePagesEachTime()
+    public void Quick_key_taps_turn_the_pages_each_time()
     {
         var display = _xvfb.Require();
         using var app = DesktopProcess.Start(display, "--gallery-page", "1");
@@ -29,7 +29,7 @@ public class GalleryWindowTests
     }
 
     [Fact]
-    public void AClickOnClaimFliesTheCoinsIntoThePursePaysTheAmountAndCallsBackOnce()
+    public void A_click_on_claim_flies_the_coins_into_the_purse_pays_the_amount_and_calls_back_once()
     {
         var display = _xvfb.Require();
         var page = GalleryPages.NumberOf("gameover-plain").ToString(CultureInfo.InvariantCulture);

@@ -7,7 +7,7 @@ namespace Stallvik.Desktop.Tests;
 public class HeadlessRunTests
 {
     [Fact]
-    public async Task HeadlessRunsTheSandboxWithoutADisplay()
+    public async Task Headless_runs_the_sandbox_without_a_display()
     {
         var (code, text, errors) = await RunAsync("--headless", "--frames", "90", "--objects", "20");
         Assert.True(code == 0, $"Exit code {code}: {text}\n{errors}");
@@ -16,7 +16,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public async Task HeadlessRunsTheGalleryAndRefusesAPageItDoesNotHave()
+    public async Task Headless_runs_the_gallery_and_refuses_a_page_it_does_not_have()
     {
         var (code, text, _) = await RunAsync("--headless", "--debug-log", "--gallery-page", "4", "--frames", "120");
         Assert.True(code == 0, text);
@@ -30,7 +30,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public async Task HeadlessRunsTheGameByDefaultThroughTheGateIntoItsFirstLevel()
+    public async Task Headless_runs_the_game_by_default_through_the_gate_into_its_first_level()
     {
         var (code, text, errors) = await RunAsync("--headless", "--offline", "--debug-log", "--frames", "240");
         Assert.True(code == 0, text + errors);
@@ -57,7 +57,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public async Task HeadlessAutoplayOfOneLevelPrintsItsScoreAsTheOneLineOfItsOutput()
+    public async Task Headless_autoplay_of_one_level_prints_its_score_as_the_one_line_of_its_output()
     {
         var (code, text, errors) = await PlayOneLevel("--seed", "7");
         Assert.True(code == 0, text + errors);
@@ -76,7 +76,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public async Task TheSameSeedReplaysTheSameGameAndEachLaunchWithoutOnePlaysANewOne()
+    public async Task The_same_seed_replays_the_same_game_and_each_launch_without_one_plays_a_new_one()
     {
         var runs = await Task.WhenAll(PlayOneLevel("--seed", "12345"), PlayOneLevel("--seed", "12345"), PlayOneLevel(), PlayOneLevel());
         Assert.All(runs, r => Assert.True(r.Code == 0, r.Output + r.Errors));
@@ -239,7 +239,7 @@ public class HeadlessRunTests
     [Theory]
     [InlineData(null)]
     [InlineData(":4711")]
-    public async Task WithoutAReachableDisplayTheWindowSaysSoInsteadOfCrashing(string? display)
+    public async Task Without_a_reachable_display_the_window_says_so_instead_of_crashing(string? display)
     {
         var data = DesktopProcess.NewDataDir();
         using var process = Process.Start(StartInfo(data, display))!;

@@ -6,7 +6,7 @@ public class LaunchOptionsTests
         LaunchOptions.Parse(line.Length == 0 ? [] : line.Split(' '), name => env is not null && env.TryGetValue(name, out var v) ? v : null);
 
     [Fact]
-    public void NoArgumentsGiveThePortraitWindowAndSixtyFrames()
+    public void No_arguments_give_the_portrait_window_and_sixty_frames()
     {
         var o = Parse("");
         Assert.Equal((540, 960, 60), (o.Width, o.Height, o.Frames));
@@ -21,14 +21,14 @@ public class LaunchOptionsTests
     [InlineData("--screenshot out/shot.png", 540, 960, 60, "out/shot.png", false)]
     [InlineData("--screenshot a.png --frames 120 --headless", 540, 960, 120, "a.png", true)]
     [InlineData("--headless --size 64x64", 64, 64, 60, null, true)]
-    public void ReadsWindowAndRunOptions(string line, int width, int height, int frames, string? screenshot, bool headless)
+    public void Reads_window_and_run_options(string line, int width, int height, int frames, string? screenshot, bool headless)
     {
         var o = Parse(line);
         Assert.Equal((width, height, frames, screenshot, headless), (o.Width, o.Height, o.Frames, o.Screenshot, o.Headless));
     }
 
     [Fact]
-    public void ReadsTheMeasuringAndLoadOptions()
+    public void Reads_the_measuring_and_load_options()
     {
         var o = Parse("--perf --objects 200");
         Assert.True(o.Perf);
@@ -43,7 +43,7 @@ public class LaunchOptionsTests
     [InlineData("--gallery-page 5", true, 5, false)]
     [InlineData("--sandbox", false, null, true)]
     [InlineData("--objects 20", false, null, true)]
-    public void TheGameIsShownUnlessTheGalleryOrTheSandboxIsAskedFor(string line, bool gallery, int? page, bool sandbox)
+    public void The_game_is_shown_unless_the_gallery_or_the_sandbox_is_asked_for(string line, bool gallery, int? page, bool sandbox)
     {
         var o = Parse(line);
         Assert.Equal((gallery, page, sandbox), (o.Gallery, o.GalleryPage, o.Sandbox));
@@ -67,7 +67,7 @@ public class LaunchOptionsTests
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--preview-art", "--preview-art")]
     [InlineData("--bogus", "--bogus")]
-    public void RejectsBadInputNamingTheOption(string line, string option)
+    public void Rejects_bad_input_naming_the_option(string line, string option)
     {
         var e = Assert.Throws<ArgumentException>(() => Parse(line));
         Assert.Contains(option, e.Message, StringComparison.Ordinal);
@@ -78,15 +78,15 @@ public class LaunchOptionsTests
     [InlineData("--seed 0", 0)]
     [InlineData("--seed 42 --headless", 42)]
     [InlineData("--seed 2147483647", int.MaxValue)]
-    public void TheSeedIsOptional(string line, int? seed) => Assert.Equal(seed, Parse(line).Seed);
+    public void The_seed_is_optional(string line, int? seed) => Assert.Equal(seed, Parse(line).Seed);
 
     [Theory]
     [InlineData("", null)]
     [InlineData("--preview-art /tmp/art", "/tmp/art")]
-    public void TheArtPreviewRunsInsteadOfTheGameWhenGivenAFolder(string line, string? folder) => Assert.Equal(folder, Parse(line).PreviewArt);
+    public void The_art_preview_runs_instead_of_the_game_when_given_a_folder(string line, string? folder) => Assert.Equal(folder, Parse(line).PreviewArt);
 
     [Fact]
-    public void EnvironmentFillsWhatTheCommandLineLeavesAndLosesToIt()
+    public void Environment_fills_what_the_command_line_leaves_and_loses_to_it()
     {
         var env = new Dictionary<string, string> { ["STALLVIK_TRACKER_URL"] = "http://env", ["STALLVIK_DATA_DIR"] = "/env/data" };
         Assert.Equal(("http://env", "/env/data"), (Parse("", env).TrackerUrl, Parse("", env).DataDir));

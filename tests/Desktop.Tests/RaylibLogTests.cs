@@ -27,14 +27,14 @@ public unsafe class RaylibLogTests
 
     [Theory]
     [MemberData(nameof(Messages))]
-    public void FormatsRaylibsMessagesWithTheirArguments(string format, object[] arguments, string expected)
+    public void Formats_Raylib_messages_with_their_arguments(string format, object[] arguments, string expected)
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return;
         Assert.Equal(expected, Format(format, arguments));
     }
 
     [Fact]
-    public void AMessageLongerThanTheBufferIsCutAndNoFormatGivesNothing()
+    public void A_message_longer_than_the_buffer_is_cut_and_no_format_gives_nothing()
     {
         if (!OperatingSystem.IsLinux() || RuntimeInformation.ProcessArchitecture != Architecture.X64) return;
         Assert.Equal(new string('x', 1023) + "…", Format("%s", [new string('x', 5000)]));

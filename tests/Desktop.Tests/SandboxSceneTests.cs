@@ -9,7 +9,7 @@ namespace Stallvik.Desktop.Tests;
 public class SandboxSceneTests
 {
     [Fact]
-    public void TheButtonCountsTapsOnItsLabelAndSaysSo()
+    public void The_button_counts_taps_on_its_label_and_says_so()
     {
         using var host = new HeadlessHost(seed: 7);
         var scene = SandboxScene.Build(crowd: 0);
@@ -23,7 +23,7 @@ public class SandboxSceneTests
     }
 
     [Fact]
-    public void EverySpriteTheScreenShowsIsAPictureOfTheArtKitAndEveryShapeIsDrawn()
+    public void Every_sprite_the_screen_shows_is_a_picture_of_the_art_kit_and_every_shape_is_drawn()
     {
         using var host = new HeadlessHost(seed: 7);
         SandboxScene.Build(crowd: 10);
@@ -39,7 +39,7 @@ public class SandboxSceneTests
     }
 
     [Fact]
-    public void TheDebugConsoleOpensOverTheScreenWithF1AndShowsTheGameOptions()
+    public void The_debug_console_opens_over_the_screen_with_F1_and_shows_the_game_options()
     {
         using var host = new HeadlessHost(seed: 7);
         SandboxScene.Build(crowd: 0);

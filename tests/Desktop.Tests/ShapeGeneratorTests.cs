@@ -21,7 +21,7 @@ public class ShapeGeneratorTests
     // signed volume is the shape's volume (a missing cap or a flipped face shows as a wrong volume).
     [Theory]
     [MemberData(nameof(ClosedShapes))]
-    public void ClosedShapesFaceOutwardAndEncloseTheirVolume(string name, MeshPart part, float volume)
+    public void Closed_shapes_face_outward_and_enclose_their_volume(string name, MeshPart part, float volume)
     {
         foreach (var detail in new[] { ShapeGenerator.Fine, ShapeGenerator.Coarse })
         {
@@ -50,7 +50,7 @@ public class ShapeGeneratorTests
     }
 
     [Fact]
-    public void PartsArePlacedTurnedAndColouredInTheMesh()
+    public void Parts_are_placed_turned_and_coloured_in_the_mesh()
     {
         var mesh = new Mesh("two", [
             MeshPart.Box(new Vector3(5f, 0f, 0f), Vector3.One, Color.Red),
@@ -68,7 +68,7 @@ public class ShapeGeneratorTests
     }
 
     [Fact]
-    public void HugeMeshesAreSplitIntoPiecesThatFitShortIndices()
+    public void Huge_meshes_are_split_into_pieces_that_fit_short_indices()
     {
         var parts = Enumerable.Range(0, 400).Select(i => MeshPart.Sphere(new Vector3(i, 0f, 0f), 0.4f));
         var pieces = MeshCache.Triangulate(new Mesh("many", parts), ShapeGenerator.Fine);

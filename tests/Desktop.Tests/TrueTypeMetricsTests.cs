@@ -6,7 +6,7 @@ namespace Stallvik.Desktop.Tests;
 public class TrueTypeMetricsTests
 {
     [Fact]
-    public void ReadsTheEmAndVerticalMetricsFromHeadAndHhea()
+    public void Reads_the_em_and_vertical_metrics_from_head_and_hhea()
     {
         Assert.True(TrueTypeMetrics.TryRead(FakeFont(2048, 1901, -483, 67), out var m));
         Assert.Equal(new TrueTypeMetrics(2048, 1901, -483, 67), m);
@@ -15,7 +15,7 @@ public class TrueTypeMetricsTests
     }
 
     [Fact]
-    public void RejectsWhatIsNotAUsableFont()
+    public void Rejects_what_is_not_a_usable_font()
     {
         Assert.False(TrueTypeMetrics.TryRead([], out _));
         Assert.False(TrueTypeMetrics.TryRead(new byte[64], out _));
@@ -26,7 +26,7 @@ public class TrueTypeMetricsTests
     }
 
     [Fact]
-    public void TheSystemFontHasTheMetricsTheLayoutExpects()
+    public void The_system_font_has_the_metrics_the_layout_expects()
     {
         Assert.True(File.Exists(FontSet.RegularPath), $"{FontSet.RegularPath} is missing: ./test.sh installs fonts-dejavu-core.");
         Assert.True(TrueTypeMetrics.TryRead(File.ReadAllBytes(FontSet.RegularPath), out var m));

@@ -16,7 +16,7 @@ public class WindowTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(480, 720)]
-    public void ScreenshotShowsTheSandboxWithTextAtTheWindowSize(int width, int height)
+    public void Screenshot_shows_the_sandbox_with_text_at_the_window_size(int width, int height)
     {
         var display = _xvfb.Require();
         var file = Path.Combine(Path.GetTempPath(), $"stallvik-window-test-{Guid.NewGuid():N}.png");
@@ -43,7 +43,7 @@ public class WindowTests
     }
 
     [Fact]
-    public void QuickClicksAtTheButtonReachItAndAQuitRequestEndsTheGameCleanly()
+    public void Quick_clicks_at_the_button_reach_it_and_a_quit_request_ends_the_game_cleanly()
     {
         var display = _xvfb.Require();
         using var app = DesktopProcess.Start(display, "--sandbox");

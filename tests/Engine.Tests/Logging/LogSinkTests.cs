@@ -11,7 +11,7 @@ public sealed class LogSinkTests
     [InlineData(LogLevel.Warning, false, "", "Warning: SlotReached")]
     [InlineData(LogLevel.Error, false, "", "Error: SlotReached")]
     [InlineData(LogLevel.Exception, true, "", "Exception: SlotReached")]
-    public void TheTerminalGetsProblemsOnStandardErrorAndTheNormalChannelOnlyWhenAsked(LogLevel level, bool showsLog, string output, string errors)
+    public void The_terminal_gets_problems_on_standard_error_and_the_normal_channel_only_when_asked(LogLevel level, bool showsLog, string output, string errors)
     {
         using var stdout = new StringWriter();
         using var stderr = new StringWriter();
@@ -20,7 +20,7 @@ public sealed class LogSinkTests
     }
 
     [Fact]
-    public void TheFileKeepsEveryChannelAndLaterLaunchesAppendUntilTheLimitMovesTheOldLogAside()
+    public void The_file_keeps_every_channel_and_later_launches_append_until_the_limit_moves_the_old_log_aside()
     {
         using var folder = new TempFolder();
         var path = folder.File("logs/game.log");

@@ -13,7 +13,7 @@ public sealed class LevelLoaderTests
     private const string Unreadable = "holds text that is not valid Unicode (a lone surrogate such as \\uD800, or bytes that are not UTF-8)";
 
     [Fact]
-    public void ReadsEveryFieldAndFillsTheDefaults()
+    public void Reads_every_field_and_fills_the_defaults()
     {
         var level = LevelLoader.Parse(LevelTexts.File, LevelTexts.Valid, "Test");
 
@@ -43,7 +43,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void AFirstPartOnlyLevelNeedsNoLastCameraNorLayers()
+    public void A_first_part_only_level_needs_no_last_camera_nor_layers()
     {
         var text = """
             {
@@ -127,7 +127,7 @@ public sealed class LevelLoaderTests
     [InlineData("malformed JSON at line 3, position 3: Expected start of a property name or value, but instead reached end of data.", "", "{\n  \"name\": \"Test\",\n  ")]
     [InlineData("the file is empty", "", " \n ")]
     [InlineData("expected an object, got [1]", "", "[1]")]
-    public void ABrokenLevelNamesItsFieldAndFault(string expected, params string[] edit)
+    public void A_broken_level_names_its_field_and_fault(string expected, params string[] edit)
     {
         var text = edit is ["", var whole] ? whole : LevelTexts.Edit(edit);
 
@@ -137,7 +137,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void ARawLoneSurrogateIsMalformedTextAtItsPlace()
+    public void A_raw_lone_surrogate_is_malformed_text_at_its_place()
     {
         // Not a theory row: attribute arguments cannot carry a lone surrogate.
         var text = LevelTexts.Edit("\"Test Shop\"", "\"Test \uD800Shop\"");
@@ -148,7 +148,7 @@ public sealed class LevelLoaderTests
     }
 
     [Fact]
-    public void MutatedLevelsAreRefusedWithTheLevelErrorAlone()
+    public void Mutated_levels_are_refused_with_the_level_error_alone()
     {
         var mutator = new HostileText(seed: 1109);
         var refused = 0;
@@ -193,7 +193,7 @@ public sealed class LevelLoaderTests
         }
 
         [Fact]
-        public void AMissingFileNamesItsPath()
+        public void A_missing_file_names_its_path()
         {
             var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Load("Nowhere"));
 
@@ -205,7 +205,7 @@ public sealed class LevelLoaderTests
         [InlineData("../Secret")]
         [InlineData("")]
         [InlineData("Corner Shop")]
-        public void ANameOutsideTheFolderIsRefusedBeforeAnyRead(string name)
+        public void A_name_outside_the_folder_is_refused_before_any_read(string name)
         {
             var error = Assert.Throws<LevelFormatException>(() => LevelLoader.Load(name));
 
@@ -213,7 +213,7 @@ public sealed class LevelLoaderTests
         }
 
         [Fact]
-        public void AFileOnDiskLoadsAndMustCarryItsOwnName()
+        public void A_file_on_disk_loads_and_must_carry_its_own_name()
         {
             Directory.CreateDirectory(Path.Combine(_root, "Levels"));
             File.WriteAllText(Path.Combine(_root, "Levels", "Level_Test.json"), LevelTexts.Valid);
@@ -225,7 +225,7 @@ public sealed class LevelLoaderTests
         }
 
         [Fact]
-        public void BytesThatAreNotUtf8AreRefusedNamingTheFieldAndAMarkedFileIsRead()
+        public void Bytes_that_are_not_UTF8_are_refused_naming_the_field_and_a_marked_file_is_read()
         {
             Directory.CreateDirectory(Path.Combine(_root, "Levels"));
             var valid = System.Text.Encoding.UTF8.GetBytes(LevelTexts.Valid);

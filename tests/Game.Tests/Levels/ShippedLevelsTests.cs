@@ -18,7 +18,7 @@ public sealed class ShippedLevelsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void EveryShippedLevelLoadsAndPassesTheChecks(string name)
+    public void Every_shipped_level_loads_and_passes_the_checks(string name)
     {
         var level = LevelLoader.Load(name);
 
@@ -28,7 +28,7 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void TheCatalogListsEveryLevelFileOnce()
+    public void The_catalog_lists_every_level_file_once()
     {
         var files = Directory.GetFiles(Path.Combine(AssetStore.Root, LevelLoader.Folder), LevelLoader.Prefix + "*.json")
             .Select(path => Path.GetFileNameWithoutExtension(path)[LevelLoader.Prefix.Length..])
@@ -38,7 +38,7 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void TheFirstLevelIsASmallShopOfNormalCounters()
+    public void The_first_level_is_a_small_shop_of_normal_counters()
     {
         var first = LevelLoader.Load(LevelCatalog.Names[0]);
 
@@ -48,7 +48,7 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void LaterLevelsGrowAndTogetherUseEveryCounterKind()
+    public void Later_levels_grow_and_together_use_every_counter_kind()
     {
         var levels = LoadAll();
 
@@ -64,7 +64,7 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void PricesRiseFromLevelToLevel()
+    public void Prices_rise_from_level_to_level()
     {
         var levels = LoadAll();
 
