@@ -109,17 +109,21 @@ public sealed class GmBed : IDisposable
         StartController(() =>
         {
             Application.SimulateReachability(online ? InternetReachability.ViaLocalAreaNetwork : InternetReachability.NotReachable);
-            var controller = new GameObject("GM").AddComponent<QuoGmController>();
-            controller.GameId = GameId;
-            controller.SecretKey = SecretKey;
-            controller.Settings = new GmGameSettings { PersistentProgressEnabled = persistentProgress };
-            return controller;
+            // Built the way a scene is: the options are set before the component wakes.
+            return GameEngine.Current.World.Build(() =>
+            {
+                var controller = new GameObject("GM").AddComponent<QuoGmController>();
+                controller.GameId = GameId;
+                controller.SecretKey = SecretKey;
+                controller.Settings = new GmGameSettings { PersistentProgressEnabled = persistentProgress };
+                return controller;
+            });
         });
 
     /// <summary>Builds the GM controller the way <paramref name="build"/> does (a start-up composition) and runs its first frame.</summary>
     public QuoGmController StartController(Func<QuoGmController> build)
     {
-        Controller = GameEngine.Current.World.Build(build);
+        Controller = build();
         Host.Step(PumpFrameSeconds);
         return Controller;
     }
