@@ -6,6 +6,9 @@ using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Gallery;
 
+// The engine's UI builder, whose name the desktop's own Ui namespace would hide.
+using Ui = Stallvik.Engine.UI.Ui;
+
 /// <summary>The gallery's own controls, drawn over every screen: a small "Next ▶" button and the screen's caption.</summary>
 internal sealed class GalleryControls
 {
@@ -26,58 +29,16 @@ internal sealed class GalleryControls
 
     public static GalleryControls Build()
     {
-        var canvasObject = GameObject.Create<RectTransform>("Gallery canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = SortingOrder;
-        canvasObject.AddComponent<CanvasScaler>();
-        var root = canvasObject.Transform;
+        var root = Ui.ScreenCanvas(null, "Gallery canvas", SortingOrder);
 
         // Low in the bottom corners: the screens keep their own buttons higher up and in the middle.
-        var pill = Rect(root, "Gallery caption", new Vector2(0f, 0f), new Vector2(12f, 12f), new Vector2(600f, 62f), new Vector2(0f, 0f));
-        var pillImage = pill.GameObject.AddComponent<Image>();
-        Show(pillImage, PictureNames.RoundedSquare);
-        pillImage.Color = Ink.WithAlpha(0.72f);
-        pillImage.RaycastTarget = false;
-        var captionRect = Rect(pill, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 56f), new Vector2(0.5f));
-        var caption = captionRect.GameObject.AddComponent<TextLabel>();
-        caption.FontSize = 34f;
-        caption.Color = Color.White;
-        caption.Alignment = Alignment.MiddleLeft;
-        caption.WordWrap = false;
-        caption.RaycastTarget = false;
+        var pill = Ui.Rect(root, "Gallery caption").Pin(Anchors.BottomLeft).At(12f, 12f).Size(600f, 62f)
+            .Picture(ArtSprites.Get(PictureNames.RoundedSquare), Ink.WithAlpha(0.72f));
+        var caption = Ui.Rect(pill.Transform, "Caption").Size(560f, 56f).Label("", 34f, Color.White).Aligned(Alignment.MiddleLeft);
 
-        var buttonRect = Rect(root, "Gallery next", new Vector2(1f, 0f), new Vector2(-12f, 12f), new Vector2(230f, 78f), new Vector2(1f, 0f));
-        var buttonImage = buttonRect.GameObject.AddComponent<Image>();
-        Show(buttonImage, PictureNames.ButtonBlue);
-        var next = buttonRect.GameObject.AddComponent<Button>();
+        var next = Ui.Rect(root, "Gallery next").Pin(Anchors.BottomRight).At(-12f, 12f).Size(230f, 78f).Button(ArtSprites.Get(PictureNames.ButtonBlue));
         next.Transition = SelectableTransition.Scale;
-        var labelRect = Rect(buttonRect, "Label", new Vector2(0.5f), new Vector2(0f, 3f), new Vector2(210f, 66f), new Vector2(0.5f));
-        var label = labelRect.GameObject.AddComponent<TextLabel>();
-        label.Text = "Next ▶";
-        label.FontSize = 40f;
-        label.FontStyle = FontStyle.Bold;
-        label.Color = Color.White;
-        label.Alignment = Alignment.MiddleCenter;
-        label.WordWrap = false;
-        label.RaycastTarget = false;
+        Ui.Rect(next.Transform, "Label").At(0f, 3f).Size(210f, 66f).Label("Next ▶", 40f, Color.White).Bold();
         return new GalleryControls(next, caption);
-    }
-
-    private static void Show(Image image, string picture)
-    {
-        if (!Sprites.TryGet(picture, out var sprite)) return;
-        image.Sprite = sprite;
-        image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-    }
-
-    private static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 pivot)
-    {
-        var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        return rt;
     }
 }

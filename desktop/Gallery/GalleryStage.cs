@@ -18,6 +18,9 @@ using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Gallery;
 
+// The engine's UI builder, whose name the desktop's own Ui namespace would hide.
+using Ui = Stallvik.Engine.UI.Ui;
+
 /// <summary>
 /// What the gallery's pages work on: the navigation root with the game's screens registered (the game-over panel
 /// once per layout, each under its own content type), the crossfade, a coin burst and a confetti rig over the HUD,
@@ -126,14 +129,8 @@ internal sealed class GalleryStage
     {
         Crossfade = CrossfadePrefab.Build().GetComponentInChildren<CrossfadeBehaviour>(includeInactive: true)!;
 
-        var canvasObject = GameObject.Create<RectTransform>("Gallery effects canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.SortingOrder = EffectsSortingOrder;
-        canvasObject.AddComponent<CanvasScaler>();
-        var root = (RectTransform)canvasObject.Transform;
-        HudBurstStart = (RectTransform)GameObject.Create<RectTransform>("Burst start", root).Transform;
-        HudBurstStart.SizeDelta = new Vector2(120f, 120f);
-        HudBurstStart.AnchoredPosition = new Vector2(0f, -120f);
+        var root = Ui.ScreenCanvas(null, "Gallery effects canvas", EffectsSortingOrder).RectTransform;
+        HudBurstStart = Ui.Rect(root, "Burst start").At(0f, -120f).Size(120f).RectTransform;
         HudBurst = CoinBurstPrefab.Build(root, CoinBurstPrefab.DefaultCoinCount);
         HudBurst.TargetPosition = FindTagged(Hud.Transform, HudPrefab.CoinTargetTag);
         HudBurst.SetInitialTransform(HudBurstStart);

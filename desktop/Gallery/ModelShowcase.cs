@@ -8,6 +8,7 @@ using Game.Scripts.Helpers;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Maths;
+using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
@@ -167,8 +168,8 @@ internal static class ModelShowcase
         }
         for (var i = 0; i < EmojiModel.Kinds.Count; i++)
         {
-            var face = Game.Scripts.Visuals.ModelPieces.Piece("Emoji " + EmojiModel.Kinds[i], t, EmojiModel.MeshOf(EmojiModel.Kinds[i]), SharedMaterials.VertexColored,
-                new Vector3(12.1f + (i % 5) * 0.8f, 0.4f, -4.6f + (i / 5) * 0.9f), new Vector3(-20f, 180f, 0f), new Vector3(0.6f));
+            var face = Model.Piece(t, "Emoji " + EmojiModel.Kinds[i]).At(new Vector3(12.1f + (i % 5) * 0.8f, 0.4f, -4.6f + (i / 5) * 0.9f))
+                .Rotate(new Vector3(-20f, 180f, 0f)).Scale(new Vector3(0.6f)).Mesh(EmojiModel.MeshOf(EmojiModel.Kinds[i]), SharedMaterials.VertexColored);
             face.CastsShadow = false;
         }
         var coin = CoinModel.Build(t);

@@ -11,12 +11,17 @@ using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Sandbox;
 
+// The engine's UI builder, whose name the desktop's own Ui namespace would hide.
+using Ui = Stallvik.Engine.UI.Ui;
+
 /// <summary>
 /// The sandbox's screen: a title and rich text, a coin counter, every fill method animating, a mask clipping a
 /// scrolling strip, and a button that counts its clicks.
 /// </summary>
 internal sealed class SandboxUi
 {
+    private static readonly Color Ink = Color.FromBytes(0x2B, 0x2D, 0x42);
+
     private static readonly Color Track = Color.FromBytes(0x2B, 0x2D, 0x42, 0x30);
 
     private static readonly string[] StripPictures =
@@ -43,57 +48,44 @@ internal sealed class SandboxUi
     {
         var ui = new SandboxUi();
         new GameObject("EventSystem").AddComponent<EventSystem>();
-        var canvasObject = GameObject.Create<RectTransform>("Sandbox canvas");
-        canvasObject.AddComponent<Canvas>().SortingOrder = 10;
-        canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
-        var root = canvasObject.Transform;
+        var canvas = Ui.ScreenCanvas(null, "Sandbox canvas", 10);
+        canvas.GameObject.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 0.5f;
+        var root = canvas.RectTransform;
 
         ui.BuildHeader(root);
-        var card = Image(root, "Card", new Vector2(0.5f, 0f), new Vector2(0f, 610f), new Vector2(1020f, 570f), Color.White);
-        Show(card, PictureNames.Panel);
-        BuildRichText(card.Transform);
-        ui.BuildFills(card.Transform);
-        ui.BuildMask(card.Transform);
+        var card = Ui.Rect(root, "Card").Anchor(Anchors.BottomCenter).At(0f, 610f).Size(1020f, 570f).Picture(ArtSprites.Get(PictureNames.Panel)).RectTransform;
+        BuildRichText(card);
+        ui.BuildFills(card);
+        ui.BuildMask(card);
         ui.BuildButton(root);
         BuildWorldBubble();
         return ui;
     }
 
-    private void BuildHeader(Transform root)
+    private void BuildHeader(RectTransform root)
     {
-        var bar = Image(root, "Top bar", new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(1020f, 170f), Color.White, new Vector2(0.5f, 1f));
-        Show(bar, PictureNames.Panel);
+        var bar = Ui.Rect(root, "Top bar").Pin(Anchors.TopCenter).At(0f, -30f).Size(1020f, 170f).Picture(ArtSprites.Get(PictureNames.Panel));
 
-        var coin = Image(bar.Transform, "Coin", new Vector2(0f, 0.5f), new Vector2(100f, 4f), new Vector2(110f, 110f), Color.White);
-        Show(coin, PictureNames.Coin);
+        var coin = Ui.Rect(bar.Transform, "Coin").Anchor(Anchors.MiddleLeft).At(100f, 4f).Size(110f).Picture(ArtSprites.Get(PictureNames.Coin));
         coin.Transform.TweenScale(1.12f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
-        _coins = Label(bar.Transform, "Coins", new Vector2(0f, 0.5f), new Vector2(340f, 4f), new Vector2(330f, 100f), "1,250", 64f, Color.FromBytes(0x2B, 0x2D, 0x42));
-        _coins.FontStyle = FontStyle.Bold;
-        _coins.Alignment = Alignment.MiddleLeft;
+        _coins = Ui.Rect(bar.Transform, "Coins").Anchor(Anchors.MiddleLeft).At(340f, 4f).Size(330f, 100f).Label("1,250", 64f, Ink)
+            .Bold().Aligned(Alignment.MiddleLeft);
         Tween.To(() => _coinCount, v => { _coinCount = v; _coins.Text = v.ToString("N0", CultureInfo.InvariantCulture); }, 98_765, 6f)
             .SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
 
-        var level = Label(bar.Transform, "Level", new Vector2(1f, 0.5f), new Vector2(-200f, 4f), new Vector2(340f, 100f), "Level <b>7</b>", 56f, Color.FromBytes(0x2B, 0x2D, 0x42));
-        level.Alignment = Alignment.MiddleRight;
+        Ui.Rect(bar.Transform, "Level").Anchor(Anchors.MiddleRight).At(-200f, 4f).Size(340f, 100f).Label("Level <b>7</b>", 56f, Ink).Aligned(Alignment.MiddleRight);
 
-        Title = Label(root, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(980f, 110f), "Stallvik Sandbox", 84f, Color.White);
-        Title.FontStyle = FontStyle.Bold;
-        Title.Alignment = Alignment.MiddleCenter;
-        var outline = Title.GameObject.AddComponent<Stallvik.Engine.UI.Outline>();
-        outline.EffectColor = Color.FromBytes(0x2B, 0x2D, 0x42);
-        outline.EffectDistance = new Vector2(4f, 4f);
+        Title = Ui.Rect(root, "Title").Anchor(Anchors.TopCenter).At(0f, -250f).Size(980f, 110f).Label("Stallvik Sandbox", 84f, Color.White).Bold().Outlined(Ink, 4f);
     }
 
-    private static void BuildRichText(Transform card)
+    private static void BuildRichText(RectTransform card)
     {
-        var rich = Label(card, "Rich text", Vector2.Zero, new Vector2(510f, 495f), new Vector2(980f, 90f),
-            "<b>Rich</b> text in <color=#FF6B5B>colour</color>, <size=64>size</size> and <b><color=#2EC46E>both</color></b> €£¥ ✓★",
-            46f, Color.FromBytes(0x2B, 0x2D, 0x42));
-        rich.Alignment = Alignment.MiddleCenter;
+        Ui.Rect(card, "Rich text").Anchor(Anchors.BottomLeft).At(510f, 495f).Size(980f, 90f).Label(
+            "<b>Rich</b> text in <color=#FF6B5B>colour</color>, <size=64>size</size> and <b><color=#2EC46E>both</color></b> €£¥ ✓★", 46f, Ink);
     }
 
-    private void BuildFills(Transform card)
+    private void BuildFills(RectTransform card)
     {
         // Positions from the card's lower-left corner.
         Filled(card, "Fill from the left", new Vector2(200f, 390f), new Vector2(320f, 54f), FillMethod.Horizontal, 0, Color.White, 2.2f, PictureNames.BarBg, PictureNames.BarFill);
@@ -104,60 +96,39 @@ internal sealed class SandboxUi
         Filled(card, "Radial 360", new Vector2(900f, 350f), new Vector2(150f, 150f), FillMethod.Radial360, 2, SandboxWorld.Coral, 2.8f, PictureNames.Circle, PictureNames.Clock);
     }
 
-    private void BuildMask(Transform root)
+    private void BuildMask(RectTransform root)
     {
-        var frame = Image(root, "Mask frame", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(960f, 170f), Track);
-        Show(frame, PictureNames.RoundedSquare);
-        var window = (RectTransform)GameObject.Create<RectTransform>("Mask window", frame.Transform).Transform;
-        window.StretchToParent(12f, 12f, 12f, 12f);
+        var frame = Ui.Rect(root, "Mask frame").Anchor(Anchors.BottomCenter).At(0f, 130f).Size(960f, 170f)
+            .Picture(ArtSprites.Get(PictureNames.RoundedSquare), Track);
+        var window = Ui.Rect(frame.Transform, "Mask window").Stretch(12f, 12f, 12f, 12f);
         window.GameObject.AddComponent<RectMask2D>();
-        var strip = (RectTransform)GameObject.Create<RectTransform>("Strip", window).Transform;
-        strip.AnchorMin = new Vector2(0f, 0.5f);
-        strip.AnchorMax = new Vector2(0f, 0.5f);
-        strip.Pivot = new Vector2(0f, 0.5f);
         var count = StripPictures.Length;
-        strip.SizeDelta = new Vector2(count * 150f, 140f);
+        var strip = Ui.Rect(window, "Strip").Pin(Anchors.MiddleLeft).Size(count * 150f, 140f).RectTransform;
         for (var i = 0; i < count; i++)
         {
-            var tile = Image(strip, "Tile " + i, new Vector2(0f, 0.5f), new Vector2(75f + i * 150f, 0f), new Vector2(136f, 136f), Color.White);
-            Show(tile, PictureNames.RoundedSquare);
-            var picture = Image(tile.Transform, "Picture", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 112f), Color.White);
-            Show(picture, StripPictures[i]);
-            picture.PreserveAspect = true;
+            var tile = Ui.Rect(strip, "Tile " + i).Anchor(Anchors.MiddleLeft).At(75f + i * 150f, 0f).Size(136f).Picture(ArtSprites.Get(PictureNames.RoundedSquare));
+            Ui.Rect(tile.Transform, "Picture").Size(112f).Picture(ArtSprites.Get(StripPictures[i]));
         }
-        strip.AnchoredPosition = new Vector2(0f, 0f);
         strip.TweenAnchorPosX(-(count * 150f - 930f), 7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     // A speech bubble on a world-space canvas above the till, turned to face the camera.
     private static void BuildWorldBubble()
     {
-        var go = GameObject.Create<RectTransform>("Bubble canvas");
-        go.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
-        var rt = (RectTransform)go.Transform;
-        rt.SizeDelta = new Vector2(150f, 130f);
-        rt.LocalScale = new Vector3(0.01f);
-        rt.Position = new Vector3(-2.6f, 1.9f, 2.2f);
+        var rt = Ui.WorldCanvas(null, "Bubble canvas", 0.01f).Size(150f, 130f).Place(new Vector3(-2.6f, 1.9f, 2.2f)).RectTransform;
         if (Stallvik.Engine.Cameras.Camera.Main is { } camera) rt.Rotation = camera.Transform.Rotation;
-        var bubble = Image(rt, "Bubble", new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 130f), Color.White);
-        Show(bubble, PictureNames.Bubble);
-        var face = Image(bubble.Transform, "Face", new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(84f, 84f), Color.White);
-        Show(face, PictureNames.EmojiHappy);
+        var bubble = Ui.Rect(rt, "Bubble").Size(150f, 130f).Picture(ArtSprites.Get(PictureNames.Bubble));
+        var face = Ui.Rect(bubble.Transform, "Face").At(0f, 8f).Size(84f).Picture(ArtSprites.Get(PictureNames.EmojiHappy));
         rt.TweenMoveY(2.15f, 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         face.Transform.TweenLocalRotate(new Vector3(0f, 0f, 12f), 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void BuildButton(Transform root)
     {
-        var image = Image(root, "Sandbox button", new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(580f, 180f), Color.White);
-        Show(image, PictureNames.ButtonGreen);
-        Button = image.GameObject.AddComponent<Button>();
+        Button = Ui.Rect(root, "Sandbox button").Anchor(Anchors.BottomCenter).At(0f, 160f).Size(580f, 180f).Button(ArtSprites.Get(PictureNames.ButtonGreen));
         Button.Transition = SelectableTransition.Scale;
-        _buttonLabel = Label(image.Transform, "Label", new Vector2(0.5f, 0.5f), new Vector2(0f, 8f), new Vector2(520f, 140f), "Tap me!", 68f, Color.White);
-        _buttonLabel.GameObject.AddComponent<Shadow>().EffectDistance = new Vector2(0f, -4f);
-        _buttonLabel.FontStyle = FontStyle.Bold;
-        _buttonLabel.Alignment = Alignment.MiddleCenter;
-        _buttonLabel.RaycastTarget = false;
+        _buttonLabel = Ui.Rect(Button.Transform, "Label").At(0f, 8f).Size(520f, 140f).Label("Tap me!", 68f, Color.White).Bold()
+            .Shadowed(new Color(0f, 0f, 0f, 0.5f), 4f);
         Button.OnClick.AddListener(OnClicked);
     }
 
@@ -170,55 +141,14 @@ internal sealed class SandboxUi
         Button.Transform.TweenPunchScale(new Vector3(0.15f), 0.35f);
     }
 
-    private static Image Filled(Transform root, string name, Vector2 centre, Vector2 size, FillMethod method, int origin, Color color, float seconds,
+    private static Image Filled(RectTransform root, string name, Vector2 centre, Vector2 size, FillMethod method, int origin, Color color, float seconds,
         string trackPicture, string fillPicture)
     {
-        var track = Image(root, name + " track", Vector2.Zero, centre, size, trackPicture == PictureNames.BarBg ? Color.White : Track);
-        Show(track, trackPicture);
-        var fill = Image(track.Transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, size, color);
-        Show(fill, fillPicture);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = method;
-        fill.FillOrigin = origin;
+        var track = Ui.Rect(root, name + " track").Anchor(Anchors.BottomLeft).At(centre).Size(size)
+            .Picture(ArtSprites.Get(trackPicture), trackPicture == PictureNames.BarBg ? Color.White : Track);
+        var fill = Ui.Rect(track.Transform, name).Size(size).Picture(ArtSprites.Get(fillPicture), color).Filled(method, origin);
         fill.FillAmount = 0f;
         fill.TweenFillAmount(1f, seconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         return fill;
-    }
-
-    // Shows a picture of the art kit, 9-sliced when it has a border (filled images stay filled).
-    private static void Show(Image image, string picture)
-    {
-        if (!Sprites.TryGet(picture, out var sprite)) return;
-        image.Sprite = sprite;
-        if (image.Type != ImageType.Filled) image.Type = sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
-    }
-
-    private static Image Image(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, Vector2? pivot = null)
-    {
-        var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        var image = rt.GameObject.AddComponent<Image>();
-        image.Color = color;
-        return image;
-    }
-
-    private static TextLabel Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color)
-    {
-        var rt = (RectTransform)GameObject.Create<RectTransform>(name, parent).Transform;
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = position;
-        var label = rt.GameObject.AddComponent<TextLabel>();
-        label.Text = text;
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.RaycastTarget = false;
-        label.WordWrap = false;
-        return label;
     }
 }

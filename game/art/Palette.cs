@@ -9,6 +9,12 @@ public static class Palette
     public static readonly Color Ink = ColorTools.Hex("#2b2547");
     public static readonly Color Shadow = new(0.05f, 0.03f, 0.15f, 0.28f);
     public static readonly Color Highlight = new(1f, 1f, 1f, 0.55f);
+
+    /// <summary>The soft drop shadow under the screens' pictures and text.</summary>
+    public static readonly Color SoftShadow = new(0.07f, 0.04f, 0.2f, 0.35f);
+
+    /// <summary>How far a label's soft shadow drops, as a fraction of its font size.</summary>
+    public const float TextShadowDrop = 0.07f;
     public static readonly Color White = Color.White;
 
     public static readonly Color GoldLight = ColorTools.Hex("#fff08a");

@@ -22,17 +22,8 @@ public static class InputControllerPrefab
 
     private static GameObject BuildTree(InputType inputType, bool multiTouchEnabled)
     {
-        var root = GameObject.Create<RectTransform>("InputController");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
-
-        var catcherObject = GameObject.Create<RectTransform>("RaycastCatcher", root.Transform);
-        ((RectTransform)catcherObject.Transform).StretchToParent();
-        var catcher = catcherObject.AddComponent<Image>();
-        catcher.Color = new Color(1f, 1f, 1f, 0f);
-        catcher.RaycastTarget = true;
+        var root = Ui.ScreenCanvas(null, "InputController", SortingOrder).GameObject;
+        var catcher = Ui.Stretched(root.Transform, "RaycastCatcher").Solid(new Color(1f, 1f, 1f, 0f)).CatchPointer();
 
         var controller = root.AddComponent<InputController>();
         controller.InputType = inputType;

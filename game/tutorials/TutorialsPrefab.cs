@@ -44,11 +44,7 @@ public static class TutorialsPrefab
 
     private static GameObject BuildTree()
     {
-        var root = GameObject.Create<RectTransform>("Tutorials");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
+        var root = Ui.ScreenCanvas(null, "Tutorials", SortingOrder).GameObject;
         var controller = root.AddComponent<TutorialController>();
 
         controller.Tutorials[TutorialType.Tap] = View<TapTutorial>(root, "Tap anywhere");
@@ -62,22 +58,16 @@ public static class TutorialsPrefab
     private static T View<T>(GameObject root, string caption, Action<RectTransform>? underHand = null)
         where T : TutorialBase, new()
     {
-        var viewRect = UiParts.Stretch(typeof(T).Name, root.Transform);
+        var viewRect = Ui.Stretched(root.Transform, typeof(T).Name);
         var view = viewRect.GameObject.AddComponent<T>();
 
-        var banner = UiParts.Rect("Banner", viewRect, BannerAnchor, Vector2.Zero, BannerSize);
-        UiParts.Picture(banner, PictureNames.RoundedSquare, BannerColor);
-        var captionRect = UiParts.Stretch("Caption", banner);
-        captionRect.StretchToParent(28f, 16f, 28f, 16f);
-        var label = UiParts.Label(captionRect, caption, 58f, Color.White);
-        label.WordWrap = true;
-        label.AutoSize = true;
-        label.FontSizeMin = 30f;
-        label.FontSizeMax = 58f;
+        var banner = Ui.Rect(viewRect, "Banner").Pin(BannerAnchor).Size(BannerSize).Picture(ArtSprites.Get(PictureNames.RoundedSquare), BannerColor).RectTransform;
+        var label = Ui.Rect(banner, "Caption").Stretch(28f, 16f, 28f, 16f).Label(caption, 58f, Color.White).Bold().Wrapping().ShrinkToFit(30f)
+            .Shadowed(Palette.SoftShadow, 58f * Palette.TextShadowDrop);
 
         underHand?.Invoke(viewRect);
-        var hand = UiParts.Rect("Hand", viewRect, UiParts.Center, HandRestPosition, new Vector2(HandSize), ArtKit.Find(PictureNames.HandPointer).Pivot);
-        UiParts.Picture(hand, PictureNames.HandPointer);
+        var hand = Ui.Rect(viewRect, "Hand").Pivot(ArtKit.Find(PictureNames.HandPointer).Pivot).At(HandRestPosition).Size(HandSize)
+            .Picture(ArtSprites.Get(PictureNames.HandPointer)).RectTransform;
 
         view.HandImage = hand;
         view.Text = label;
@@ -90,8 +80,7 @@ public static class TutorialsPrefab
         RectTransform? ring = null;
         var view = View<HoldTutorial>(root, "Press and hold", parent =>
         {
-            ring = UiParts.Rect("HoldPoint", parent, UiParts.Center, HandRestPosition, new Vector2(HoldPointSize), UiParts.Center);
-            UiParts.Picture(ring, PictureNames.TapRing, HoldPointColor);
+            ring = Ui.Rect(parent, "HoldPoint").At(HandRestPosition).Size(HoldPointSize).Picture(ArtSprites.Get(PictureNames.TapRing), HoldPointColor).RectTransform;
         });
         view.HoldPoint = ring;
         return view;
@@ -102,7 +91,7 @@ public static class TutorialsPrefab
         var view = View<DragTutorial>(root, "Drag to move");
         var points = new Transform[DragPath.Count];
         for (var i = 0; i < points.Length; i++)
-            points[i] = UiParts.Rect("PathPoint" + i, view.Transform, UiParts.Center, DragPath[i], Vector2.Zero);
+            points[i] = Ui.Rect(view.Transform, "PathPoint" + i).At(DragPath[i]).Size(0f);
         view.PathTransforms = points;
         return view;
     }

@@ -26,17 +26,17 @@ public static class BasketModel
     public static BasketParts Build(Transform parent, Vector3 localPosition)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var root = ModelPieces.Piece("Basket", parent, Mesh.Value, SharedMaterials.VertexColored, localPosition, shadowRadius: 0.22f).GameObject;
-        var inside = ModelPieces.Anchor("Inside area", root.Transform, new Vector3(0f, Height * 0.5f + 0.01f, 0f)).GameObject.AddComponent<BoxCollider>();
+        var root = Model.Piece(parent, "Basket").At(localPosition).Mesh(Mesh.Value, SharedMaterials.VertexColored, shadowRadius: 0.22f).GameObject;
+        var inside = Model.Piece(root.Transform, "Inside area").At(new Vector3(0f, Height * 0.5f + 0.01f, 0f)).GameObject.AddComponent<BoxCollider>();
         inside.Size = new Vector3(Width - 0.08f, Height - 0.06f, Depth - 0.08f);
         inside.IsTrigger = true;
-        var obstacle = ModelPieces.Anchor("Obstacle", root.Transform, Vector3.Zero).GameObject.AddComponent<NavObstacle>();
+        var obstacle = Model.Piece(root.Transform, "Obstacle").GameObject.AddComponent<NavObstacle>();
         obstacle.Shape = NavObstacleShape.Box;
         obstacle.Center = new Vector3(0f, Height * 0.5f, 0f);
         obstacle.Size = new Vector3(Width, Height, Depth);
         obstacle.Enabled = false;
-        var left = ModelPieces.Anchor("Left hand target", root.Transform, new Vector3(-0.055f, HandleTop, 0f), new Vector3(0f, 0f, -10f));
-        var right = ModelPieces.Anchor("Right hand target", root.Transform, new Vector3(0.055f, HandleTop, 0f), new Vector3(0f, 0f, 10f));
+        var left = Model.Piece(root.Transform, "Left hand target").At(new Vector3(-0.055f, HandleTop, 0f)).Rotate(new Vector3(0f, 0f, -10f)).Transform;
+        var right = Model.Piece(root.Transform, "Right hand target").At(new Vector3(0.055f, HandleTop, 0f)).Rotate(new Vector3(0f, 0f, 10f)).Transform;
         return new BasketParts { Root = root, InsideArea = inside, Obstacle = obstacle, LeftHandTarget = left, RightHandTarget = right };
     }
 

@@ -26,10 +26,10 @@ public static class CharacterModel
         var root = HumanoidBuilder.Build(look.Name, materials, controller, parent);
         var rig = root.GetComponent<HumanoidRig>()!;
         var head = rig.GetBone(HumanBodyBones.Head)!;
-        var headMesh = ModelPieces.Piece("Face", head, HeadMesh(look), SharedMaterials.VertexColored, Vector3.Zero);
+        var headMesh = Model.Piece(head, "Face").Mesh(HeadMesh(look), SharedMaterials.VertexColored);
         headMesh.CastsShadow = false;
         if (extra is not null && rig.GetBone(HumanBodyBones.Chest) is { } chest)
-            ModelPieces.Piece("Uniform", chest, extra, SharedMaterials.VertexColored, Vector3.Zero);
+            Model.Piece(chest, "Uniform").Mesh(extra, SharedMaterials.VertexColored);
         // The body's biggest piece casts the figure's one soft shadow.
         if (rig.GetBone(HumanBodyBones.Hips) is { } hips && hips.GetComponentInChildren<MeshRenderer>() is { } hipsRenderer)
         {

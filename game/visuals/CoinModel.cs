@@ -16,7 +16,7 @@ public static class CoinModel
     public static GameObject Build(Transform? parent = null)
     {
         var go = new GameObject("Coin", parent);
-        var face = ModelPieces.Piece("Coin mesh", go.Transform, Mesh.Value, SharedMaterials.Of(Color.White, new Color(0.14f, 0.1f, 0f)), Vector3.Zero, shadowRadius: 0.15f);
+        var face = Model.Piece(go.Transform, "Coin mesh").Mesh(Mesh.Value, SharedMaterials.Of(Color.White, new Color(0.14f, 0.1f, 0f)), shadowRadius: 0.15f);
         face.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         return go;
     }

@@ -6,6 +6,7 @@ using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
 using static Game.Scripts.Visuals.VisualPalette;
 
 namespace Game.Scripts.Visuals;
@@ -50,34 +51,34 @@ public static class CounterModel
         var selfPay = kind == CaseType.SelfPay;
         var accent = SharedMaterials.Of(Accent(kind));
         var root = new GameObject("Counter " + kind, parent);
-        var registerPivot = ModelPieces.Anchor("CashRegisterPivot", root.Transform, PivotPosition);
-        var centerPivot = ModelPieces.Anchor("CenterPivot", registerPivot, Vector3.Zero);
+        var registerPivot = Model.Piece(root.Transform, "CashRegisterPivot").At(PivotPosition).Transform;
+        var centerPivot = Model.Piece(registerPivot, "CenterPivot").Transform;
         // Below the pivots everything is placed in lane-local coordinates again.
-        var body = ModelPieces.Anchor("Body", centerPivot, -PivotPosition);
+        var body = Model.Piece(centerPivot, "Body").At(-PivotPosition).Transform;
 
         var desk = selfPay
-            ? ModelPieces.Piece("Kiosk", body, KioskMesh.Value, accent, Vector3.Zero, shadowRadius: 0.8f)
-            : ModelPieces.Piece("Desk", body, DeskMesh.Value, accent, Vector3.Zero, shadowRadius: 0.8f);
-        var belt = ModelPieces.Piece("Belt", body, (selfPay ? KioskBeltMesh : BeltMesh).Value, SharedMaterials.VertexColored, Vector3.Zero);
+            ? Model.Piece(body, "Kiosk").Mesh(KioskMesh.Value, accent, shadowRadius: 0.8f)
+            : Model.Piece(body, "Desk").Mesh(DeskMesh.Value, accent, shadowRadius: 0.8f);
+        var belt = Model.Piece(body, "Belt").Mesh((selfPay ? KioskBeltMesh : BeltMesh).Value, SharedMaterials.VertexColored);
         var register = selfPay
             ? desk
-            : ModelPieces.Piece("Register", body, RegisterMesh.Value, accent, new Vector3(-0.42f, DeskTop, 1.72f), new Vector3(0f, 90f, 0f));
+            : Model.Piece(body, "Register").At(new Vector3(-0.42f, DeskTop, 1.72f)).Rotate(new Vector3(0f, 90f, 0f)).Mesh(RegisterMesh.Value, accent);
         AddGadget(kind, body);
 
         var startZ = selfPay ? KioskBeltStartZ : BeltStartZ;
-        var finish = ModelPieces.Anchor("BandFinishPoint", body, new Vector3(BeltX, DeskTop + 0.05f, BeltEndZ));
+        var finish = Model.Piece(body, "BandFinishPoint").At(new Vector3(BeltX, DeskTop + 0.05f, BeltEndZ)).Transform;
         var spawns = new[]
         {
-            ModelPieces.Anchor("ProductSpawnPoint 1", body, new Vector3(BeltX - 0.11f, DeskTop + 0.05f, startZ + 0.15f)),
-            ModelPieces.Anchor("ProductSpawnPoint 2", body, new Vector3(BeltX + 0.11f, DeskTop + 0.05f, startZ + 0.15f)),
-            ModelPieces.Anchor("ProductSpawnPoint 3", body, new Vector3(BeltX, DeskTop + 0.05f, startZ + 0.4f)),
+            Model.Piece(body, "ProductSpawnPoint 1").At(new Vector3(BeltX - 0.11f, DeskTop + 0.05f, startZ + 0.15f)).Transform,
+            Model.Piece(body, "ProductSpawnPoint 2").At(new Vector3(BeltX + 0.11f, DeskTop + 0.05f, startZ + 0.15f)).Transform,
+            Model.Piece(body, "ProductSpawnPoint 3").At(new Vector3(BeltX, DeskTop + 0.05f, startZ + 0.4f)).Transform,
         };
-        var packageArea = ModelPieces.Anchor("PackageArea", body, PackageAreaCenter).GameObject;
+        var packageArea = Model.Piece(body, "PackageArea").At(PackageAreaCenter).GameObject;
         var areaCollider = packageArea.AddComponent<BoxCollider>();
         areaCollider.Size = PackageAreaSize;
         areaCollider.IsTrigger = true;
-        var cashier = selfPay ? null : ModelPieces.Anchor("CashierAnchor", body, CashierPosition, CashierEuler);
-        var packagePoint = ModelPieces.Anchor("PackagePoint", root.Transform, PackagePointPosition, new Vector3(0f, -90f, 0f));
+        var cashier = selfPay ? null : Model.Piece(body, "CashierAnchor").At(CashierPosition).Rotate(CashierEuler).Transform;
+        var packagePoint = Model.Piece(root.Transform, "PackagePoint").At(PackagePointPosition).Rotate(new Vector3(0f, -90f, 0f)).Transform;
 
         var (sign, number, image) = BuildSign(kind, body);
         return new CounterParts
@@ -113,14 +114,14 @@ public static class CounterModel
 
     private static (GameObject Sign, Stallvik.Engine.UI.TextLabel Number, Stallvik.Engine.UI.Image Image) BuildSign(CaseType kind, Transform body)
     {
-        var pole = ModelPieces.Piece("Sign", body, PoleMesh.Value, SharedMaterials.Of(DarkSteel), new Vector3(-0.62f, 0f, 1.88f));
-        var canvas = ModelPieces.WorldCanvas("Sign canvas", pole.Transform, new Vector2(120f, 200f), new Vector3(0f, 2.75f, 0f), SignTilt, 0.008f);
+        var pole = Model.Piece(body, "Sign").At(new Vector3(-0.62f, 0f, 1.88f)).Mesh(PoleMesh.Value, SharedMaterials.Of(DarkSteel));
+        var canvas = Ui.WorldCanvas(pole.Transform, "Sign canvas", 0.008f).Size(120f, 200f).Place(new Vector3(0f, 2.75f, 0f)).Rotate(new Vector3(SignTilt, 0f, 0f));
         // The number badge alone reads as a whole sign when the kind's picture is hidden.
-        var badge = ModelPieces.Picture("Number badge", canvas, PictureNames.Circle, new Vector2(74f, 74f), new Vector2(0f, -52f), Accent(kind));
-        ModelPieces.Picture("Badge ring", badge.Transform, PictureNames.TapRing, new Vector2(80f, 80f), Vector2.Zero, Color.White);
-        var number = ModelPieces.Label("Number", badge.Transform, "1", 46f, new Vector2(90f, 70f), new Vector2(0f, 2f), Color.White, Ink);
-        var board = ModelPieces.Picture("Case image", canvas, PictureNames.RoundedSquare, new Vector2(92f, 92f), new Vector2(0f, 38f), White);
-        ModelPieces.Picture("Picture", board.Transform, SignPicture(kind), new Vector2(78f, 78f), Vector2.Zero);
+        var badge = Ui.Rect(canvas, "Number badge").At(0f, -52f).Size(74f).Picture(ArtSprites.Get(PictureNames.Circle), Accent(kind));
+        Ui.Rect(badge.Transform, "Badge ring").Size(80f).Picture(ArtSprites.Get(PictureNames.TapRing), Color.White);
+        var number = Ui.Rect(badge.Transform, "Number").At(0f, 2f).Size(90f, 70f).Label("1", 46f, Color.White).Bold().Outlined(Ink, 3f);
+        var board = Ui.Rect(canvas, "Case image").At(0f, 38f).Size(92f).Picture(ArtSprites.Get(PictureNames.RoundedSquare), White);
+        Ui.Rect(board.Transform, "Picture").Size(78f).Picture(ArtSprites.Get(SignPicture(kind)));
         board.GameObject.SetActive(kind != CaseType.Normal);
         number.Text = "1";
         return (pole.GameObject, number, board);
@@ -132,13 +133,14 @@ public static class CounterModel
         switch (kind)
         {
             case CaseType.CreditCard:
-                ModelPieces.Piece("Card reader", body, CardReaderMesh.Value, SharedMaterials.VertexColored, at, new Vector3(0f, -90f, 0f));
+                Model.Piece(body, "Card reader").At(at).Rotate(new Vector3(0f, -90f, 0f)).Mesh(CardReaderMesh.Value, SharedMaterials.VertexColored);
                 break;
             case CaseType.Cash:
-                ModelPieces.Piece("Cash tray", body, CashTrayMesh.Value, SharedMaterials.VertexColored, at, new Vector3(0f, -90f, 0f));
+                Model.Piece(body, "Cash tray").At(at).Rotate(new Vector3(0f, -90f, 0f)).Mesh(CashTrayMesh.Value, SharedMaterials.VertexColored);
                 break;
             case CaseType.Express:
-                ModelPieces.Piece("Express lamp", body, ExpressLampMesh.Value, SharedMaterials.Of(Orange, new Color(0.35f, 0.18f, 0f)), new Vector3(0.0f, DeskTop, -1.85f));
+                Model.Piece(body, "Express lamp").At(new Vector3(0.0f, DeskTop, -1.85f))
+                    .Mesh(ExpressLampMesh.Value, SharedMaterials.Of(Orange, new Color(0.35f, 0.18f, 0f)));
                 break;
         }
     }

@@ -40,6 +40,9 @@ public static class CustomerModel
     private static readonly Lazy<AnimatorController> Controller = new(CharacterClips.CreateCustomerController);
     private static readonly Lazy<Mesh> Ring = new(BuildRing);
 
+    // Turned half round about Y, so a picture reads upright while its forward points back at the camera.
+    private static readonly Vector3 HalfTurn = new(0f, 180f, 0f);
+
     /// <summary>The controller every built customer body shares.</summary>
     public static AnimatorController SharedController => Controller.Value;
 
@@ -57,7 +60,8 @@ public static class CustomerModel
             bodies[i].Root.SetActive(i == shown);
         }
 
-        var ring = ModelPieces.Piece("SelectOutline", root.Transform, Ring.Value, SharedMaterials.Of(Sun, new Color(0.45f, 0.36f, 0.05f)), new Vector3(0f, 0.015f, 0f));
+        var ring = Model.Piece(root.Transform, "SelectOutline").At(new Vector3(0f, 0.015f, 0f))
+            .Mesh(Ring.Value, SharedMaterials.Of(Sun, new Color(0.45f, 0.36f, 0.05f)));
         ring.GameObject.SetActive(false);
 
         var basket = BasketModel.Build(root.Transform, BasketCarryPosition);
@@ -75,7 +79,8 @@ public static class CustomerModel
             packages[i] = bag;
         }
 
-        var canvas = ModelPieces.WorldCanvas("Overhead", root.Transform, new Vector2(200f, 260f), new Vector3(0f, OverheadHeight, 0f), 40f, OverheadScale, sortingOrder: 10);
+        var canvas = Ui.WorldCanvas(root.Transform, "Overhead", OverheadScale, 10).Size(200f, 260f)
+            .Place(new Vector3(0f, OverheadHeight, 0f)).Rotate(new Vector3(40f, 0f, 0f));
         var bubble = BuildBubble(canvas);
         var bar = BuildPatienceBar(canvas);
         var money = BuildMoneyLabel(canvas);
@@ -95,25 +100,21 @@ public static class CustomerModel
 
     private static SpeechBubbleParts BuildBubble(RectTransform canvas)
     {
-        var content = ModelPieces.Rect("Bubble", canvas, new Vector2(160f, 130f), new Vector2(0f, 90f));
-        // Turned half round so the picture under it reads upright while its forward points back at the camera.
-        var textParent = ModelPieces.Rect("TextParent", content, new Vector2(160f, 120f), Vector2.Zero);
-        textParent.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        var textBox = ModelPieces.Picture("TextBox", textParent, PictureNames.Bubble, new Vector2(150f, 110f), Vector2.Zero);
-        textBox.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        var text = ModelPieces.Label("TextField", textBox.Transform, "", 62f, new Vector2(130f, 80f), new Vector2(0f, 8f), Ink);
+        var content = Ui.Rect(canvas, "Bubble").At(0f, 90f).Size(160f, 130f);
+        var textParent = Ui.Rect(content, "TextParent").Size(160f, 120f).Rotate(HalfTurn);
+        var textBox = Ui.Rect(textParent, "TextBox").Size(150f, 110f).Rotate(HalfTurn).Picture(ArtSprites.Get(PictureNames.Bubble));
+        var text = Ui.Rect(textBox.Transform, "TextField").At(0f, 8f).Size(130f, 80f).Label("", 62f, Ink).Bold();
 
-        var emojiParent = ModelPieces.Rect("EmojiParent", content, new Vector2(100f, 100f), new Vector2(0f, 10f));
-        emojiParent.LocalRotation = Rotation.Euler(0f, 180f, 0f);
+        var emojiParent = Ui.Rect(content, "EmojiParent").At(0f, 10f).Size(100f).Rotate(HalfTurn);
         var emojis = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var kind in EmojiModel.Kinds)
         {
-            var face = ModelPieces.Piece("Emoji " + kind, emojiParent, EmojiModel.MeshOf(kind), SharedMaterials.VertexColored, Vector3.Zero, scale: Vector3.Zero);
+            var face = Model.Piece(emojiParent, "Emoji " + kind).Scale(Vector3.Zero).Mesh(EmojiModel.MeshOf(kind), SharedMaterials.VertexColored);
             emojis.Add(kind, face.GameObject);
         }
 
-        var caseParent = ModelPieces.Picture("CaseImageParent", content, PictureNames.Bubble, new Vector2(120f, 110f), Vector2.Zero);
-        var caseImage = ModelPieces.Picture("CaseImage", caseParent.Transform, PictureNames.SignNormal, new Vector2(72f, 72f), new Vector2(0f, 8f));
+        var caseParent = Ui.Rect(content, "CaseImageParent").Size(120f, 110f).Picture(ArtSprites.Get(PictureNames.Bubble));
+        var caseImage = Ui.Rect(caseParent.Transform, "CaseImage").At(0f, 8f).Size(72f).Picture(ArtSprites.Get(PictureNames.SignNormal));
         caseParent.GameObject.SetActive(false);
         content.GameObject.SetActive(false);
         return new SpeechBubbleParts
@@ -131,24 +132,19 @@ public static class CustomerModel
 
     private static PatienceBarParts BuildPatienceBar(RectTransform canvas)
     {
-        var content = ModelPieces.Rect("Patience", canvas, new Vector2(140f, 30f), new Vector2(8f, 0f));
-        ModelPieces.Picture("Track", content, PictureNames.BarBg, new Vector2(120f, 26f), Vector2.Zero);
-        var fill = ModelPieces.Picture("Fill", content, PictureNames.BarFill, new Vector2(112f, 18f), Vector2.Zero, Go);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = 0;
-        fill.FillAmount = 1f;
-        fill.PreserveAspect = false;
-        ModelPieces.Picture("Clock", content, PictureNames.Clock, new Vector2(40f, 40f), new Vector2(-66f, 0f));
+        var content = Ui.Rect(canvas, "Patience").At(8f, 0f).Size(140f, 30f);
+        Ui.Rect(content, "Track").Size(120f, 26f).Picture(ArtSprites.Get(PictureNames.BarBg));
+        var fill = Ui.Rect(content, "Fill").Size(112f, 18f).Picture(ArtSprites.Get(PictureNames.BarFill), Go).Filled(FillMethod.Horizontal);
+        Ui.Rect(content, "Clock").At(-66f, 0f).Size(40f).Picture(ArtSprites.Get(PictureNames.Clock));
         content.GameObject.SetActive(false);
         return new PatienceBarParts { Content = content.GameObject, FillImage = fill };
     }
 
     private static MoneyLabelParts BuildMoneyLabel(RectTransform canvas)
     {
-        var content = ModelPieces.Rect("Money", canvas, new Vector2(160f, 50f), new Vector2(0f, 10f));
-        ModelPieces.Picture("Coin", content, PictureNames.Coin, new Vector2(46f, 46f), new Vector2(-50f, 0f));
-        var amount = ModelPieces.Label("Amount", content, "+0", 44f, new Vector2(110f, 50f), new Vector2(28f, 0f), GoldLight, Ink, Alignment.MiddleLeft);
+        var content = Ui.Rect(canvas, "Money").At(0f, 10f).Size(160f, 50f);
+        Ui.Rect(content, "Coin").At(-50f, 0f).Size(46f).Picture(ArtSprites.Get(PictureNames.Coin));
+        var amount = Ui.Rect(content, "Amount").At(28f, 0f).Size(110f, 50f).Label("+0", 44f, GoldLight).Bold().Aligned(Alignment.MiddleLeft).Outlined(Ink, 3f);
         content.GameObject.SetActive(false);
         return new MoneyLabelParts { Content = content.GameObject, Amount = amount };
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Particles;
+using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 
 namespace Game.Scripts.Visuals;
@@ -11,7 +12,7 @@ public static class ModelEffects
     /// <summary>A burst of <paramref name="count"/> sparks between two colours, thrown up and falling back.</summary>
     public static ParticleEffect Sparkle(string name, Transform parent, Vector3 position, Color from, Color to, int count = 40)
     {
-        var effect = ModelPieces.Anchor(name, parent, position).GameObject.AddComponent<ParticleEffect>();
+        var effect = Model.Piece(parent, name).At(position).GameObject.AddComponent<ParticleEffect>();
         effect.PlayOnAwake = false;
         effect.Looping = false;
         effect.Duration = 1f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Art;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;
+using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 using static Game.Scripts.Visuals.VisualPalette;
@@ -20,17 +21,17 @@ public static class NextLevelButtonModel
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = new GameObject("Next level button", parent);
-        var content = ModelPieces.Anchor("Content", root.Transform, Vector3.Zero).GameObject;
-        var canvas = ModelPieces.WorldCanvas("Canvas", content.Transform, ButtonSize, new Vector3(0f, 1.2f, 0f), 35f, Scale, sortingOrder: 20);
-        var image = ModelPieces.Picture("Button", canvas, PictureNames.ButtonGreen, ButtonSize, Vector2.Zero);
+        var content = Model.Piece(root.Transform, "Content").GameObject;
+        var canvas = Ui.WorldCanvas(content.Transform, "Canvas", Scale, 20).Size(ButtonSize).Place(new Vector3(0f, 1.2f, 0f)).Rotate(new Vector3(35f, 0f, 0f));
+        var image = Ui.Rect(canvas, "Button").Size(ButtonSize).Picture(ArtSprites.Get(PictureNames.ButtonGreen));
         image.RaycastTarget = true;
         var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Transition = SelectableTransition.ColorTint;
         button.Colors = new ColorBlock(Color.White, Color.White, new Color(0.85f, 0.85f, 0.85f), new Color(0.62f, 0.62f, 0.66f));
-        ModelPieces.Label("Caption", image.Transform, "NEXT LEVEL", 50f, new Vector2(320f, 70f), new Vector2(0f, 30f), Color.White, GoDark);
-        ModelPieces.Picture("Coin", image.Transform, PictureNames.Coin, new Vector2(50f, 50f), new Vector2(-60f, -34f));
-        var price = ModelPieces.Label("PriseTextField", image.Transform, "500", 46f, new Vector2(160f, 56f), new Vector2(30f, -34f), GoldLight, Ink);
+        Ui.Rect(image.Transform, "Caption").At(0f, 30f).Size(320f, 70f).Label("NEXT LEVEL", 50f, Color.White).Bold().Outlined(GoDark, 3f);
+        Ui.Rect(image.Transform, "Coin").At(-60f, -34f).Size(50f).Picture(ArtSprites.Get(PictureNames.Coin));
+        var price = Ui.Rect(image.Transform, "PriseTextField").At(30f, -34f).Size(160f, 56f).Label("500", 46f, GoldLight).Bold().Outlined(Ink, 3f);
 
         // The tap box covers the drawn button: it stands tilted like the canvas.
         var collider = content.AddComponent<BoxCollider>();

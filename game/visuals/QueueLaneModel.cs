@@ -5,6 +5,7 @@ using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
 using static Game.Scripts.Visuals.VisualPalette;
 
 namespace Game.Scripts.Visuals;
@@ -30,28 +31,28 @@ public static class QueueLaneModel
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = new GameObject("Queue lane", parent);
-        var line = ModelPieces.Anchor("LinePoint", root.Transform, LinePosition);
+        var line = Model.Piece(root.Transform, "LinePoint").At(LinePosition).Transform;
         // Under the line: an open lane's points move sideways when the view widens, and its markings go with them.
-        var markings = ModelPieces.Piece("Floor markings", line, Markings.Value, SharedMaterials.VertexColored, new Vector3(0f, 0.004f, 0f));
-        var spawn = ModelPieces.Anchor("SpawnPoint", root.Transform, SpawnPosition);
-        var left = ModelPieces.Anchor("LeftPoint", root.Transform, LeftPosition);
+        var markings = Model.Piece(line, "Floor markings").At(new Vector3(0f, 0.004f, 0f)).Mesh(Markings.Value, SharedMaterials.VertexColored);
+        var spawn = Model.Piece(root.Transform, "SpawnPoint").At(SpawnPosition).Transform;
+        var left = Model.Piece(root.Transform, "LeftPoint").At(LeftPosition).Transform;
 
-        var button = ModelPieces.Anchor("UnlockButton", root.Transform, LinePosition + new Vector3(0f, 0.01f, 0f)).GameObject;
-        var active = ModelPieces.Piece("ActiveUnlock", button.Transform, ActivePad.Value, SharedMaterials.VertexColored, Vector3.Zero, shadowRadius: 0.6f).GameObject;
+        var button = Model.Piece(root.Transform, "UnlockButton").At(LinePosition + new Vector3(0f, 0.01f, 0f)).GameObject;
+        var active = Model.Piece(button.Transform, "ActiveUnlock").Mesh(ActivePad.Value, SharedMaterials.VertexColored, shadowRadius: 0.6f).GameObject;
         var activeCollider = active.AddComponent<BoxCollider>();
         activeCollider.Size = ButtonColliderSize;
         activeCollider.Center = new Vector3(0f, ButtonColliderSize.Y * 0.5f, 0f);
-        var passive = ModelPieces.Piece("PassiveUnlock", button.Transform, PassivePad.Value, SharedMaterials.VertexColored, Vector3.Zero, shadowRadius: 0.6f).GameObject;
+        var passive = Model.Piece(button.Transform, "PassiveUnlock").Mesh(PassivePad.Value, SharedMaterials.VertexColored, shadowRadius: 0.6f).GameObject;
         var passiveCollider = passive.AddComponent<BoxCollider>();
         passiveCollider.Size = ButtonColliderSize;
         passiveCollider.Center = activeCollider.Center;
         passive.SetActive(false);
 
-        var canvas = ModelPieces.WorldCanvas("Price canvas", button.Transform, new Vector2(200f, 70f), new Vector3(0f, 0.12f, -0.15f), 62f, 0.007f);
+        var canvas = Ui.WorldCanvas(button.Transform, "Price canvas", 0.007f).Size(200f, 70f).Place(new Vector3(0f, 0.12f, -0.15f)).Rotate(new Vector3(62f, 0f, 0f));
         Badge(active.Transform, "Plus", PictureNames.Plus);
         Badge(passive.Transform, "Lock", PictureNames.Lock);
-        ModelPieces.Picture("Coin", canvas, PictureNames.Coin, new Vector2(48f, 48f), new Vector2(-52f, 0f));
-        var amount = ModelPieces.Label("AmountText", canvas, "100", 46f, new Vector2(140f, 56f), new Vector2(28f, 0f), Color.White, Ink);
+        Ui.Rect(canvas, "Coin").At(-52f, 0f).Size(48f).Picture(ArtSprites.Get(PictureNames.Coin));
+        var amount = Ui.Rect(canvas, "AmountText").At(28f, 0f).Size(140f, 56f).Label("100", 46f, Color.White).Bold().Outlined(Ink, 3f);
         var particle = ModelEffects.Sparkle("Purchase particle", button.Transform, new Vector3(0f, 0.1f, 0f), Go, Sun);
         return new QueueParts
         {
@@ -73,8 +74,8 @@ public static class QueueLaneModel
     // The icon over the price: a plus on the buyable pad, a lock on the locked one.
     private static void Badge(Transform pad, string name, string picture)
     {
-        var canvas = ModelPieces.WorldCanvas(name + " canvas", pad, new Vector2(70f, 70f), new Vector3(0f, 0.12f, 0.26f), 62f, 0.007f);
-        ModelPieces.Picture(name, canvas, picture, new Vector2(56f, 56f), Vector2.Zero);
+        var canvas = Ui.WorldCanvas(pad, name + " canvas", 0.007f).Size(70f).Place(new Vector3(0f, 0.12f, 0.26f)).Rotate(new Vector3(62f, 0f, 0f));
+        Ui.Rect(canvas, name).Size(56f).Picture(ArtSprites.Get(picture));
     }
 
     private static Mesh BuildMarkings()

@@ -3,6 +3,7 @@ using Game.Art;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
 using static Game.Scripts.Visuals.VisualPalette;
 
 namespace Game.Scripts.Visuals;
@@ -20,20 +21,23 @@ public static class SlotModel
     {
         ArgumentNullException.ThrowIfNull(parent);
         var root = new GameObject("Slot pieces", parent);
-        var box = ModelPieces.Anchor("PurchaseBox", root.Transform, PurchaseBoxPosition).GameObject;
-        ModelPieces.Piece("Pad", box.Transform, Pad.Value, SharedMaterials.VertexColored, Vector3.Zero, shadowRadius: 1f);
-        var canvas = ModelPieces.WorldCanvas("Price canvas", box.Transform, new Vector2(220f, 220f), new Vector3(0f, 0.3f, 0f), 55f, 0.008f);
-        var outline = ModelPieces.Picture("PurchaseOutline", canvas, PictureNames.Frame, new Vector2(210f, 210f), Vector2.Zero, Go);
-        ModelPieces.Picture("Box", canvas, PictureNames.PurchaseBox, new Vector2(110f, 110f), new Vector2(0f, 30f));
-        ModelPieces.Picture("Coin", canvas, PictureNames.Coin, new Vector2(52f, 52f), new Vector2(-52f, -58f));
-        var coinText = ModelPieces.Label("CoinText", canvas, "250", 50f, new Vector2(130f, 60f), new Vector2(26f, -58f), Color.White, Ink);
+        var box = Model.Piece(root.Transform, "PurchaseBox").At(PurchaseBoxPosition).GameObject;
+        Model.Piece(box.Transform, "Pad").Mesh(Pad.Value, SharedMaterials.VertexColored, shadowRadius: 1f);
+        var canvas = Ui.WorldCanvas(box.Transform, "Price canvas", 0.008f).Size(220f).Place(new Vector3(0f, 0.3f, 0f)).Rotate(new Vector3(55f, 0f, 0f));
+        var outline = Ui.Rect(canvas, "PurchaseOutline").Size(210f).Picture(ArtSprites.Get(PictureNames.Frame), Go);
+        Ui.Rect(canvas, "Box").At(0f, 30f).Size(110f).Picture(ArtSprites.Get(PictureNames.PurchaseBox));
+        Ui.Rect(canvas, "Coin").At(-52f, -58f).Size(52f).Picture(ArtSprites.Get(PictureNames.Coin));
+        var coinText = Ui.Rect(canvas, "CoinText").At(26f, -58f).Size(130f, 60f).Label("250", 50f, Color.White).Bold().Outlined(Ink, 3f);
 
-        var correct = ModelPieces.Piece("CorrectSelectOutline", root.Transform, Frame.Value, SharedMaterials.Of(Go, new Color(0.1f, 0.35f, 0.12f)), new Vector3(0f, 0.006f, 0f)).GameObject;
+        var correct = Model.Piece(root.Transform, "CorrectSelectOutline").At(new Vector3(0f, 0.006f, 0f))
+            .Mesh(Frame.Value, SharedMaterials.Of(Go, new Color(0.1f, 0.35f, 0.12f))).GameObject;
         correct.SetActive(false);
-        var wrong = ModelPieces.Piece("WrongSelectOutline", root.Transform, Frame.Value, SharedMaterials.Of(Stop, new Color(0.4f, 0.05f, 0.05f)), new Vector3(0f, 0.008f, 0f)).GameObject;
+        var wrong = Model.Piece(root.Transform, "WrongSelectOutline").At(new Vector3(0f, 0.008f, 0f))
+            .Mesh(Frame.Value, SharedMaterials.Of(Stop, new Color(0.4f, 0.05f, 0.05f))).GameObject;
         wrong.SetActive(false);
         // The lane a counter will stand on, shown until it does, so the store's plan reads at a glance.
-        var vacant = ModelPieces.Piece("VacantOutline", root.Transform, Frame.Value, SharedMaterials.Of(DarkSteel, new Color(0.3f, 0.32f, 0.38f)), new Vector3(0f, 0.004f, 0f)).GameObject;
+        var vacant = Model.Piece(root.Transform, "VacantOutline").At(new Vector3(0f, 0.004f, 0f))
+            .Mesh(Frame.Value, SharedMaterials.Of(DarkSteel, new Color(0.3f, 0.32f, 0.38f))).GameObject;
         var particle = ModelEffects.Sparkle("Unlock particle", root.Transform, new Vector3(-0.3f, 1.0f, 0f), Sun, White, 60);
         return new SlotParts
         {

@@ -34,24 +34,27 @@ public static class StoreModel
         if (!(maxX > minX)) throw new ArgumentException($"The store needs maxX ({maxX}) above minX ({minX}).", nameof(maxX));
         var root = new GameObject("Store", parent);
         // Unlit: the floor's colours are light, and the store's light would wash them out to plain white.
-        var floor = ModelPieces.Piece("Floor", root.Transform, FloorMesh(floorColor, minX, maxX), SharedMaterials.Unlit(Color.White), Vector3.Zero).GameObject;
-        var wall = ModelPieces.Piece("Back wall", root.Transform, WallMesh(wallColor, minX, maxX), SharedMaterials.VertexColored, Vector3.Zero).GameObject;
+        var floor = Model.Piece(root.Transform, "Floor").Mesh(FloorMesh(floorColor, minX, maxX), SharedMaterials.Unlit(Color.White)).GameObject;
+        var wall = Model.Piece(root.Transform, "Back wall").Mesh(WallMesh(wallColor, minX, maxX), SharedMaterials.VertexColored).GameObject;
 
         var door = float.IsNaN(exitX) ? (minX + maxX) * 0.5f : exitX;
-        var exit = ModelPieces.Piece("Exit doors", root.Transform, DoorMesh.Value, SharedMaterials.VertexColored, new Vector3(door, 0f, BackWallZ - 0.05f)).GameObject;
+        var exit = Model.Piece(root.Transform, "Exit doors").At(new Vector3(door, 0f, BackWallZ - 0.05f))
+            .Mesh(DoorMesh.Value, SharedMaterials.VertexColored).GameObject;
         var shelves = new List<GameObject>();
         for (var x = minX + 1.4f; x + 1.2f <= maxX; x += 2.6f)
         {
             if (MathF.Abs(x - door) < 2.2f) continue;
-            shelves.Add(ModelPieces.Piece("Shelf", root.Transform, ShelfMesh.Value, SharedMaterials.VertexColored, new Vector3(x, 0f, BackWallZ - 0.35f), shadowRadius: 1.2f).GameObject);
+            shelves.Add(Model.Piece(root.Transform, "Shelf").At(new Vector3(x, 0f, BackWallZ - 0.35f))
+                .Mesh(ShelfMesh.Value, SharedMaterials.VertexColored, shadowRadius: 1.2f).GameObject);
         }
 
         // The entrance stands at the left end of the queues, turned to face along +X into the store.
-        var entrance = ModelPieces.Piece("Entrance doors", root.Transform, DoorMesh.Value, SharedMaterials.VertexColored, new Vector3(minX + 0.1f, 0f, -8.5f), new Vector3(0f, 90f, 0f)).GameObject;
+        var entrance = Model.Piece(root.Transform, "Entrance doors").At(new Vector3(minX + 0.1f, 0f, -8.5f)).Rotate(new Vector3(0f, 90f, 0f))
+            .Mesh(DoorMesh.Value, SharedMaterials.VertexColored).GameObject;
 
         var decor = new List<GameObject>();
         foreach (var at in new[] { new Vector3(minX + 0.7f, 0f, BackWallZ - 1.2f), new Vector3(maxX - 0.7f, 0f, BackWallZ - 1.2f), new Vector3(minX + 0.7f, 0f, -6.6f), new Vector3(minX + 0.7f, 0f, -10.4f), new Vector3(maxX - 0.7f, 0f, -8f) })
-            decor.Add(ModelPieces.Piece("Plant", root.Transform, PlantMesh.Value, SharedMaterials.VertexColored, at, shadowRadius: 0.45f).GameObject);
+            decor.Add(Model.Piece(root.Transform, "Plant").At(at).Mesh(PlantMesh.Value, SharedMaterials.VertexColored, shadowRadius: 0.45f).GameObject);
         return new StoreParts { Root = root, Floor = floor, BackWall = wall, Shelves = shelves, ExitDoors = exit, EntranceDoors = entrance, Decor = decor };
     }
 

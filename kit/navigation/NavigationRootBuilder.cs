@@ -31,11 +31,9 @@ public static class NavigationRootBuilder
             var popups = popupCanvas.GameObject.AddComponent<PopupManager>();
             var overlays = overlayCanvas.GameObject.AddComponent<OverlayManager>();
 
-            var dimming = GameObject.Create<RectTransform>("Dimming", popupCanvas.Transform);
-            ((RectTransform)dimming.Transform).StretchToParent();
-            var dimmingImage = dimming.AddComponent<Image>();
-            dimmingImage.Color = DimmingColor;
-            dimmingImage.RaycastTarget = true; // taps on the dimming never reach the panel below
+            var dimmingImage = Ui.Stretched(popupCanvas.Transform, "Dimming").Solid(DimmingColor)
+                .CatchPointer(); // taps on the dimming never reach the panel below
+            var dimming = dimmingImage.GameObject;
             dimming.SetActive(false);
 
             var blacken = root.AddComponent<BlackenManager>();
@@ -57,15 +55,8 @@ public static class NavigationRootBuilder
         });
     }
 
-    private static Canvas MakeCanvas(string name, GameObject root, int sortingOrder)
-    {
-        var go = GameObject.Create<RectTransform>(name, root.Transform);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        return canvas;
-    }
+    private static Canvas MakeCanvas(string name, GameObject root, int sortingOrder) =>
+        Ui.ScreenCanvas(root.Transform, name, sortingOrder).GameObject.GetComponent<Canvas>()!;
 
     private static EventSystem MakeEventSystem(bool keepAcrossLevels)
     {

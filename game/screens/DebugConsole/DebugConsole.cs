@@ -99,7 +99,7 @@ public sealed class DebugConsole : Behaviour
         for (var i = 0; i < _rows.Count; i++)
             _rows[i].GameObject.SetActive(string.Equals(_rows[i].Definition.Category, category, StringComparison.Ordinal));
         for (var i = 0; i < _tabs.Count; i++)
-            if (_tabs[i].TargetGraphic is { } graphic) graphic.Color = string.Equals(_categories[i], category, StringComparison.Ordinal) ? ConsoleUi.Accent : ConsoleUi.Tab;
+            if (_tabs[i].TargetGraphic is { } graphic) graphic.Color = string.Equals(_categories[i], category, StringComparison.Ordinal) ? ConsoleColors.Accent : ConsoleColors.Tab;
         ScrollArea?.ScrollTo(0f);
         Layout();
         return true;
@@ -245,9 +245,9 @@ public sealed class DebugConsole : Behaviour
         for (var i = 0; i < count; i++)
         {
             var category = _categories[i];
-            var rt = ConsoleUi.Rect(bar, "Tab " + category, new System.Numerics.Vector2((float)i / count, 0f), new System.Numerics.Vector2((float)(i + 1) / count, 1f),
-                new System.Numerics.Vector2(0.5f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(-10f, 0f));
-            var tab = ConsoleUi.Button(rt, category, ConsoleUi.Tab, 30f);
+            var rt = Ui.Rect(bar, "Tab " + category).Anchor(new System.Numerics.Vector2((float)i / count, 0f), new System.Numerics.Vector2((float)(i + 1) / count, 1f))
+                .Size(-10f, 0f);
+            var tab = ConsoleButton.Build(rt, category, ConsoleColors.Tab, 30f);
             tab.OnClick.AddListener(() => SelectCategory(category));
             _tabs.Add(tab);
         }
@@ -293,6 +293,6 @@ public sealed class DebugConsole : Behaviour
         StatusIsError = !ok;
         if (StatusLabel is null) return;
         StatusLabel.Text = message;
-        StatusLabel.Color = ok ? ConsoleUi.Good : ConsoleUi.Bad;
+        StatusLabel.Color = ok ? ConsoleColors.Good : ConsoleColors.Bad;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Game.Art;
 using Game.Scripts.Helpers;
 using Stallvik.Engine;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
@@ -22,43 +24,33 @@ public static class DebugConsoleBuilder
 
     private static DebugConsole BuildTree()
     {
-        var root = GameObject.Create<RectTransform>("DebugConsole");
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
+        var root = Ui.ScreenCanvas(null, "DebugConsole", SortingOrder).GameObject;
         EngineObject.DontDestroyOnLoad(root);
 
-        var panel = (RectTransform)GameObject.Create<RectTransform>("Panel", root.Transform).Transform;
-        panel.StretchToParent();
-        var backdrop = panel.GameObject.AddComponent<Image>();
-        backdrop.Color = ConsoleUi.Backdrop;
-        backdrop.RaycastTarget = true; // nothing under the console reacts while it is shown
+        var panel = Ui.Stretched(root.Transform, "Panel");
+        panel.Solid(ConsoleColors.Backdrop).CatchPointer(); // nothing under the console reacts while it is shown
 
-        var header = ConsoleUi.Rect(panel, "Header", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(-48f, 120f));
-        var title = ConsoleUi.Label(ConsoleUi.Rect(header, "Title", Vector2.Zero, new Vector2(0.7f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
-            "Debug Console", 60f, ConsoleUi.Text, Alignment.MiddleLeft, bold: true);
-        title.WordWrap = false;
-        ConsoleUi.Label(ConsoleUi.Rect(header, "Hint", new Vector2(0.55f, 0f), new Vector2(0.86f, 1f), new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
-            "F1, ` or Esc to close", 30f, ConsoleUi.Muted, Alignment.MiddleRight);
-        var close = ConsoleUi.Button(ConsoleUi.Rect(header, "CloseButton", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 100f)),
-            "X", ConsoleUi.Warning, 48f);
+        var header = Ui.Rect(panel, "Header").Anchor(Anchors.TopLeft, Anchors.TopRight).Pivot(Anchors.TopCenter).At(0f, -24f).Size(-48f, 120f);
+        Ui.Rect(header, "Title").Anchor(Vector2.Zero, new Vector2(0.7f, 1f)).Size(0f)
+            .Label("Debug Console", 60f, ConsoleColors.Text).Bold().Aligned(Alignment.MiddleLeft).ShowTags();
+        Ui.Rect(header, "Hint").Anchor(new Vector2(0.55f, 0f), new Vector2(0.86f, 1f)).Size(0f)
+            .Label("F1, ` or Esc to close", 30f, ConsoleColors.Muted).Wrapping().Aligned(Alignment.MiddleRight).ShowTags();
+        var close = ConsoleButton.Build(Ui.Rect(header, "CloseButton").Pin(Anchors.MiddleRight).Size(110f, 100f), "X", ConsoleColors.Warning, 48f);
 
-        var tabs = ConsoleUi.Rect(panel, "Tabs", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(-48f, 96f));
+        var tabs = Ui.Rect(panel, "Tabs").Anchor(Anchors.TopLeft, Anchors.TopRight).Pivot(Anchors.TopCenter).At(0f, -160f).Size(-48f, 96f);
 
-        var viewport = ConsoleUi.Rect(panel, "Viewport", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
-        viewport.StretchToParent(24f, 150f, 24f, 280f);
-        var viewportImage = ConsoleUi.Box(viewport, new Stallvik.Engine.Maths.Color(0f, 0f, 0f, 0.25f), raycastTarget: true);
-        viewportImage.RaycastTarget = true; // drags on the gaps between rows scroll too
+        var viewport = Ui.Rect(panel, "Viewport").Stretch(24f, 150f, 24f, 280f);
+        viewport.Picture(ArtSprites.Get(PictureNames.RoundedSquare), new Color(0f, 0f, 0f, 0.25f))
+            .CatchPointer(); // drags on the gaps between rows scroll too
         viewport.GameObject.AddComponent<RectMask2D>();
-        var content = ConsoleUi.Rect(viewport, "Content", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 0f));
+        var content = Ui.Rect(viewport, "Content").Anchor(Anchors.TopLeft, Anchors.TopRight).Pivot(Anchors.TopCenter).Size(0f);
         var scroll = viewport.GameObject.AddComponent<ConsoleScrollArea>();
         scroll.Content = content;
 
-        var statusBox = ConsoleUi.Rect(panel, "Status", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(-48f, 110f));
-        ConsoleUi.Box(statusBox, ConsoleUi.Surface);
-        var status = ConsoleUi.Label(ConsoleUi.Rect(statusBox, "Message", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-40f, -16f)),
-            "Pick a tab; click a value to change it.", 32f, ConsoleUi.Muted, Alignment.MiddleLeft);
+        var statusBox = Ui.Rect(panel, "Status").Anchor(Anchors.BottomLeft, Anchors.BottomRight).Pivot(Anchors.BottomCenter).At(0f, 24f).Size(-48f, 110f);
+        statusBox.Picture(ArtSprites.Get(PictureNames.RoundedSquare), ConsoleColors.Surface);
+        var status = Ui.Rect(statusBox, "Message").Stretch(20f, 8f, 20f, 8f)
+            .Label("Pick a tab; click a value to change it.", 32f, ConsoleColors.Muted).Wrapping().Aligned(Alignment.MiddleLeft).ShowTags();
 
         var console = root.AddComponent<DebugConsole>();
         console.Panel = panel.GameObject;

@@ -61,7 +61,7 @@ public sealed class OptionRow : Behaviour
     {
         IsEditing = true;
         if (ValueLabel is not null) ValueLabel.Text = buffer + "|";
-        if (FieldImage is not null) FieldImage.Color = ConsoleUi.FieldFocused;
+        if (FieldImage is not null) FieldImage.Color = ConsoleColors.FieldFocused;
     }
 
     /// <summary>Ends editing and shows the stored value again.</summary>
@@ -69,7 +69,7 @@ public sealed class OptionRow : Behaviour
     {
         IsEditing = false;
         _shownValue = "";
-        if (FieldImage is not null) FieldImage.Color = ConsoleUi.Field;
+        if (FieldImage is not null) FieldImage.Color = ConsoleColors.Field;
         Refresh();
     }
 

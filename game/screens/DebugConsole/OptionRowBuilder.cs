@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Art;
 using Stallvik.Engine.UI;
 
 namespace Game.Scripts.DebugConsole;
@@ -11,26 +12,26 @@ internal static class OptionRowBuilder
 
     public static OptionRow Build(RectTransform content, OptionDefinition option, DebugConsole console)
     {
-        var rt = ConsoleUi.Rect(content, option.Name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero,
-            new Vector2(-2f * OptionRow.Padding, OptionRow.MinHeight));
-        ConsoleUi.Box(rt, ConsoleUi.Surface);
+        var rt = Ui.Rect(content, option.Name).Anchor(Anchors.TopLeft, Anchors.TopRight).Pivot(Anchors.TopCenter).Size(-2f * OptionRow.Padding, OptionRow.MinHeight)
+            .Picture(ArtSprites.Get(PictureNames.RoundedSquare), ConsoleColors.Surface).RectTransform;
         var row = rt.GameObject.AddComponent<OptionRow>();
         row.Definition = option;
 
         if (option.Kind == OptionKind.Action)
         {
-            var button = ConsoleUi.Button(Span(rt, "Action", 0f, 1f, 10f), option.DisplayName, ConsoleUi.Accent, 36f);
+            var button = ConsoleButton.Build(Span(rt, "Action", 0f, 1f, 10f), option.DisplayName, ConsoleColors.Accent, 36f);
             button.OnClick.AddListener(() => console.Run(row));
             row.ActionButton = button;
             return row;
         }
 
-        var name = ConsoleUi.Label(Span(rt, "Name", 0f, 0.38f, OptionRow.Padding), option.DisplayName, NameFontSize, ConsoleUi.Muted, Alignment.MiddleLeft);
-        row.NameLabel = name;
+        row.NameLabel = Span(rt, "Name", 0f, 0.38f, OptionRow.Padding).Label(option.DisplayName, NameFontSize, ConsoleColors.Muted)
+            .Wrapping().Aligned(Alignment.MiddleLeft).ShowTags();
 
         if (option.Kind == OptionKind.ReadOnly)
         {
-            row.ValueLabel = ConsoleUi.Label(Span(rt, "Value", 0.4f, 1f, OptionRow.Padding), "", ValueFontSize, ConsoleUi.Text, Alignment.MiddleLeft);
+            row.ValueLabel = Span(rt, "Value", 0.4f, 1f, OptionRow.Padding).Label("", ValueFontSize, ConsoleColors.Text)
+                .Wrapping().Aligned(Alignment.MiddleLeft).ShowTags();
             row.Refresh();
             return row;
         }
@@ -38,19 +39,18 @@ internal static class OptionRowBuilder
         var hasSteps = option.IsNumber && option.Increment is not null;
         var field = Span(rt, "Field", 0.4f, hasSteps ? 0.79f : 1f, 10f);
         var fieldButton = field.GameObject.AddComponent<QuovanNavigation.CommonViews.QuoButton>();
-        row.FieldImage = ConsoleUi.Box(field, ConsoleUi.Field, raycastTarget: true);
+        row.FieldImage = field.Picture(ArtSprites.Get(PictureNames.RoundedSquare), ConsoleColors.Field).CatchPointer();
         fieldButton.TargetGraphic = row.FieldImage;
         fieldButton.OnClick.AddListener(() => console.Focus(row));
         row.Field = fieldButton;
-        var text = ConsoleUi.Rect(field, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero, new Vector2(-32f, 0f));
-        row.ValueLabel = ConsoleUi.Label(text, "", ValueFontSize, ConsoleUi.Text, Alignment.MiddleLeft, bold: true);
-        row.ValueLabel.WordWrap = false;
+        row.ValueLabel = Ui.Rect(field, "Text").Stretch(16f, 0f, 16f, 0f).Label("", ValueFontSize, ConsoleColors.Text)
+            .Bold().Aligned(Alignment.MiddleLeft).ShowTags();
 
         if (hasSteps)
         {
-            row.MinusButton = ConsoleUi.Button(Span(rt, "Minus", 0.8f, 0.89f, 10f), "-", ConsoleUi.Tab, 48f);
+            row.MinusButton = ConsoleButton.Build(Span(rt, "Minus", 0.8f, 0.89f, 10f), "-", ConsoleColors.Tab, 48f);
             row.MinusButton.OnClick.AddListener(() => console.Step(row, -1));
-            row.PlusButton = ConsoleUi.Button(Span(rt, "Plus", 0.9f, 1f, 10f), "+", ConsoleUi.Tab, 48f);
+            row.PlusButton = ConsoleButton.Build(Span(rt, "Plus", 0.9f, 1f, 10f), "+", ConsoleColors.Tab, 48f);
             row.PlusButton.OnClick.AddListener(() => console.Step(row, 1));
         }
         row.Refresh();
@@ -58,6 +58,6 @@ internal static class OptionRowBuilder
     }
 
     // A child spanning the row's width from xMin to xMax (fractions) and its full height, inset on every side.
-    private static RectTransform Span(RectTransform row, string name, float xMin, float xMax, float inset) =>
-        ConsoleUi.Rect(row, name, new Vector2(xMin, 0f), new Vector2(xMax, 1f), new Vector2(0.5f), Vector2.Zero, new Vector2(-2f * inset));
+    private static RectBuilder Span(RectTransform row, string name, float xMin, float xMax, float inset) =>
+        Ui.Rect(row, name).Anchor(new Vector2(xMin, 0f), new Vector2(xMax, 1f)).Size(-2f * inset);
 }

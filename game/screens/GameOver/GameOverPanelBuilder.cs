@@ -51,14 +51,11 @@ public static class GameOverPanelBuilder
     /// </summary>
     public static GameOverPanel Build(Transform? parent, bool adsAvailable, bool isLeaderboardActive)
     {
-        var root = (RectTransform)GameObject.Create<RectTransform>(PrefabName, parent).Transform;
-        root.StretchToParent();
+        var root = Ui.Stretched(parent, PrefabName).RectTransform;
         var panel = root.GameObject.AddComponent<GameOverPanel>();
 
-        var dim = ScreenParts.Picture("Dim", root, null, Vector2.Zero, Vector2.Zero, Dim);
-        dim.RectTransform.StretchToParent();
-        dim.RaycastTarget = true; // nothing under the panel takes presses
-        ScreenParts.Picture("Shine", root, PictureNames.Glow, new Vector2(1500f, 1500f), new Vector2(0f, 180f), new Color(0.45f, 0.6f, 1f, 0.22f));
+        Ui.Stretched(root, "Dim").Solid(Dim).CatchPointer(); // nothing under the panel takes presses
+        Ui.Rect(root, "Shine").At(0f, 180f).Size(1500f).Picture(ArtSprites.Get(PictureNames.Glow), new Color(0.45f, 0.6f, 1f, 0.22f));
 
         var (emojiArea, emojiBackground, emojiImage) = BuildEmoji(root);
         var table = LeaderboardTableBuilder.Build(root);
@@ -72,8 +69,8 @@ public static class GameOverPanelBuilder
 
         panel.Assign(new GameOverPanelScene
         {
-            VictoryEmoji = ScreenSprites.Get(GameOverContent.VictoryEmoji),
-            DefeatEmoji = ScreenSprites.Get(GameOverContent.DefeatEmoji),
+            VictoryEmoji = ArtSprites.Get(GameOverContent.VictoryEmoji),
+            DefeatEmoji = ArtSprites.Get(GameOverContent.DefeatEmoji),
             MultiplierFields = fields,
             TopArea = topArea,
             CurrencyElement = (RectTransform)purse.Transform,
@@ -96,98 +93,102 @@ public static class GameOverPanelBuilder
 
     private static (RectTransform Area, CurrencyElement Purse, TextLabel Message) BuildTopArea(RectTransform root)
     {
-        var top = ScreenParts.Rect("TopArea", root, new Vector2(1080f, 460f), GameOverPanel.TopAreaRaisedPosition, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
+        var top = Ui.Rect(root, "TopArea").Pin(Anchors.TopCenter).At(GameOverPanel.TopAreaRaisedPosition).Size(1080f, 460f).RectTransform;
         var purse = HudPrefab.BuildPurse(top);
-        var message = ScreenParts.Label("ResultMessage", top, GameOverPanel.LevelFailedMessage, 112f, new Vector2(1000f, 280f), new Vector2(0f, -45f), Color.White);
+        var message = Ui.Rect(top, "ResultMessage").At(0f, -45f).Size(1000f, 280f).Label(GameOverPanel.LevelFailedMessage, 112f, Color.White).Bold()
+            .Outlined(TextOutline, 5f);
         message.LineSpacing = 0.95f;
-        ScreenParts.Outlined(message, TextOutline, 5f);
         return (top, purse, message);
     }
 
     private static (RectTransform Area, GameObject Background, Image Emoji) BuildEmoji(RectTransform root)
     {
-        var area = ScreenParts.Rect("EmojiArea", root, new Vector2(560f, 560f), new Vector2(0f, 50f));
-        var rays = ScreenParts.Rect("EmojiBackground", area, new Vector2(780f, 780f), Vector2.Zero);
+        var area = Ui.Rect(root, "EmojiArea").At(0f, 50f).Size(560f).RectTransform;
+        var rays = Ui.Rect(area, "EmojiBackground").Size(780f);
         const int rayPairs = 6;
         for (var i = 0; i < rayPairs; i++)
         {
             // A stretched twinkle makes two long tapered rays (and two short ones hidden under the emoji).
-            var ray = ScreenParts.Picture("Rays" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), rays, PictureNames.Sparkle,
-                new Vector2(330f, 800f), Vector2.Zero, RayColor);
-            ray.PreserveAspect = false;
-            ray.RectTransform.LocalEulerAngles = new Vector3(0f, 0f, i * 180f / rayPairs);
+            Ui.Rect(rays, "Rays" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Size(330f, 800f).Rotate(i * 180f / rayPairs)
+                .Picture(ArtSprites.Get(PictureNames.Sparkle), RayColor).PreserveAspect = false;
         }
-        ScreenParts.Picture("Glow", rays, PictureNames.Glow, new Vector2(620f, 620f), Vector2.Zero, new Color(1f, 0.9f, 0.45f, 0.9f));
-        var emoji = ScreenParts.Picture("Emoji", area, GameOverContent.VictoryEmoji, new Vector2(400f, 400f), Vector2.Zero);
+        Ui.Rect(rays, "Glow").Size(620f).Picture(ArtSprites.Get(PictureNames.Glow), new Color(1f, 0.9f, 0.45f, 0.9f));
+        var emoji = Ui.Rect(area, "Emoji").Size(400f).Picture(ArtSprites.Get(GameOverContent.VictoryEmoji));
         area.GameObject.SetActive(false);
         return (area, rays.GameObject, emoji);
     }
 
     private static AdGroup BuildAdGroup(RectTransform root, out MultiplierField[] fields, out TextLabel multiplied)
     {
-        var group = ScreenParts.Stretched("WithAds", root);
+        var group = Ui.Stretched(root, "WithAds").RectTransform;
         var (earned, earnedText, coinStart) = BuildEarnedAmount(group, new Vector2(0f, -290f));
 
-        var area = ScreenParts.Rect("MultiplierArea", group, new Vector2(900f, 170f), new Vector2(0f, -445f));
+        var area = Ui.Rect(group, "MultiplierArea").At(0f, -445f).Size(900f, 170f).RectTransform;
         var count = GameOverContent.MultiplierFields.Count;
         var barWidth = count * FieldWidth + (count - 1) * FieldGap + 24f;
-        var back = ScreenParts.Picture("GaugeBack", area, PictureNames.RoundedSquare, new Vector2(barWidth, FieldHeight + 24f), Vector2.Zero, TextOutline, sliced: true);
-        ScreenParts.Shadowed(back, new Color(0f, 0f, 0.05f, 0.4f), 6f);
+        Ui.Rect(area, "GaugeBack").Size(barWidth, FieldHeight + 24f).Picture(ArtSprites.Get(PictureNames.RoundedSquare), TextOutline)
+            .Shadowed(new Color(0f, 0f, 0.05f, 0.4f), 6f);
         fields = new MultiplierField[count];
         for (var i = 0; i < count; i++)
         {
             var content = GameOverContent.MultiplierFields[i];
             var centre = (i - (count - 1) / 2f) * (FieldWidth + FieldGap);
             // The pivot sits on the field's right edge: the needle reads the first field whose pivot is right of it.
-            var field = ScreenParts.Rect("Field" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), area, new Vector2(FieldWidth, FieldHeight),
-                new Vector2(centre + FieldWidth / 2f, 0f), pivot: new Vector2(1f, 0.5f));
-            ScreenParts.Dress(field.GameObject.AddComponent<Image>(), PictureNames.RoundedSquare, content.Color, sliced: true);
-            var label = ScreenParts.Label("Label", field, "x" + content.MultiplierValue.ToString(System.Globalization.CultureInfo.InvariantCulture), 58f,
-                new Vector2(FieldWidth, FieldHeight), Vector2.Zero, Color.White);
-            ScreenParts.Outlined(label, ColorTools.Darken(content.Color, 0.45f), 3f);
+            var field = Ui.Rect(area, "Field" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).Pivot(Anchors.MiddleRight)
+                .At(centre + FieldWidth / 2f, 0f).Size(FieldWidth, FieldHeight).Picture(ArtSprites.Get(PictureNames.RoundedSquare), content.Color).RectTransform;
+            var label = Ui.Rect(field, "Label").Size(FieldWidth, FieldHeight)
+                .Label("x" + content.MultiplierValue.ToString(System.Globalization.CultureInfo.InvariantCulture), 58f, Color.White).Bold()
+                .Outlined(ColorTools.Darken(content.Color, 0.45f), 3f);
             fields[i] = new MultiplierField(field, label, content.MultiplierValue);
         }
-        var start = ScreenParts.Rect("NeedleStart", area, Vector2.Zero, new Vector2(-NeedleTravel, 22f));
-        var end = ScreenParts.Rect("NeedleEnd", area, Vector2.Zero, new Vector2(NeedleTravel, 22f));
-        var needle = ScreenParts.Picture("Needle", area, PictureNames.GaugeNeedle, new Vector2(46f, 184f), start.AnchoredPosition);
-        needle.RectTransform.LocalEulerAngles = new Vector3(0f, 0f, 180f); // tip down into the fields, hub above
-        ScreenParts.Shadowed(needle, new Color(0f, 0f, 0.05f, 0.45f), 5f);
+        var start = Ui.Rect(area, "NeedleStart").At(-NeedleTravel, 22f).Size(0f).RectTransform;
+        var end = Ui.Rect(area, "NeedleEnd").At(NeedleTravel, 22f).Size(0f).RectTransform;
+        var needle = Ui.Rect(area, "Needle").At(start.AnchoredPosition).Size(46f, 184f)
+            .Rotate(180f) // tip down into the fields, hub above
+            .Picture(ArtSprites.Get(PictureNames.GaugeNeedle)).Shadowed(new Color(0f, 0f, 0.05f, 0.45f), 5f);
 
-        var claim = ScreenParts.Button("ClaimButton", group, PictureNames.ButtonGreen, new Vector2(620f, 180f), new Vector2(0f, -640f));
-        ScreenParts.Picture("VideoIcon", claim.Transform, PictureNames.Play, new Vector2(84f, 84f), new Vector2(-205f, 8f));
-        multiplied = ScreenParts.Label("MultipliedAmount", claim.Transform, "0", 86f, new Vector2(300f, 140f), new Vector2(10f, 8f), Color.White);
-        ScreenParts.Outlined(multiplied, ColorTools.Hex("#1f6b2a"), 4f);
-        ScreenParts.Picture("Coin", claim.Transform, PictureNames.Coin, new Vector2(96f, 96f), new Vector2(208f, 8f));
+        var claim = BigButton(group, "ClaimButton", PictureNames.ButtonGreen, new Vector2(620f, 180f), new Vector2(0f, -640f));
+        Ui.Rect(claim.Transform, "VideoIcon").At(-205f, 8f).Size(84f).Picture(ArtSprites.Get(PictureNames.Play));
+        multiplied = Ui.Rect(claim.Transform, "MultipliedAmount").At(10f, 8f).Size(300f, 140f).Label("0", 86f, Color.White).Bold()
+            .Outlined(ColorTools.Hex("#1f6b2a"), 4f);
+        Ui.Rect(claim.Transform, "Coin").At(208f, 8f).Size(96f).Picture(ArtSprites.Get(PictureNames.Coin));
 
         return new AdGroup(area, earned, group.GameObject, earnedText, claim, needle.RectTransform, start, end, coinStart);
     }
 
     private static NonAdGroup BuildPlainGroup(RectTransform root)
     {
-        var group = ScreenParts.Stretched("WithoutAds", root);
+        var group = Ui.Stretched(root, "WithoutAds").RectTransform;
         var (earned, earnedText, coinStart) = BuildEarnedAmount(group, new Vector2(0f, -425f));
-        var claim = ScreenParts.Button("ClaimButton", group, PictureNames.ButtonGreen, new Vector2(560f, 180f), new Vector2(0f, -650f));
-        var caption = ScreenParts.Label("Caption", claim.Transform, "CLAIM", 84f, new Vector2(500f, 140f), new Vector2(0f, 8f), Color.White);
-        ScreenParts.Outlined(caption, ColorTools.Hex("#1f6b2a"), 4f);
+        var claim = BigButton(group, "ClaimButton", PictureNames.ButtonGreen, new Vector2(560f, 180f), new Vector2(0f, -650f));
+        Ui.Rect(claim.Transform, "Caption").At(0f, 8f).Size(500f, 140f).Label("CLAIM", 84f, Color.White).Bold().Outlined(ColorTools.Hex("#1f6b2a"), 4f);
         return new NonAdGroup(earned, group.GameObject, claim, earnedText, coinStart);
     }
 
     private static (RectTransform Area, TextLabel Text, RectTransform Coin) BuildEarnedAmount(RectTransform group, Vector2 position)
     {
-        var area = ScreenParts.Rect("EarnedAmount", group, new Vector2(640f, 140f), position);
-        var coin = ScreenParts.Picture("Coin", area, PictureNames.Coin, new Vector2(128f, 128f), new Vector2(-150f, 0f));
-        ScreenParts.Shadowed(coin, new Color(0f, 0f, 0.05f, 0.35f), 6f);
-        var text = ScreenParts.Label("Amount", area, "+0", 100f, new Vector2(420f, 140f), new Vector2(-70f + 210f, 0f), AmountGold, Alignment.MiddleLeft);
-        ScreenParts.Outlined(text, TextOutline, 5f);
+        var area = Ui.Rect(group, "EarnedAmount").At(position).Size(640f, 140f).RectTransform;
+        var coin = Ui.Rect(area, "Coin").At(-150f, 0f).Size(128f).Picture(ArtSprites.Get(PictureNames.Coin)).Shadowed(new Color(0f, 0f, 0.05f, 0.35f), 6f);
+        var text = Ui.Rect(area, "Amount").At(-70f + 210f, 0f).Size(420f, 140f).Label("+0", 100f, AmountGold).Bold().Aligned(Alignment.MiddleLeft)
+            .Outlined(TextOutline, 5f);
         return (area, text, coin.RectTransform);
     }
 
     private static Button BuildRejectButton(RectTransform root)
     {
-        var reject = ScreenParts.Button("RejectButton", root, PictureNames.ButtonGrey, new Vector2(420f, 110f), new Vector2(0f, -820f));
-        ScreenParts.Label("Caption", reject.Transform, "NO, THANKS", 50f, new Vector2(380f, 90f), new Vector2(0f, 5f), ColorTools.Hex("#4b5573"));
+        var reject = BigButton(root, "RejectButton", PictureNames.ButtonGrey, new Vector2(420f, 110f), new Vector2(0f, -820f));
+        Ui.Rect(reject.Transform, "Caption").At(0f, 5f).Size(380f, 90f).Label("NO, THANKS", 50f, ColorTools.Hex("#4b5573")).Bold();
         reject.GameObject.SetActive(false);
         return reject;
+    }
+
+    // A big rounded button of a sliced picture; its caption and icons go under it.
+    private static Button BigButton(RectTransform parent, string name, string picture, Vector2 size, Vector2 position)
+    {
+        var button = Ui.Rect(parent, name).At(position).Size(size).Button(ArtSprites.Get(picture));
+        // Disabled buttons stay solid: they are only disabled while the screen animates.
+        button.Colors = new ColorBlock(Color.White, Color.White, new Color(0.82f, 0.82f, 0.82f), new Color(0.9f, 0.9f, 0.9f));
+        return button;
     }
 
     private static Transform? FindTagged(Transform root, string tag)

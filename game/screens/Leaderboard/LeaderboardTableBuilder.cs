@@ -43,16 +43,14 @@ public static class LeaderboardTableBuilder
     public static LeaderboardTableElement Build(Transform? parent, IReadOnlyList<LeagueContent> leagues)
     {
         ArgumentNullException.ThrowIfNull(leagues);
-        var root = ScreenParts.Rect(PrefabName, parent, Size, Vector2.Zero);
+        var root = Ui.Rect(parent, PrefabName).Size(Size).RectTransform;
         var table = root.GameObject.AddComponent<LeaderboardTableElement>();
 
-        var card = ScreenParts.Picture("Card", root, PictureNames.PanelDark, Size, Vector2.Zero, sliced: true);
-        ScreenParts.Shadowed(card, new Color(0f, 0f, 0.05f, 0.35f), 10f);
+        Ui.Rect(root, "Card").Size(Size).Picture(ArtSprites.Get(PictureNames.PanelDark)).Shadowed(new Color(0f, 0f, 0.05f, 0.35f), 10f);
 
         var indicators = BuildCups(root, leagues);
 
-        var leagueName = ScreenParts.Label("LeagueName", root, "", 60f, new Vector2(800f, 80f), new Vector2(0f, LeagueNameY), LeagueGold);
-        ScreenParts.Outlined(leagueName, ColorTools.Hex("#1b2142"), 3f);
+        var leagueName = Ui.Rect(root, "LeagueName").At(0f, LeagueNameY).Size(800f, 80f).Label("", 60f, LeagueGold).Bold().Outlined(ColorTools.Hex("#1b2142"), 3f);
 
         var frame = BuildStrip(root);
         table.Assign(frame, indicators, leagueName, leagues.Select(l => l.League).ToArray());
@@ -63,25 +61,25 @@ public static class LeaderboardTableBuilder
     public static CountryFlagsContainer BuildFlags()
     {
         var flags = new CountryFlagsDictionary();
-        foreach (var code in LeaderboardContent.CompetitorCountryCodes) flags[code] = ScreenSprites.Get(PictureNames.Flag(code));
-        flags[LeaderboardContent.PlayerCountryCode] = ScreenSprites.Get(LeaderboardContent.PlayerFlagPicture);
-        return new CountryFlagsContainer(ScreenSprites.Get(LeaderboardContent.DefaultFlagPicture), flags);
+        foreach (var code in LeaderboardContent.CompetitorCountryCodes) flags[code] = ArtSprites.Get(PictureNames.Flag(code));
+        flags[LeaderboardContent.PlayerCountryCode] = ArtSprites.Get(LeaderboardContent.PlayerFlagPicture);
+        return new CountryFlagsContainer(ArtSprites.Get(LeaderboardContent.DefaultFlagPicture), flags);
     }
 
     private static LeaderboardLeagueIndicatorElement[] BuildCups(RectTransform root, IReadOnlyList<LeagueContent> leagues)
     {
         var trackWidth = CupSpacing * (leagues.Count - 1);
-        ScreenParts.Picture("CupTrack", root, PictureNames.BarBg, new Vector2(trackWidth, 22f), new Vector2(0f, CupRowY), sliced: true);
+        Ui.Rect(root, "CupTrack").At(0f, CupRowY).Size(trackWidth, 22f).Picture(ArtSprites.Get(PictureNames.BarBg));
         var indicators = new LeaderboardLeagueIndicatorElement[leagues.Count];
         for (var i = 0; i < leagues.Count; i++)
         {
             var x = (i - (leagues.Count - 1) / 2f) * CupSpacing;
-            var cup = ScreenParts.Rect("League_" + leagues[i].League.LeagueName, root, new Vector2(180f, 180f), new Vector2(x, CupRowY));
-            var glow = ScreenParts.Picture("Background", cup, PictureNames.Glow, new Vector2(300f, 300f), Vector2.Zero, Palette.GoldLight);
-            var ring = ScreenParts.Picture("OuterFrame", cup, PictureNames.TapRing, new Vector2(190f, 190f), Vector2.Zero, Palette.Gold);
-            var disabled = ScreenParts.Picture("DisabledCup", cup, leagues[i].CupPicture, new Vector2(118f, 118f), Vector2.Zero, LockedCup);
-            ScreenParts.Picture("Lock", disabled.Transform, PictureNames.Lock, new Vector2(58f, 58f), new Vector2(36f, -36f));
-            var enabled = ScreenParts.Picture("EnabledCup", cup, leagues[i].CupPicture, new Vector2(150f, 150f), Vector2.Zero);
+            var cup = Ui.Rect(root, "League_" + leagues[i].League.LeagueName).At(x, CupRowY).Size(180f);
+            var glow = Ui.Rect(cup, "Background").Size(300f).Picture(ArtSprites.Get(PictureNames.Glow), Palette.GoldLight);
+            var ring = Ui.Rect(cup, "OuterFrame").Size(190f).Picture(ArtSprites.Get(PictureNames.TapRing), Palette.Gold);
+            var disabled = Ui.Rect(cup, "DisabledCup").Size(118f).Picture(ArtSprites.Get(leagues[i].CupPicture), LockedCup);
+            Ui.Rect(disabled.Transform, "Lock").At(36f, -36f).Size(58f).Picture(ArtSprites.Get(PictureNames.Lock));
+            var enabled = Ui.Rect(cup, "EnabledCup").Size(150f).Picture(ArtSprites.Get(leagues[i].CupPicture));
             var indicator = cup.GameObject.AddComponent<LeaderboardLeagueIndicatorElement>();
             indicator.Assign(leagues[i].League.LeagueName, glow, ring, disabled, enabled);
             indicator.SetState(LeagueIndicatorState.Locked);
@@ -93,12 +91,11 @@ public static class LeaderboardTableBuilder
     private static LeaderboardCompetitorsFrame BuildStrip(RectTransform root)
     {
         var stripHeight = 2f * LeaderboardCompetitorsFrame.BottomToTopTransferringGap;
-        var strip = ScreenParts.Rect("CompetitorsFrame", root, new Vector2(RowWidth + 40f, stripHeight), new Vector2(0f, StripY));
-        strip.LocalScale = new Vector3(StripScale, StripScale, 1f);
+        var strip = Ui.Rect(root, "CompetitorsFrame").At(0f, StripY).Size(RowWidth + 40f, stripHeight).Scale(StripScale).RectTransform;
         strip.GameObject.AddComponent<RectMask2D>();
         var frame = strip.GameObject.AddComponent<LeaderboardCompetitorsFrame>();
 
-        var frameSprite = ScreenSprites.Get(PictureNames.RoundedSquare);
+        var frameSprite = ArtSprites.Get(PictureNames.RoundedSquare);
         var colors = new LeaderboardCompetitorElement.RowColors(
             Background: Color.White,
             Text: Ink,
@@ -121,22 +118,18 @@ public static class LeaderboardTableBuilder
         LeaderboardCompetitorElement.RowColors colors)
     {
         var height = LeaderboardCompetitorsFrame.CompetitorElementHeight;
-        var row = ScreenParts.Rect("Row_" + index, strip, new Vector2(RowWidth, height), new Vector2(0f, y));
+        var row = Ui.Rect(strip, "Row_" + index).At(0f, y).Size(RowWidth, height).RectTransform;
         var group = row.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
 
-        var frameImage = ScreenParts.Picture("OuterFrame", row, PictureNames.RoundedSquare, new Vector2(RowWidth + 10f, height + 10f), Vector2.Zero,
-            colors.Frame, sliced: true);
-        var background = ScreenParts.Picture("Background", row, PictureNames.RoundedSquare, new Vector2(RowWidth, height), Vector2.Zero,
-            colors.Background, sliced: true);
-        ScreenParts.Shadowed(background, new Color(0f, 0f, 0.1f, 0.25f), 2.5f);
+        var frameImage = Ui.Rect(row, "OuterFrame").Size(RowWidth + 10f, height + 10f).Picture(frameSprite, colors.Frame);
+        var background = Ui.Rect(row, "Background").Size(RowWidth, height).Picture(frameSprite, colors.Background)
+            .Shadowed(new Color(0f, 0f, 0.1f, 0.25f), 2.5f);
 
         var left = -RowWidth / 2f;
-        var place = ScreenParts.Label("Place", row, "#0", 24f, new Vector2(96f, height), new Vector2(left + 16f + 48f, 0f), colors.Text,
-            Alignment.MiddleLeft);
-        var flag = ScreenParts.Picture("Flag", row, PictureNames.Flag(PictureNames.FlagCodes[0]), new Vector2(44f, 33f), new Vector2(left + 146f, 0f));
-        var name = ScreenParts.Label("Name", row, "", 24f, new Vector2(300f, height), new Vector2(left + 190f + 150f, 0f), colors.Text,
-            Alignment.MiddleLeft, FontStyle.Normal);
+        var place = Ui.Rect(row, "Place").At(left + 16f + 48f, 0f).Size(96f, height).Label("#0", 24f, colors.Text).Bold().Aligned(Alignment.MiddleLeft);
+        var flag = Ui.Rect(row, "Flag").At(left + 146f, 0f).Size(44f, 33f).Picture(ArtSprites.Get(PictureNames.Flag(PictureNames.FlagCodes[0])));
+        var name = Ui.Rect(row, "Name").At(left + 190f + 150f, 0f).Size(300f, height).Label("", 24f, colors.Text).Aligned(Alignment.MiddleLeft);
 
         var element = row.GameObject.AddComponent<LeaderboardCompetitorElement>();
         element.Assign(new LeaderboardCompetitorElement.RowParts(name, place, background, frameImage, flag, frameSprite, frameSprite, colors, group));

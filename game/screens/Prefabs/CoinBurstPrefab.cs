@@ -22,17 +22,14 @@ public static class CoinBurstPrefab
 
     public static RectTransform BuildCoin(RectTransform? parent)
     {
-        var coin = UiParts.Rect("Coin", parent, UiParts.Center, Vector2.Zero, CoinSize, UiParts.Center);
-        UiParts.Picture(coin, PictureNames.Coin);
-        UiParts.AddShadow(coin.GameObject, new Vector2(0f, -6f));
-        return coin;
+        return Ui.Rect(parent, "Coin").Size(CoinSize).Picture(ArtSprites.Get(PictureNames.Coin)).Shadowed(Palette.SoftShadow, 6f).RectTransform;
     }
 
     /// <summary>Builds a burst of <paramref name="coinCount"/> coins; give it a target and a start rectangle before moving it.</summary>
     public static MovingCoinAnimator Build(RectTransform? parent, int coinCount)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(coinCount);
-        var root = UiParts.Rect("MovingCoinAnimator", parent, UiParts.Center, Vector2.Zero, Vector2.Zero, UiParts.Center);
+        var root = Ui.Rect(parent, "MovingCoinAnimator").Size(0f);
         var animator = root.GameObject.AddComponent<MovingCoinAnimator>();
         for (var i = 0; i < coinCount; i++)
         {

@@ -24,19 +24,12 @@ public static class CrossfadePrefab
     /// <summary>Builds the canvas with the overlay below it (the overlay hides itself until the first transition); returns the canvas object.</summary>
     public static GameObject Build()
     {
-        var canvasObject = GameObject.Create<RectTransform>("CrossfadeCanvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        canvasObject.AddComponent<CanvasScaler>();
-
-        var overlay = UiParts.Stretch("Crossfade", canvasObject.Transform);
-        var image = overlay.GameObject.AddComponent<Image>();
-        image.Color = CoverColor;
-        image.RaycastTarget = true;
+        var canvas = Ui.ScreenCanvas(null, "CrossfadeCanvas", SortingOrder);
+        var overlay = Ui.Stretched(canvas, "Crossfade");
+        overlay.Solid(CoverColor).CatchPointer();
         var crossfade = overlay.GameObject.AddComponent<CrossfadeBehaviour>();
         crossfade.CrossfadeIn = FadeInSeconds;
         crossfade.CrossfadeOut = FadeOutSeconds;
-        return canvasObject;
+        return canvas.GameObject;
     }
 }

@@ -36,7 +36,7 @@ public static class HudPrefab
     /// <summary>Builds the panel with its HUD; its root stretches over the parent.</summary>
     public static InGamePanel Build()
     {
-        var root = UiParts.Stretch("InGamePanel", null);
+        var root = Ui.Stretched(null, "InGamePanel").RectTransform;
         var panel = root.GameObject.AddComponent<InGamePanel>();
         panel.LevelText = BuildLevelCaption(root);
         BuildPurse(root);
@@ -49,48 +49,42 @@ public static class HudPrefab
     /// <summary>The pill with "LEVEL N"; returns its label.</summary>
     public static TextLabel BuildLevelCaption(RectTransform parent)
     {
-        var pill = UiParts.Rect("LevelCaption", parent, UiParts.TopLeft, new Vector2(Margin, -Margin), LevelCaptionSize);
-        UiParts.Picture(pill, PictureNames.ButtonBlue);
-        var text = UiParts.Rect("LevelText", pill, UiParts.Center, new Vector2(0f, 5f), LevelCaptionSize - new Vector2(40f, 20f), UiParts.Center);
-        return UiParts.Label(text, string.Format(System.Globalization.CultureInfo.InvariantCulture, InGamePanel.LevelFormat, PlayerData.Instance.PlayerLevel), 58f, Color.White);
+        var pill = Ui.Rect(parent, "LevelCaption").Pin(Anchors.TopLeft).At(Margin, -Margin).Size(LevelCaptionSize).Picture(ArtSprites.Get(PictureNames.ButtonBlue));
+        var level = string.Format(System.Globalization.CultureInfo.InvariantCulture, InGamePanel.LevelFormat, PlayerData.Instance.PlayerLevel);
+        return Ui.Rect(pill.Transform, "LevelText").At(0f, 5f).Size(LevelCaptionSize - new Vector2(40f, 20f))
+            .Label(level, 58f, Color.White).Bold().Shadowed(Palette.SoftShadow, 58f * Palette.TextShadowDrop);
     }
 
     /// <summary>The purse: a dark pill with the amount, the coin icon over its left end, and the two parking markers (left, and home).</summary>
     public static CurrencyElement BuildPurse(RectTransform parent)
     {
-        var purse = UiParts.Rect("CurrencyElement", parent, UiParts.TopRight, new Vector2(-Margin, -Margin), PurseSize);
+        var purse = Ui.Rect(parent, "CurrencyElement").Pin(Anchors.TopRight).At(-Margin, -Margin).Size(PurseSize);
         var element = purse.GameObject.AddComponent<CurrencyElement>();
 
-        var bar = UiParts.Rect("CoinBar", purse, UiParts.Center, Vector2.Zero, PurseSize, UiParts.Center);
+        var bar = Ui.Rect(purse, "CoinBar").Size(PurseSize);
         // The coin sits on the pill's left end; the amount fills the rest of the pill.
-        var pill = UiParts.Rect("Background", bar, UiParts.Center, new Vector2(20f, 0f), new Vector2(PurseSize.X - 40f, 86f), UiParts.Center);
-        UiParts.Picture(pill, PictureNames.RoundedSquare, Palette.Ink.WithAlpha(0.78f));
-        UiParts.AddShadow(pill.GameObject, new Vector2(0f, -6f));
+        Ui.Rect(bar, "Background").At(20f, 0f).Size(PurseSize.X - 40f, 86f)
+            .Picture(ArtSprites.Get(PictureNames.RoundedSquare), Palette.Ink.WithAlpha(0.78f)).Shadowed(Palette.SoftShadow, 6f);
 
-        var amount = UiParts.Rect("Amount", bar, UiParts.Center, new Vector2(56f, 2f), new Vector2(PurseSize.X - 130f, 86f), UiParts.Center);
-        var text = UiParts.Label(amount, KiloFormatter.KiloFormat(PlayerData.Instance.CurrencyAmount), 62f, Color.White);
+        var text = Ui.Rect(bar, "Amount").At(56f, 2f).Size(PurseSize.X - 130f, 86f)
+            .Label(KiloFormatter.KiloFormat(PlayerData.Instance.CurrencyAmount), 62f, Color.White).Bold().Shadowed(Palette.SoftShadow, 62f * Palette.TextShadowDrop);
 
-        var coin = UiParts.Rect("CoinIcon", bar, UiParts.Center, new Vector2(-150f, 0f), new Vector2(124f, 124f), UiParts.Center);
-        coin.GameObject.Tag = CoinTargetTag;
-        UiParts.Picture(coin, PictureNames.Coin);
+        Ui.Rect(bar, "CoinIcon").At(-150f, 0f).Size(124f).Tag(CoinTargetTag).Picture(ArtSprites.Get(PictureNames.Coin));
 
         element.CurrencyText = text;
         element.CoinContainer = bar;
-        element.TweenLeftParent = UiParts.Rect("CoinBarLeftPoint", purse, UiParts.Center, new Vector2(-CurrencyElement.BarTravel, 0f), Vector2.Zero, UiParts.Center);
+        element.TweenLeftParent = Ui.Rect(purse, "CoinBarLeftPoint").At(-CurrencyElement.BarTravel, 0f).Size(0f);
         // The bar parks 300 units to the left and the move right brings it home, so the right marker is its rest place.
-        element.TweenRightParent = UiParts.Rect("CoinBarRightPoint", purse, UiParts.Center, Vector2.Zero, Vector2.Zero, UiParts.Center);
+        element.TweenRightParent = Ui.Rect(purse, "CoinBarRightPoint").Size(0f);
         return element;
     }
 
     /// <summary>The gear under the level caption; it opens the settings popup (sound on or off).</summary>
     public static Button BuildSettingsButton(RectTransform parent)
     {
-        var rect = UiParts.Rect("SettingsButton", parent, UiParts.TopLeft, new Vector2(Margin, -Margin - LevelCaptionSize.Y - 24f), SettingsButtonSize);
-        var image = UiParts.Picture(rect, PictureNames.ButtonBlue, raycastTarget: true);
-        var gear = UiParts.Rect("Gear", rect, UiParts.Center, new Vector2(0f, 4f), SettingsButtonSize * 0.62f, UiParts.Center);
-        UiParts.Picture(gear, PictureNames.Gear);
-        var button = rect.GameObject.AddComponent<Button>();
-        button.TargetGraphic = image;
+        var button = Ui.Rect(parent, "SettingsButton").Pin(Anchors.TopLeft).At(Margin, -Margin - LevelCaptionSize.Y - 24f).Size(SettingsButtonSize)
+            .Button(ArtSprites.Get(PictureNames.ButtonBlue));
+        Ui.Rect(button.Transform, "Gear").At(0f, 4f).Size(SettingsButtonSize * 0.62f).Picture(ArtSprites.Get(PictureNames.Gear));
         button.OnClick.AddListener(() => Nav.Popup.Open(CommonViewContentTypes.SettingsPopup));
         return button;
     }
@@ -98,31 +92,24 @@ public static class HudPrefab
     /// <summary>The card under the gear that tells the player progress cannot be saved: a red warning badge and the reason.</summary>
     public static SaveNoticeElement BuildSaveNotice(RectTransform parent)
     {
-        var holder = UiParts.Stretch("SaveNotice", parent);
+        var holder = Ui.Stretched(parent, "SaveNotice");
         var element = holder.GameObject.AddComponent<SaveNoticeElement>();
 
         // Under the gear, over the back of the store: clear of the tutorials' banner at the bottom and of the floor.
         var top = Margin + LevelCaptionSize.Y + 24f + SettingsButtonSize.Y + 28f;
-        var card = UiParts.Rect("Card", holder, UiParts.TopCenter, new Vector2(0f, -top), SaveNoticeSize);
-        UiParts.Picture(card, PictureNames.RoundedSquare, Palette.Ink.WithAlpha(0.9f));
-        UiParts.AddShadow(card.GameObject, new Vector2(0f, -6f));
+        var card = Ui.Rect(holder, "Card").Pin(Anchors.TopCenter).At(0f, -top).Size(SaveNoticeSize)
+            .Picture(ArtSprites.Get(PictureNames.RoundedSquare), Palette.Ink.WithAlpha(0.9f)).Shadowed(Palette.SoftShadow, 6f).RectTransform;
         var group = card.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
 
         const float badgeSide = 84f;
-        var badge = UiParts.Rect("Badge", card, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(badgeSide, badgeSide));
-        UiParts.Picture(badge, PictureNames.Circle, Palette.Red);
-        var mark = UiParts.Rect("Mark", badge, UiParts.Center, new Vector2(0f, 3f), new Vector2(badgeSide, badgeSide), UiParts.Center);
-        UiParts.Label(mark, "!", 60f, Color.White, shadow: false);
+        var badge = Ui.Rect(card, "Badge").Pin(Anchors.MiddleLeft).At(30f, 0f).Size(badgeSide).Picture(ArtSprites.Get(PictureNames.Circle), Palette.Red);
+        Ui.Rect(badge.Transform, "Mark").At(0f, 3f).Size(badgeSide).Label("!", 60f, Color.White).Bold();
 
         var textLeft = 30f + badgeSide + 26f;
-        var text = UiParts.Rect("Text", card, new Vector2(0f, 0.5f), new Vector2(textLeft, 0f), new Vector2(SaveNoticeSize.X - textLeft - 32f, SaveNoticeSize.Y - 20f));
-        var label = UiParts.Label(text, "", 34f, Color.White, Alignment.MiddleLeft, shadow: false);
-        label.WordWrap = true;
-        label.AutoSize = true;
-        label.FontSizeMin = 24f;
-        label.FontSizeMax = 34f;
+        var label = Ui.Rect(card, "Text").Pin(Anchors.MiddleLeft).At(textLeft, 0f).Size(SaveNoticeSize.X - textLeft - 32f, SaveNoticeSize.Y - 20f)
+            .Label("", 34f, Color.White).Bold().Aligned(Alignment.MiddleLeft).Wrapping().ShrinkToFit(24f);
 
         element.Notice = group;
         element.NoticeText = label;

@@ -30,40 +30,28 @@ public static class LoadingPanelPrefab
     /// <summary>Builds the panel; the root stretches over the parent and carries the life-sign animator too.</summary>
     public static LoadingPanel Build()
     {
-        var root = UiParts.Stretch("LoadingPanel", null);
+        var root = Ui.Stretched(null, "LoadingPanel");
         var panel = root.GameObject.AddComponent<LoadingPanel>();
-        var background = root.GameObject.AddComponent<Image>();
-        background.Color = Background;
+        root.Solid(Background).CatchPointer();
 
-        var glow = UiParts.Rect("Glow", root, UiParts.Center, new Vector2(0f, 180f), new Vector2(1700f, 1700f));
-        UiParts.Picture(glow, PictureNames.Glow, BackgroundLight.WithAlpha(0.75f));
+        Ui.Rect(root, "Glow").At(0f, 180f).Size(1700f).Picture(ArtSprites.Get(PictureNames.Glow), BackgroundLight.WithAlpha(0.75f));
 
-        var title = UiParts.Rect("Title", root, UiParts.Center, new Vector2(0f, 640f), new Vector2(1000f, 200f));
-        UiParts.Label(title, Title, 150f, Color.White, shadow: false);
-        UiParts.AddOutline(title.GameObject, 7f, Palette.Ink);
+        Ui.Rect(root, "Title").At(0f, 640f).Size(1000f, 200f).Label(Title, 150f, Color.White).Bold().Outlined(Palette.Ink, 7f);
 
-        var tagline = UiParts.Rect("Tagline", root, UiParts.Center, new Vector2(0f, 500f), new Vector2(1000f, 90f));
-        UiParts.Label(tagline, Tagline, 58f, Palette.GoldLight);
+        Ui.Rect(root, "Tagline").At(0f, 500f).Size(1000f, 90f).Label(Tagline, 58f, Palette.GoldLight)
+            .Bold().Shadowed(Palette.SoftShadow, 58f * Palette.TextShadowDrop);
 
-        var shadow = UiParts.Rect("EmblemShadow", root, UiParts.Center, new Vector2(0f, -10f), new Vector2(380f, 90f));
-        UiParts.Picture(shadow, PictureNames.ShadowBlob, Color.White.WithAlpha(0.6f)).PreserveAspect = false;
+        Ui.Rect(root, "EmblemShadow").At(0f, -10f).Size(380f, 90f).Picture(ArtSprites.Get(PictureNames.ShadowBlob), Color.White.WithAlpha(0.6f))
+            .PreserveAspect = false;
 
-        var emblem = UiParts.Rect("Emblem", root, UiParts.Center, new Vector2(0f, 190f), new Vector2(400f, 400f));
-        UiParts.Picture(emblem, PictureNames.Basket);
-        var coin = UiParts.Rect("EmblemCoin", emblem, UiParts.TopRight, new Vector2(10f, 10f), new Vector2(150f, 150f), UiParts.TopRight);
-        UiParts.Picture(coin, PictureNames.Coin);
+        var emblem = Ui.Rect(root, "Emblem").At(0f, 190f).Size(400f).Picture(ArtSprites.Get(PictureNames.Basket)).RectTransform;
+        Ui.Rect(emblem, "EmblemCoin").Pin(Anchors.TopRight).At(10f, 10f).Size(150f).Picture(ArtSprites.Get(PictureNames.Coin));
 
-        var caption = UiParts.Rect("LoadingText", root, UiParts.Center, new Vector2(0f, -330f), new Vector2(800f, 100f));
-        var captionLabel = UiParts.Label(caption, "LOADING...", 60f, Color.White);
+        var captionLabel = Ui.Rect(root, "LoadingText").At(0f, -330f).Size(800f, 100f).Label("LOADING...", 60f, Color.White).Bold()
+            .Shadowed(Palette.SoftShadow, 60f * Palette.TextShadowDrop);
 
-        var trough = UiParts.Rect("LoadingBar", root, UiParts.Center, new Vector2(0f, -440f), BarSize);
-        UiParts.Picture(trough, PictureNames.BarBg);
-        var fillRect = UiParts.Stretch("Fill", trough);
-        fillRect.StretchToParent(6f, 6f, 6f, 6f);
-        var fill = UiParts.Picture(fillRect, PictureNames.BarFill);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = 0;
+        var trough = Ui.Rect(root, "LoadingBar").At(0f, -440f).Size(BarSize).Picture(ArtSprites.Get(PictureNames.BarBg)).RectTransform;
+        var fill = Ui.Rect(trough, "Fill").Stretch(6f, 6f, 6f, 6f).Picture(ArtSprites.Get(PictureNames.BarFill)).Filled(FillMethod.Horizontal);
 
         var indicator = root.GameObject.AddComponent<LoadingIndicatorElement>();
         indicator.Fill = fill;

@@ -18,12 +18,9 @@ public static class SuccessWordsPrefab
     /// <summary>Builds the element centred at <paramref name="center"/> from its parent's centre.</summary>
     public static SuccessWordsElement Build(RectTransform? parent, Vector2 center)
     {
-        var root = UiParts.Rect("SuccessWords", parent, UiParts.Center, center, Size);
+        var root = Ui.Rect(parent, "SuccessWords").At(center).Size(Size);
         var element = root.GameObject.AddComponent<SuccessWordsElement>();
-        var word = UiParts.Rect("Word", root, UiParts.Center, Vector2.Zero, Size);
-        var label = UiParts.Label(word, "Great", FontSize, Palette.GoldLight, shadow: false);
-        UiParts.AddOutline(word.GameObject, 6f, Palette.Ink);
-        element.SuccessWord = label;
+        element.SuccessWord = Ui.Rect(root, "Word").Size(Size).Label("Great", FontSize, Palette.GoldLight).Bold().Outlined(Palette.Ink, 6f);
         return element;
     }
 }

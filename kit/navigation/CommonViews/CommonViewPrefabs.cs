@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
-using static QuovanNavigation.CommonViews.CommonViewParts;
+using static QuovanNavigation.CommonViews.CommonViewColors;
 using TrackingOverlay = QuovanNavigation.CommonViews.IDFAAuthorizationOverlay;
 
 namespace QuovanNavigation.CommonViews;
@@ -27,12 +27,13 @@ public static class CommonViewPrefabs
         if (soundSetting is not null) view.SoundSetting = soundSetting;
         view.CloseButton = CloseButton(card);
 
-        var row = Picture(card, "Sound row", CommonViewPictures.RoundedSquare, new Vector2(0.5f), new Vector2(0f, 30f), new Vector2(720f, 190f), Color.FromBytes(0xEE, 0xF1, 0xFA));
-        var on = Picture(row.Transform, "Sound on icon", CommonViewPictures.SoundOn, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f), Ink);
-        var off = Picture(row.Transform, "Sound off icon", CommonViewPictures.SoundOff, new Vector2(0f, 0.5f), new Vector2(100f, 0f), new Vector2(110f), SoftInk);
-        on.PreserveAspect = off.PreserveAspect = true;
-        Label(row.Transform, "Sound label", "Sound", 60f, Ink, new Vector2(0f, 0.5f), new Vector2(300f, 0f), new Vector2(240f, 100f), bold: true, Alignment.MiddleLeft);
-        var slider = Switch(row.Transform, new Vector2(1f, 0.5f), new Vector2(-160f, 0f));
+        var row = Ui.Rect(card, "Sound row").At(0f, 30f).Size(720f, 190f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Color.FromBytes(0xEE, 0xF1, 0xFA));
+        var on = Ui.Rect(row.Transform, "Sound on icon").Anchor(Anchors.MiddleLeft).At(100f, 0f).Size(110f).Picture(PictureOf(CommonViewPictures.SoundOn), Ink);
+        var off = Ui.Rect(row.Transform, "Sound off icon").Anchor(Anchors.MiddleLeft).At(100f, 0f).Size(110f)
+            .Picture(PictureOf(CommonViewPictures.SoundOff), SoftInk);
+        Ui.Rect(row.Transform, "Sound label").Anchor(Anchors.MiddleLeft).At(300f, 0f).Size(240f, 100f).Label("Sound", 60f, Ink).Bold()
+            .Wrapping().Aligned(Alignment.MiddleLeft);
+        var slider = Switch(row.Transform, Anchors.MiddleRight, new Vector2(-160f, 0f));
         // The icon follows the switch's announcements, like the volume does.
         slider.OnSwitchedOn.AddListener(() => { on.GameObject.SetActive(true); off.GameObject.SetActive(false); });
         slider.OnSwitchedOff.AddListener(() => { on.GameObject.SetActive(false); off.GameObject.SetActive(true); });
@@ -40,7 +41,8 @@ public static class CommonViewPrefabs
         slider.OnSwitchedOff.AddListener(() => view.SetVolume(false));
         view.AudioButton = slider;
 
-        Label(card, "Version", "Version " + Stallvik.Engine.Platform.Application.Version, 40f, SoftInk, new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(600f, 60f));
+        Ui.Rect(card, "Version").Anchor(Anchors.BottomCenter).At(0f, 110f).Size(600f, 60f)
+            .Label("Version " + Stallvik.Engine.Platform.Application.Version, 40f, SoftInk).Wrapping();
         return root;
     });
 
@@ -50,11 +52,11 @@ public static class CommonViewPrefabs
         var root = ViewRoot(CommonContentTypes.UpdateRequiredPopup);
         var card = Card(root.Transform, new Vector2(860f, 900f));
         TitleRibbon(card, "Update Required");
-        var badge = IconBadge(card, CommonViewPictures.ArrowUp, PaleGreen, new Vector2(0.5f, 1f), new Vector2(0f, -300f), 220f);
+        var badge = IconBadge(card, CommonViewPictures.ArrowUp, PaleGreen, new Vector2(0f, -300f), 220f);
         Pulse(badge.Transform);
-        Label(card, "Message", "A new version of the game is out!\nUpdate now to keep playing.", 52f, Ink, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(740f, 200f));
+        Ui.Rect(card, "Message").At(0f, -60f).Size(740f, 200f).Label("A new version of the game is out!\nUpdate now to keep playing.", 52f, Ink).Wrapping();
         var view = root.AddComponent<UpdateRequiredPopup>();
-        var ok = Button(card, "UpdateButton", "Update", CommonViewPictures.ButtonGreen, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(540f, 170f));
+        var ok = BigButton(card, "UpdateButton", "Update", CommonViewPictures.ButtonGreen, new Vector2(0f, 150f), new Vector2(540f, 170f));
         ok.OnClick.AddListener(view.OnOkButtonClicked);
         view.OkButton = ok;
         return root;
@@ -66,10 +68,10 @@ public static class CommonViewPrefabs
         var root = ViewRoot(CommonContentTypes.NoInternetOverlay);
         var card = Card(root.Transform, new Vector2(860f, 820f));
         TitleRibbon(card, "No Connection");
-        var badge = IconBadge(card, CommonViewPictures.Cross, PaleCoral, new Vector2(0.5f, 1f), new Vector2(0f, -300f), 220f);
+        var badge = IconBadge(card, CommonViewPictures.Cross, PaleCoral, new Vector2(0f, -300f), 220f);
         Pulse(badge.Transform);
-        Label(card, "Message", "Please check your internet connection.\nWe will carry on as soon as you are back online.", 48f, Ink,
-            new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(760f, 220f));
+        Ui.Rect(card, "Message").Anchor(Anchors.BottomCenter).At(0f, 190f).Size(760f, 220f)
+            .Label("Please check your internet connection.\nWe will carry on as soon as you are back online.", 48f, Ink).Wrapping();
         root.AddComponent<NoInternetOverlay>();
         return root;
     });
@@ -79,17 +81,16 @@ public static class CommonViewPrefabs
     {
         var root = ViewRoot(CommonContentTypes.LoadingOverlay);
         var card = Card(root.Transform, new Vector2(520f, 520f));
-        var spinner = Rect(card, "Spinner", new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(240f));
+        var spinner = Ui.Rect(card, "Spinner").At(0f, 50f).Size(240f);
         const int dots = 10;
         for (var i = 0; i < dots; i++)
         {
             var angle = MathF.Tau * i / dots;
             var size = 30f + 18f * i / (dots - 1);
-            var dot = Picture(spinner, "Dot " + i, CommonViewPictures.Circle, new Vector2(0.5f),
-                new Vector2(MathF.Sin(angle) * 100f, MathF.Cos(angle) * 100f), new Vector2(size), Blue.WithAlpha(0.25f + 0.75f * i / (dots - 1)));
-            dot.PreserveAspect = true;
+            Ui.Rect(spinner, "Dot " + i).At(MathF.Sin(angle) * 100f, MathF.Cos(angle) * 100f).Size(size)
+                .Picture(PictureOf(CommonViewPictures.Circle), Blue.WithAlpha(0.25f + 0.75f * i / (dots - 1)));
         }
-        Label(card, "Caption", "Loading...", 56f, Ink, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(440f, 80f), bold: true);
+        Ui.Rect(card, "Caption").Anchor(Anchors.BottomCenter).At(0f, 100f).Size(440f, 80f).Label("Loading...", 56f, Ink).Bold().Wrapping();
         root.AddComponent<LoadingOverlay>().Spinner = spinner;
         return root;
     });
@@ -100,10 +101,10 @@ public static class CommonViewPrefabs
         var root = ViewRoot(AdContentTypes.AdsNotReadyOverlay);
         var card = Card(root.Transform, new Vector2(860f, 860f));
         TitleRibbon(card, "Ad Not Ready");
-        IconBadge(card, CommonViewPictures.Play, Sun, new Vector2(0.5f, 1f), new Vector2(0f, -300f), 220f);
-        Label(card, "Message", "No video is available right now.\nPlease try again in a moment.", 50f, Ink, new Vector2(0.5f), new Vector2(0f, -40f), new Vector2(740f, 180f));
+        IconBadge(card, CommonViewPictures.Play, Sun, new Vector2(0f, -300f), 220f);
+        Ui.Rect(card, "Message").At(0f, -40f).Size(740f, 180f).Label("No video is available right now.\nPlease try again in a moment.", 50f, Ink).Wrapping();
         var view = root.AddComponent<AdsNotReadyOverlay>();
-        view.CloseButton = Button(card, "OkButton", "OK", CommonViewPictures.ButtonBlue, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(440f, 160f));
+        view.CloseButton = BigButton(card, "OkButton", "OK", CommonViewPictures.ButtonBlue, new Vector2(0f, 140f), new Vector2(440f, 160f));
         return root;
     });
 
@@ -113,15 +114,15 @@ public static class CommonViewPrefabs
         var root = ViewRoot(CommonViewContentTypes.ConsentOverlay);
         var card = Card(root.Transform, new Vector2(900f, 1000f));
         TitleRibbon(card, "Welcome!");
-        IconBadge(card, CommonViewPictures.Star, PaleSun, new Vector2(0.5f, 1f), new Vector2(0f, -290f), 200f);
-        var text = Label(card, "Links",
+        IconBadge(card, CommonViewPictures.Star, PaleSun, new Vector2(0f, -290f), 200f);
+        var text = Ui.Rect(card, "Links").At(0f, -70f).Size(780f, 330f).Label(
             "We use device data to improve the game and to show ads that suit you. By playing you agree to our " +
             Link(termsUrl, "Terms of Service") + " and our " + Link(privacyUrl, "Privacy Policy") + ".",
-            46f, Ink, new Vector2(0.5f), new Vector2(0f, -70f), new Vector2(780f, 330f));
-        text.RaycastTarget = true; // the overlay finds the link under a click on the text
+            46f, Ink).Wrapping();
+        text.CatchPointer(); // the overlay finds the link under a click on the text
         var view = root.AddComponent<ConsentOverlay>();
         view.LinkText = text;
-        var ok = Button(card, "AcceptButton", "Accept", CommonViewPictures.ButtonGreen, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(540f, 170f));
+        var ok = BigButton(card, "AcceptButton", "Accept", CommonViewPictures.ButtonGreen, new Vector2(0f, 140f), new Vector2(540f, 170f));
         ok.OnClick.AddListener(view.OnOkButtonClicked);
         view.CloseButton = ok;
         return root;
@@ -132,13 +133,14 @@ public static class CommonViewPrefabs
     {
         var root = ViewRoot(CommonContentTypes.IDFAAuthorizationOverlay);
         var card = Card(root.Transform, new Vector2(900f, 1180f));
-        var badge = IconBadge(card, CommonViewPictures.Heart, PaleCoral, new Vector2(0.5f, 1f), new Vector2(0f, -200f), 240f);
+        var badge = IconBadge(card, CommonViewPictures.Heart, PaleCoral, new Vector2(0f, -200f), 240f);
         Pulse(badge.Transform);
-        var header = Label(card, "Header", TrackingOverlay.DefaultHeader, 62f, Ink, new Vector2(0.5f), new Vector2(0f, 110f), new Vector2(780f, 260f), bold: true);
-        var description = Label(card, "Description", TrackingOverlay.DefaultDescription, 44f, SoftInk, new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(820f, 120f));
-        var glow = Picture(card, "Glow", CommonViewPictures.Glow, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 440f), Green);
-        var allow = Button(card, "AllowButton", "Allow", CommonViewPictures.ButtonGreen, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(600f, 180f), 72f);
-        var later = Button(card, "LaterButton", "Later", CommonViewPictures.ButtonGrey, new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(380f, 120f), 48f);
+        var header = Ui.Rect(card, "Header").At(0f, 110f).Size(780f, 260f).Label(TrackingOverlay.DefaultHeader, 62f, Ink).Bold().Wrapping();
+        var description = Ui.Rect(card, "Description").At(0f, -80f).Size(820f, 120f).Label(TrackingOverlay.DefaultDescription, 44f, SoftInk).Wrapping();
+        var glow = Ui.Rect(card, "Glow").Anchor(Anchors.BottomCenter).At(0f, 330f).Size(900f, 440f).Picture(PictureOf(CommonViewPictures.Glow), Green);
+        glow.PreserveAspect = false; // the glow spreads wide behind the button
+        var allow = BigButton(card, "AllowButton", "Allow", CommonViewPictures.ButtonGreen, new Vector2(0f, 330f), new Vector2(600f, 180f), 72f);
+        var later = BigButton(card, "LaterButton", "Later", CommonViewPictures.ButtonGrey, new Vector2(0f, 140f), new Vector2(380f, 120f), 48f);
         var view = root.AddComponent<IDFAAuthorizationOverlay>();
         view.HeaderText = header;
         view.DescriptionText = description;
@@ -152,14 +154,10 @@ public static class CommonViewPrefabs
     internal static SliderButton Switch(Transform parent, Vector2 anchor, Vector2 position)
     {
         var size = new Vector2(230f, 110f);
-        var track = Picture(parent, "Switch", CommonViewPictures.RoundedSquare, anchor, position, size, Track);
-        track.RaycastTarget = true;
-        var fill = Picture(track.Transform, "Fill", CommonViewPictures.RoundedSquare, new Vector2(0.5f), Vector2.Zero, size, Green);
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillOrigin = 0;
-        var onMarker = Rect(track.Transform, "On position", new Vector2(0.5f), new Vector2(60f, 0f), Vector2.Zero);
-        var offMarker = Rect(track.Transform, "Off position", new Vector2(0.5f), new Vector2(-60f, 0f), Vector2.Zero);
+        var track = Ui.Rect(parent, "Switch").Anchor(anchor).At(position).Size(size).Picture(PictureOf(CommonViewPictures.RoundedSquare), Track).CatchPointer();
+        var fill = Ui.Rect(track.Transform, "Fill").Size(size).Picture(PictureOf(CommonViewPictures.RoundedSquare), Green).Filled(FillMethod.Horizontal);
+        var onMarker = Ui.Rect(track.Transform, "On position").At(60f, 0f).Size(0f);
+        var offMarker = Ui.Rect(track.Transform, "Off position").At(-60f, 0f).Size(0f);
         var onKnob = Knob(track.Transform, "Knob on", CommonViewPictures.Check, Green);
         var offKnob = Knob(track.Transform, "Knob off", CommonViewPictures.Cross, SoftInk);
         var slider = track.GameObject.AddComponent<SliderButton>();
@@ -171,16 +169,72 @@ public static class CommonViewPrefabs
         return slider;
     }
 
+    // A full-screen view root (the dimming behind it belongs to the layer).
+    private static GameObject ViewRoot(string name) => Ui.Stretched(null, name).GameObject;
+
+    // The white rounded card every dialog sits on, centred, `size` reference units.
+    private static RectTransform Card(Transform parent, Vector2 size) =>
+        Ui.Rect(parent, "Card").Size(size).Picture(PictureOf(CommonViewPictures.Panel))
+            .CatchPointer() // taps on the card never fall through to the dimming
+            .RectTransform;
+
+    // A red title ribbon across the card's top edge with a bold white outlined caption.
+    private static void TitleRibbon(RectTransform card, string title)
+    {
+        var ribbonPicture = PictureOf(CommonViewPictures.Ribbon);
+        var ribbon = Ui.Rect(card, "Ribbon").Anchor(Anchors.TopCenter).At(0f, -10f).Size(card.SizeDelta.X + 80f, 170f)
+            .Picture(ribbonPicture, ribbonPicture is null ? Coral : Color.White);
+        Ui.Rect(ribbon.Transform, "Title").At(0f, 12f).Size(card.SizeDelta.X - 60f, 130f)
+            .Label(title, 76f, Color.White).Bold().ShrinkToFit(40f).Outlined(Color.FromBytes(0x8C, 0x1F, 0x1F, 0xC0), 3f);
+    }
+
+    // A coloured disc with a white picture on it, for a dialog's headline icon, hanging from the card's top edge.
+    private static Image IconBadge(RectTransform card, string picture, Color discColor, Vector2 position, float size)
+    {
+        var disc = Ui.Rect(card, "Badge").Anchor(Anchors.TopCenter).At(position).Size(size).Picture(PictureOf(CommonViewPictures.Circle), discColor)
+            .Shadowed(new Color(0f, 0f, 0f, 0.25f), 8f);
+        Ui.Rect(disc.Transform, "Icon").Size(size * 0.62f).Picture(PictureOf(picture));
+        return disc;
+    }
+
+    // A big rounded press-scaling button with a bold caption, standing on the card's bottom edge.
+    private static QuoButton BigButton(RectTransform card, string name, string caption, string picture, Vector2 position, Vector2 size, float fontSize = 64f)
+    {
+        var sprite = PictureOf(picture);
+        var button = Ui.Rect(card, name).Anchor(Anchors.BottomCenter).At(position).Size(size).Button<QuoButton>(sprite, sprite is null ? ColorOf(picture) : null);
+        Ui.Rect(button.Transform, "Caption").At(0f, 6f).Size(size - new Vector2(40f, 30f))
+            .Label(caption, fontSize, Color.White).Bold().ShrinkToFit(fontSize * 0.6f).Shadowed(new Color(0f, 0f, 0f, 0.3f), 4f);
+        return button;
+    }
+
+    // A small round close button with a cross, for a card's upper-right corner.
+    private static QuoButton CloseButton(RectTransform card)
+    {
+        var sprite = PictureOf(CommonViewPictures.ButtonRed);
+        var button = Ui.Rect(card, "CloseButton").Anchor(Anchors.TopRight).At(-20f, -20f).Size(120f).Button<QuoButton>(sprite, sprite is null ? Coral : null);
+        Ui.Rect(button.Transform, "Cross").At(0f, 4f).Size(64f).Picture(PictureOf(CommonViewPictures.Cross));
+        return button;
+    }
+
     private static GameObject Knob(Transform track, string name, string symbol, Color symbolColor)
     {
-        var knob = Picture(track, name, CommonViewPictures.Circle, new Vector2(0.5f), Vector2.Zero, new Vector2(96f));
-        var shadow = knob.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
-        shadow.EffectDistance = new Vector2(0f, -5f);
-        var mark = Picture(knob.Transform, "Symbol", symbol, new Vector2(0.5f), Vector2.Zero, new Vector2(52f), symbolColor);
-        mark.PreserveAspect = true;
+        var knob = Ui.Rect(track, name).Size(96f).Picture(PictureOf(CommonViewPictures.Circle)).Shadowed(new Color(0f, 0f, 0f, 0.25f), 5f);
+        Ui.Rect(knob.Transform, "Symbol").Size(52f).Picture(PictureOf(symbol), symbolColor);
         return knob.GameObject;
     }
+
+    // The game registers its pictures as sprites; a name it did not register leaves a plain coloured rectangle.
+    private static Sprite? PictureOf(string name) => Sprites.TryGet(name, out var sprite) ? sprite : null;
+
+    // The plain colour a button shows when its picture is not registered.
+    private static Color ColorOf(string picture) => picture switch
+    {
+        CommonViewPictures.ButtonGreen => Green,
+        CommonViewPictures.ButtonBlue => Blue,
+        CommonViewPictures.ButtonRed => Coral,
+        CommonViewPictures.ButtonOrange => Sun,
+        _ => SoftInk,
+    };
 
     private static string Link(string url, string caption) => $"<link=\"{url}\"><b><color=#1E88E5>{caption}</color></b></link>";
 
