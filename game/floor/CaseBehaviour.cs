@@ -164,7 +164,7 @@ public sealed class CaseBehaviour : Behaviour
         StartCashierTyping();
         EngineLog.Log("SlotReached");
         _isCustomerShopping = true;
-        Tween.DelayedCall(_customerProcessTime, _stopShopping ??= StopShopping, ignoreTimeScale: false).SetRecyclable();
+        Tween.DelayedCall(_customerProcessTime, _stopShopping ??= StopShopping, ignoreTimeScale: false);
         if (IsActiveAndEnabled) _putProductsRoutine = StartRoutine(PutProducts());
     }
 
@@ -230,10 +230,10 @@ public sealed class CaseBehaviour : Behaviour
     {
         var pivot = _cashRegisterCenterPivotPoint;
         if (pivot is null) return;
-        pivot.TweenScale(_initialScale * 1.2f, 0.2f).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
+        pivot.TweenScale(_initialScale * 1.2f, 0.2f).OnComplete(_scaleBack ??= ScaleBack);
     }
 
-    private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f).SetRecyclable();
+    private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f);
 
     public void StopScaleAnimation()
     {

@@ -20,7 +20,6 @@ public sealed class CashierBehaviour : Behaviour
     public void Beckon()
     {
         Transform.TweenLocalRotate(_initialRotation + BeckonTurn, 0.2f)
-            .SetRecyclable()
             .OnComplete(_beckoned ??= Beckoned);
     }
 
@@ -32,7 +31,7 @@ public sealed class CashierBehaviour : Behaviour
     public void StopTyping()
     {
         _animationBehaviour?.ChangeAnimation(CashierAnimation.Idle);
-        Transform.TweenLocalRotate(_initialRotation, 1f).SetRecyclable();
+        Transform.TweenLocalRotate(_initialRotation, 1f);
     }
 
     protected override void Awake()

@@ -54,7 +54,6 @@ public sealed class CoinBehaviour : Behaviour
         var p = GameRandom.InsideUnitCircle;
         Transform.TweenMove(Transform.Position + new Vector3(0.3f * p.X, 0.3f * p.Y, 0f), 0.2f)
             .SetEase(Ease.OutSine)
-            .SetRecyclable()
             .OnComplete(_scattered ??= Scattered);
     }
 
@@ -63,8 +62,7 @@ public sealed class CoinBehaviour : Behaviour
     {
         _stageFlight = _flight;
         Tween.DelayedCall(FlightDelaySeconds, _waited ??= Waited, ignoreTimeScale: true)
-            .SetTarget(Transform)
-            .SetRecyclable();
+            .SetTarget(Transform);
     }
 
     /// <summary>The area is complete: back to the pool without crediting anything.</summary>
@@ -92,7 +90,6 @@ public sealed class CoinBehaviour : Behaviour
         if (_stageFlight != _flight || !this.IsAlive()) return;
         Transform.TweenMove(CameraController.CoinTargetPosition, GameRandom.Range(0.8f, 1.2f))
             .SetEase(Ease.InQuad)
-            .SetRecyclable()
             .OnComplete(_flown ??= Flown);
     }
 

@@ -184,7 +184,7 @@ public class CustomerBehaviour : Behaviour
     {
         if (!_isInitialized || _levelCompleted) return;
         if (_agent is null || !_agent.IsActiveAndEnabled || !IsActiveAndEnabled) return;
-        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y).SetRecyclable();
+        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y);
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Walk);
         _agent.SetDestination(destination);
         _agent.IsStopped = false;
@@ -260,10 +260,10 @@ public class CustomerBehaviour : Behaviour
     public void ScaleUp()
     {
         Tweens.Kill(Transform);
-        Transform.TweenScale(_initialScale * 1.2f, 0.1f).SetEase(Ease.OutSine).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
+        Transform.TweenScale(_initialScale * 1.2f, 0.1f).SetEase(Ease.OutSine).OnComplete(_scaleBack ??= ScaleBack);
     }
 
-    private void ScaleBack() => Transform.TweenScale(_initialScale, 0.05f).SetEase(Ease.InSine).SetRecyclable();
+    private void ScaleBack() => Transform.TweenScale(_initialScale, 0.05f).SetEase(Ease.InSine);
 
     public void ShowCaseNumber(int caseNumber) =>
         _textBubbleBehaviour?.Activate(caseNumber.ToString(CultureInfo.InvariantCulture), 2f);
@@ -348,7 +348,7 @@ public class CustomerBehaviour : Behaviour
     {
         var entry = walk.Slot!.EntryPoint;
         var euler = entry is not null ? entry.EulerAngles : Transform.EulerAngles;
-        Transform.TweenRotate(euler, 0.1f).SetRecyclable().OnComplete(walk.EntryTurned);
+        Transform.TweenRotate(euler, 0.1f).OnComplete(walk.EntryTurned);
     }
 
     internal void OnEntryTurned(CounterWalk walk)
@@ -361,7 +361,7 @@ public class CustomerBehaviour : Behaviour
         DetachBasket();
         ToggleIK(false);
         // One fixed step's length of real time before heading on to the package point.
-        Tween.DelayedCall(Time.FixedDeltaTime, walk.Paused, ignoreTimeScale: true).SetRecyclable();
+        Tween.DelayedCall(Time.FixedDeltaTime, walk.Paused, ignoreTimeScale: true);
     }
 
     internal void OnCounterPause(CounterWalk walk)
@@ -377,7 +377,7 @@ public class CustomerBehaviour : Behaviour
     }
 
     internal void OnPackagePointReached(CounterWalk walk) =>
-        Transform.TweenRotateQuaternion(walk.Point!.Rotation, 0.3f).SetRecyclable().OnComplete(walk.PackagePointTurned);
+        Transform.TweenRotateQuaternion(walk.Point!.Rotation, 0.3f).OnComplete(walk.PackagePointTurned);
 
     internal void OnPackagePointTurned(CounterWalk walk)
     {

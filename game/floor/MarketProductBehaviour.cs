@@ -41,7 +41,7 @@ public sealed class MarketProductBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(finishPoint);
         SetProductMesh();
         _bandCase = caseBehaviour;
-        Transform.TweenMoveZ(finishPoint.Position.Z, BandSeconds).SetRecyclable().OnComplete(_bandEnd ??= EndBand);
+        Transform.TweenMoveZ(finishPoint.Position.Z, BandSeconds).OnComplete(_bandEnd ??= EndBand);
     }
 
     private void EndBand()

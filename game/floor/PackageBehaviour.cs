@@ -25,7 +25,7 @@ public sealed class PackageBehaviour : Behaviour
 
     /// <summary>A short position jolt, then a longer scale wobble.</summary>
     public void ShakePackage() =>
-        Transform.TweenShakePosition(0.1f, 0.01f, 10, 90f, false, true).SetRecyclable().OnComplete(_shakeScale ??= ShakeScale);
+        Transform.TweenShakePosition(0.1f, 0.01f, 10, 90f, false, true).OnComplete(_shakeScale ??= ShakeScale);
 
-    private void ShakeScale() => Transform.TweenShakeScale(0.5f, 1f, 10, 90f, false, true).SetRecyclable();
+    private void ShakeScale() => Transform.TweenShakeScale(0.5f, 1f, 10, 90f, false, true);
 }

@@ -159,8 +159,7 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
         };
         var read = _fadeReads[index] ??= MakeRead(bit);
         var write = _fadeWrites[index * 2 + (rotateWeight ? 1 : 0)] ??= MakeWrite(bit, rotateWeight);
-        // The fade forgets itself when it dies, so it can be recycled: no reference to it outlives it.
-        return Tween.To(read, write, end, Math.Max(0f, duration)).SetRecyclable().OnKill(_fadeKills[index] ??= MakeForget(bit));
+        return Tween.To(read, write, end, Math.Max(0f, duration)).OnKill(_fadeKills[index] ??= MakeForget(bit));
     }
 
     // Its own method: a lambda over the parameter inside StartFade would make its closure at every fade.

@@ -119,7 +119,7 @@ public sealed class QueueController : Behaviour
         Move(customer, LinePosition, () =>
         {
             customer.StartTimer();
-            customer.Transform.TweenRotate(Vector3.Zero, 0.2f).SetRecyclable();
+            customer.Transform.TweenRotate(Vector3.Zero, 0.2f);
         });
     }
 
@@ -249,7 +249,7 @@ public sealed class QueueController : Behaviour
             }
             else if (customer.ShouldMovePosition)
             {
-                Move(customer, LinePosition, () => customer.Transform.TweenRotate(Vector3.Zero, 0.5f).SetRecyclable());
+                Move(customer, LinePosition, () => customer.Transform.TweenRotate(Vector3.Zero, 0.5f));
             }
         }
         _scratch.Clear();

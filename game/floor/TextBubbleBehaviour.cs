@@ -97,7 +97,7 @@ public sealed class TextBubbleBehaviour : Behaviour
     {
         if (_textParent is null) return;
         Tweens.Kill(_textParent);
-        _textParent.TweenScale(toggle ? 1f : 0f, 0.2f).SetRecyclable();
+        _textParent.TweenScale(toggle ? 1f : 0f, 0.2f);
     }
 
     public void ToggleEmojiField(bool toggle) => _emojiParent?.SetActive(toggle);

@@ -59,10 +59,8 @@ public sealed class WaitBehaviour : Behaviour
         _value = _duration;
         if (_fillImage is not null) _fillImage.FillAmount = 1f;
         Toggle(true);
-        // The countdown forgets itself when it dies, so no reference outlives it and it can be recycled.
         _tweener = Tween.To(_readValue ??= ReadValue, _writeValue ??= OnValue, 0f, _duration)
             .SetEase(Ease.Linear)
-            .SetRecyclable()
             .OnComplete(_countdownDone ??= OnCountdownComplete)
             .OnKill(_countdownKilled ??= ForgetCountdown);
     }

@@ -110,11 +110,10 @@ public sealed class CurrencyElement : Behaviour
         if (!_freeCounts.TryPop(out var count)) count = new CoinCount(_freeCounts, _format ??= _texts.Get);
         count.Begin(text, _currentCoin);
         var tween = Tween.To(count.Getter, count.Setter, PlayerData.Instance.CurrencyAmount, CountSeconds)
-            .SetRecyclable()
             .OnKill(count.Finished);
         // Filed under the label, so a count dies with it.
         if (text is not null) tween.SetTarget(text);
-        Tween.DelayedCall(SettleSeconds, _settle ??= Settle, ignoreTimeScale: true).SetRecyclable();
+        Tween.DelayedCall(SettleSeconds, _settle ??= Settle, ignoreTimeScale: true);
     }
 
     private void Settle() => _currentCoin = PlayerData.Instance.CurrencyAmount;

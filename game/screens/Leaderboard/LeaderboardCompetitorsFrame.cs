@@ -132,11 +132,11 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
         }
         _sequence?.Kill();
         var rowTransform = player.Transform;
-        _sequence = Tween.Sequence().SetTarget(this);
-        _sequence.Append(rowTransform.TweenScale(new Vector3(CompetitorElementScaleAmount), CompetitorElementScaleTime)
+        var sequence = Tween.Sequence().SetTarget(this);
+        sequence.Append(rowTransform.TweenScale(new Vector3(CompetitorElementScaleAmount), CompetitorElementScaleTime)
             .SetEase(Ease.Linear)
             .OnComplete(StartSliding));
-        _sequence.Append(rowTransform.TweenScale(Vector3.One, CompetitorElementScaleTime)
+        sequence.Append(rowTransform.TweenScale(Vector3.One, CompetitorElementScaleTime)
             .SetEase(Ease.Linear)
             .SetDelay(_reorderingTime)
             .OnComplete(() =>
@@ -144,11 +144,12 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
                 OrderingCompleted?.Invoke();
                 player.SetElementMask(true);
             }));
-        _sequence.OnComplete(() =>
+        sequence.OnComplete(() =>
         {
             _sequence = null;
             onSequenceCompleted?.Invoke();
         });
+        _sequence = sequence;
     }
 
     /// <summary>A wrapped row becomes a new competitor, one strip length higher up the table.</summary>
@@ -172,11 +173,8 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     /// <summary>Stops a climb and puts every row back where it woke.</summary>
     public void Reset()
     {
-        if (_sequence is not null)
-        {
-            _sequence.Kill();
-            _sequence = null;
-        }
+        _sequence?.Kill();
+        _sequence = null;
         foreach (var row in _competitorElements)
         {
             row.Reset();
