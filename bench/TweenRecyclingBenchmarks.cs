@@ -54,7 +54,7 @@ public class TweenRecyclingBenchmarks
             var move = mover.Transform.TweenMove(new Vector3(i, 1f, 0f), 0.1f).SetEase(Ease.OutSine);
             switch (Completion)
             {
-                case Callback.Closure: move.OnComplete(() => mover.Arrived++); break;
+                case Callback.Closure: WithClosure(move, mover); break;
                 case Callback.State: move.OnComplete(mover, static m => m.Arrived++); break;
             }
             mover.Transform.TweenShakeScale(0.1f, 0.2f);
@@ -66,6 +66,9 @@ public class TweenRecyclingBenchmarks
             _engine.Frame();
         }
     }
+
+    // Its own method: a lambda inside the loop would make the loop's closure at every pass, taken or not.
+    private static void WithClosure(ValueTweener<Vector3> move, Mover mover) => move.OnComplete(() => mover.Arrived++);
 
     private sealed class Mover(Transform transform)
     {

@@ -1,3 +1,5 @@
+using Stallvik.Engine.Routines;
+
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>
@@ -25,6 +27,9 @@ public readonly partial struct Tween : ITweenHandle, IEquatable<Tween>
 
     /// <summary>The tween this handle was made for, or null once the runner has let it go.</summary>
     internal TweenCore? Live => _core is not null && _core.Version == _version ? _core : null;
+
+    /// <summary>The wait of a routine awaiting this tween.</summary>
+    internal Wait AwaitWait() => new(WaitKind.AwaitedTween, target: _core, targetVersion: _version);
 
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 

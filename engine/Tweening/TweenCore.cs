@@ -28,6 +28,9 @@ internal abstract class TweenCore
     /// <summary>Which tween this object is now; a handle made for another version is stale.</summary>
     internal int Version;
 
+    /// <summary>The first of the routines awaiting this tween; they wake as it completes or dies.</summary>
+    internal RoutineCore? FirstWaiter;
+
     /// <summary>Seconds since the tween began, its delay included, on the tween's own clock.</summary>
     internal double Position;
 
@@ -114,6 +117,7 @@ internal abstract class TweenCore
         IsActive = false;
         OnKilled();
         Raise(TweenEvent.Kill);
+        RoutineCore.WakeAll(ref FirstWaiter, faulted: false);
     }
 
     /// <summary>
@@ -277,6 +281,10 @@ internal abstract class TweenCore
         Parent = null;
     }
 
+    /// <summary>True while <paramref name="tween"/> is the tween of <paramref name="version"/> and has neither completed nor died.</summary>
+    internal static bool IsAwaitable(object? tween, int version) =>
+        tween is TweenCore { IsActive: true, IsComplete: false } core && core.Version == version;
+
     /// <summary>Hands a newly made tween to the running engine's runner; it first steps on the next frame.</summary>
     internal static TCore Register<TCore>(TCore tween) where TCore : TweenCore
     {
@@ -374,6 +382,7 @@ internal abstract class TweenCore
         LoopCompleted(rewinds);
         if (Interrupted(rewinds)) return;
         Raise(TweenEvent.Complete);
+        RoutineCore.WakeAll(ref FirstWaiter, faulted: false); // where OnComplete runs, so awaiting it is as exact as the callback
     }
 
     private void LoopCompleted(int rewinds)
