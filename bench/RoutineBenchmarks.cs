@@ -92,7 +92,7 @@ public class RoutineBenchmarks
     private async Routine AsyncWalk(Walker w)
     {
         await Wait.NextFrame;
-        await w.Transform.TweenRotate(new(0f, 90f, 0f), 0.1f);
+        await Wait.For(w.Transform.TweenRotate(new(0f, 90f, 0f), 0.1f));
         await Wait.Until(w, static x => x.IsThere);
         await Wait.Seconds(0.05f);
         _done++;

@@ -12,10 +12,11 @@ namespace Stallvik.Engine.Routines;
 /// or another routine (polled until it ends). The compiler's iterator object is new at every start;</item>
 /// <item>an async method returning <see cref="Routine"/>, which allocates nothing once warm: like an iterator it does
 /// nothing until started (<see cref="Behaviour.StartRoutine(Routine)"/>) or awaited. It awaits <see cref="Wait"/>
-/// values, tweens and routines. Awaiting a routine that has not started runs it inside this one (it stops with this one,
-/// and its fault is this one's); an awaited tween or routine wakes it at the moment that one completes or dies, as a
-/// callback would; time, frame and condition waits are polled as for iterators.</item>
+/// values and routines. Awaiting a routine that has not started runs it inside this one (it stops with this one, and its
+/// fault is this one's); an awaited routine wakes it at the moment that one ends.</item>
 /// </list>
+/// Time, frame and condition waits are polled after update; <see cref="Wait.For(Tweening.Tween)"/> goes on at the
+/// moment the tween completes, where its completion callback runs.
 /// Owned routines stop when their behaviour is disabled or destroyed. The engine reuses the records behind ended
 /// routines, but a handle is never recycled behind its holder: it carries the version of the routine it was made for,
 /// and once the record serves a newer routine the handle reads <see cref="RoutineState.Ended"/> and controls nothing.

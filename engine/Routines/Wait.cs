@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Stallvik.Engine.Tweening;
 
 namespace Stallvik.Engine.Routines;
 
@@ -6,7 +7,8 @@ namespace Stallvik.Engine.Routines;
 /// What a routine waits for, as a value: an async routine awaits it (nothing is allocated), an iterator can yield it.
 /// Frames, seconds and conditions are checked once per frame after update, from the frame after the wait began; a
 /// condition may take a state object, so a static lambda reads it without a closure:
-/// <c>await Wait.Until(this, static c => c.HasArrived)</c>. The default value waits one frame.
+/// <c>await Wait.Until(this, static c => c.HasArrived)</c>. A tween's completion wakes the routine itself. The default
+/// value waits one frame.
 /// </summary>
 public readonly struct Wait
 {
@@ -46,6 +48,13 @@ public readonly struct Wait
     /// <summary>Seconds of real time when <paramref name="ignoreTimeScale"/>, else of game time.</summary>
     public static Wait For(float seconds, bool ignoreTimeScale) => ignoreTimeScale ? RealSeconds(seconds) : Seconds(seconds);
 
+    /// <summary>
+    /// Until <paramref name="tween"/> completes or dies, going on at that very moment (where its OnComplete runs, in
+    /// the tween step) rather than at the next poll: <c>await Wait.For(Transform.TweenRotate(angles, 0.1f))</c>.
+    /// A tween already dead or complete is no wait at all.
+    /// </summary>
+    public static Wait For(Tween tween) => tween.Completion;
+
     /// <summary>Until the first frame on which <paramref name="condition"/> holds.</summary>
     public static Wait Until(Func<bool> condition)
     {
@@ -80,8 +89,7 @@ public readonly struct Wait
 
     /// <summary>
     /// The awaiter of a wait. An async <see cref="Routine"/> parks on it without allocating; any other async method
-    /// awaiting it is resumed by a small routine made for the purpose. An awaited tween that is already dead or
-    /// complete, or a routine that has ended, is no wait at all.
+    /// awaiting it is resumed by a small routine made for the purpose.
     /// </summary>
     public readonly struct Awaiter : ICriticalNotifyCompletion
     {
@@ -91,7 +99,7 @@ public readonly struct Wait
 
         public bool IsCompleted => Wait.Kind switch
         {
-            WaitKind.AwaitedTween => !Tweening.TweenCore.IsAwaitable(Wait.Target, Wait.TargetVersion),
+            WaitKind.AwaitedTween => !TweenCore.IsAwaitable(Wait.Target, Wait.TargetVersion),
             WaitKind.AwaitedRoutine => !RoutineScheduler.IsAwaitable(Wait.Target, Wait.TargetVersion),
             _ => false,
         };

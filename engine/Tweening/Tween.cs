@@ -28,8 +28,8 @@ public readonly partial struct Tween : ITweenHandle, IEquatable<Tween>
     /// <summary>The tween this handle was made for, or null once the runner has let it go.</summary>
     internal TweenCore? Live => _core is not null && _core.Version == _version ? _core : null;
 
-    /// <summary>The wait of a routine awaiting this tween.</summary>
-    internal Wait AwaitWait() => new(WaitKind.AwaitedTween, target: _core, targetVersion: _version);
+    /// <summary>The wait of a routine waiting for this tween (see <see cref="Wait.For(Tween)"/>).</summary>
+    internal Wait Completion => new(WaitKind.AwaitedTween, target: _core, targetVersion: _version);
 
     public static bool operator ==(Tween left, Tween right) => left.Equals(right);
 

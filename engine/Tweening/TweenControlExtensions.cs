@@ -82,9 +82,6 @@ public static class TweenControlExtensions
 
         /// <summary>A wait a routine can yield: it resumes once the tween has been killed (completion with auto-kill kills it).</summary>
         public CustomWait WaitForKill() => tween.Handle.Live?.WaitForKill() ?? CustomWait.Over;
-
-        /// <summary>What an async routine awaits: it goes on at the moment the tween completes or dies, where OnComplete would run.</summary>
-        public Wait.Awaiter GetAwaiter() => tween.Handle.AwaitWait().GetAwaiter();
     }
 
     extension<T>(T tween) where T : struct, ITweenerHandle

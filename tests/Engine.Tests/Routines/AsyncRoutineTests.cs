@@ -152,7 +152,7 @@ public sealed class AsyncRoutineTests
 
     private static async Routine AwaitTween(Tween tween, List<string> log, string name)
     {
-        await tween;
+        await Wait.For(tween);
         log.Add($"{name} awaited {Time.FrameCount}");
     }
 
@@ -328,7 +328,7 @@ public sealed class AsyncRoutineTests
     private static async Routine Busy(Transform mover, Counter counter)
     {
         await Wait.NextFrame;
-        await mover.TweenMoveX(1f, 0.2f);
+        await Wait.For(mover.TweenMoveX(1f, 0.2f));
         await Wait.Until(counter, static c => c.Done >= 0);
         await Step(counter);
     }
@@ -357,6 +357,6 @@ public sealed class AsyncRoutineTests
     private static async Task AwaitOutsideARoutine(Transform mover)
     {
         await Wait.Seconds(0.25f);
-        await mover.TweenMoveX(1f, 0.25f);
+        await Wait.For(mover.TweenMoveX(1f, 0.25f));
     }
 }
