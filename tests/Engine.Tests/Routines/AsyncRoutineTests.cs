@@ -340,6 +340,31 @@ public sealed class AsyncRoutineTests
     }
 
     [Fact]
+    public void An_async_routine_awaiting_a_task_goes_on_on_the_main_thread_and_a_stopped_one_never_does()
+    {
+        using var host = new HeadlessHost();
+        var owner = NewOwner();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var log = new List<string>();
+        var kept = owner.StartRoutine(AwaitTask(done.Task, log, "kept", mainThread));
+        owner.StartRoutine(AwaitTask(done.Task, log, "stopped", mainThread)).Stop();
+
+        _ = Task.Run(() => done.SetResult(7));
+        Assert.True(host.PumpUntil(() => !kept.IsRunning));
+        host.RunFor(0.2, Frame);
+
+        Assert.Equal(["kept 7 on the main thread"], log);
+        Assert.Equal(RoutineState.Completed, kept.State);
+    }
+
+    private static async Routine AwaitTask(Task<int> task, List<string> log, string name, int mainThread)
+    {
+        var value = await task;
+        log.Add($"{name} {value} on {(Environment.CurrentManagedThreadId == mainThread ? "the main thread" : "another thread")}");
+    }
+
+    [Fact]
     public void Another_async_method_can_await_engine_waits_too()
     {
         using var host = new HeadlessHost();
