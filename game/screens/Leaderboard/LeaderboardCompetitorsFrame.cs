@@ -42,7 +42,6 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     private bool _subscribed;
     private Sequence? _sequence;
     private LeaderboardCompetitorElement? _namingRow;
-    private Func<string, bool>? _nameIsFree;
 
     /// <summary>Raised when the player's row has shrunk back after a climb.</summary>
     public event Action? OrderingCompleted;
@@ -200,8 +199,7 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     {
         if (_database is null) return "";
         _namingRow = row;
-        _nameIsFree ??= IsNameFree;
-        return _database.GetName(isPlayer, _nameIsFree);
+        return _database.GetName(isPlayer, IsNameFree);
     }
 
     private bool IsNameFree(string name)
