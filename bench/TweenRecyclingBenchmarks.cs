@@ -8,29 +8,36 @@ using Stallvik.Engine.Tweening;
 namespace Stallvik.Bench;
 
 /// <summary>
-/// Fire-and-forget tweens made, played to their end and made again: with recycling a warm cycle allocates nothing,
-/// without it every tween is a new object.
+/// Fire-and-forget tweens made, played to their end and made again. The engine reuses the objects behind released
+/// tweens, so a warm cycle allocates only what the caller hands in: a completion callback as a lambda over the
+/// caller's state is a closure per tween; the same callback taking the state (a static lambda) is none.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class TweenRecyclingBenchmarks
 {
     private const int TweenCount = 50;
-    private readonly Action _noop = static () => { };
     private ManualClock _clock = null!;
     private GameEngine _engine = null!;
-    private Transform[] _movers = null!;
+    private Mover[] _movers = null!;
 
-    [Params(true, false)]
-    public bool Recyclable { get; set; }
+    public enum Callback
+    {
+        None,
+        Closure,
+        State,
+    }
+
+    [Params(Callback.None, Callback.Closure, Callback.State)]
+    public Callback Completion { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _clock = new ManualClock();
         _engine = GameEngine.Create(_clock);
-        _movers = new Transform[TweenCount];
-        for (var i = 0; i < TweenCount; i++) _movers[i] = new GameObject($"mover {i}").Transform;
+        _movers = new Mover[TweenCount];
+        for (var i = 0; i < TweenCount; i++) _movers[i] = new Mover(new GameObject($"mover {i}").Transform);
         for (var i = 0; i < 4; i++) Cycle(); // warm up: free lists filled, lists grown
     }
 
@@ -43,15 +50,30 @@ public class TweenRecyclingBenchmarks
     {
         for (var i = 0; i < TweenCount; i++)
         {
-            var t = _movers[i];
-            t.TweenMove(new Vector3(i, 1f, 0f), 0.1f).SetEase(Ease.OutSine).SetRecyclable(Recyclable);
-            t.TweenShakeScale(0.1f, 0.2f).SetRecyclable(Recyclable);
-            Tween.DelayedCall(0.1f, _noop).SetRecyclable(Recyclable);
+            var mover = _movers[i];
+            var move = mover.Transform.TweenMove(new Vector3(i, 1f, 0f), 0.1f).SetEase(Ease.OutSine);
+            switch (Completion)
+            {
+                case Callback.Closure: WithClosure(move, mover); break;
+                case Callback.State: move.OnComplete(mover, static m => m.Arrived++); break;
+            }
+            mover.Transform.TweenShakeScale(0.1f, 0.2f);
+            Tween.DelayedCall(0.1f, mover, static m => m.Called++);
         }
         for (var f = 0; f < 10; f++)
         {
             _clock.Advance(1.0 / 60.0);
             _engine.Frame();
         }
+    }
+
+    // Its own method: a lambda inside the loop would make the loop's closure at every pass, taken or not.
+    private static void WithClosure(ValueTweener<Vector3> move, Mover mover) => move.OnComplete(() => mover.Arrived++);
+
+    private sealed class Mover(Transform transform)
+    {
+        public readonly Transform Transform = transform;
+        public int Arrived;
+        public int Called;
     }
 }

@@ -6,5 +6,13 @@ namespace Stallvik.Engine.Routines;
 /// </summary>
 public abstract class CustomWait
 {
+    /// <summary>A wait that is already over (what a stale tween handle gives for its waits).</summary>
+    internal static readonly CustomWait Over = new OverWait();
+
     public abstract bool KeepWaiting { get; }
+
+    private sealed class OverWait : CustomWait
+    {
+        public override bool KeepWaiting => false;
+    }
 }

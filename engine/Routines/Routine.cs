@@ -1,104 +1,72 @@
-using System.Collections;
+using System.Runtime.CompilerServices;
 using Stallvik.Engine.Scene;
 
 namespace Stallvik.Engine.Routines;
 
 /// <summary>
-/// A running routine: an enumerator stepped by the engine, resumed when what it yielded is satisfied.
-/// Yield null (one frame), a wait object, a <see cref="CustomWait"/>, a nested enumerator (run inline) or another
-/// <see cref="Routine"/> (waited for). The handle can be yielded by other routines.
+/// A handle to a routine: a behaviour's multi-step work spread over frames. Two ways to write one, run by the same
+/// scheduler with the same waits:
+/// <list type="bullet">
+/// <item>an iterator started with <see cref="Behaviour.StartRoutine(System.Collections.IEnumerator)"/>: it yields null
+/// (one frame), a wait object or <see cref="Wait"/> value, a <see cref="CustomWait"/>, a nested enumerator (run inline)
+/// or another routine (polled until it ends). The compiler's iterator object is new at every start;</item>
+/// <item>an async method returning <see cref="Routine"/>, which allocates nothing once warm: like an iterator it does
+/// nothing until started (<see cref="Behaviour.StartRoutine(Routine)"/>) or awaited. It awaits <see cref="Wait"/>
+/// values and routines. Awaiting a routine that has not started runs it inside this one (it stops with this one, and its
+/// fault is this one's); an awaited routine wakes it at the moment that one ends.</item>
+/// </list>
+/// Time, frame and condition waits are polled after update; <see cref="Wait.For(Tweening.Tween)"/> goes on at the
+/// moment the tween completes, where its completion callback runs.
+/// Owned routines stop when their behaviour is disabled or destroyed. The engine reuses the records behind ended
+/// routines, but a handle is never recycled behind its holder: it carries the version of the routine it was made for,
+/// and once the record serves a newer routine the handle reads <see cref="RoutineState.Ended"/> and controls nothing.
+/// The default handle names no routine.
 /// </summary>
-public sealed class Routine
+[AsyncMethodBuilder(typeof(RoutineBuilder))]
+public readonly struct Routine : IEquatable<Routine>
 {
-    private IEnumerator? _body;
-    private Stack<IEnumerator>? _nested; // made only for routines that yield an enumerator to run inline
-    private readonly RoutineScheduler _scheduler;
+    private readonly RoutineCore? _core;
+    private readonly int _version;
 
-    internal Routine(IEnumerator body, Behaviour? owner, RoutineScheduler scheduler)
+    internal Routine(RoutineCore core)
     {
-        _body = body;
-        Owner = owner;
-        _scheduler = scheduler;
+        _core = core;
+        _version = core.Version;
     }
 
-    public RoutineState State { get; private set; } = RoutineState.Running;
+    /// <summary>Where the routine is in its life (see <see cref="RoutineState"/>).</summary>
+    public RoutineState State => Live?.State ?? RoutineState.Ended;
 
     public bool IsRunning => State == RoutineState.Running;
 
-    /// <summary>The behaviour whose life bounds this routine; null for engine-owned routines.</summary>
-    public Behaviour? Owner { get; }
+    /// <summary>The behaviour whose life bounds this routine; null for engine-owned routines and once it has ended.</summary>
+    public Behaviour? Owner => Live?.Owner;
 
-    /// <summary>Raised once when the routine completes, is stopped or faults.</summary>
-    public event Action<Routine>? Finished;
-
-    internal WaitKind Kind;
-    internal double ResumeAt;
-    internal int WaitFrame;
-    internal object? WaitObject;
-    internal int Slot = -1;
-    internal Routine? PreviousOfOwner;
-    internal Routine? NextOfOwner;
-
-    /// <summary>Stops the routine; nothing further of it runs. Stopping a finished routine does nothing.</summary>
-    public void Stop() => Finish(RoutineState.Stopped);
-
-    /// <summary>Steps the routine until its next wait. Returns false once it has finished.</summary>
-    internal bool Step()
+    /// <summary>Raised once when the routine completes, is stopped or faults; never for a handle that has gone stale.</summary>
+    public event Action<Routine>? Finished
     {
-        while (State == RoutineState.Running)
-        {
-            var top = _nested is { Count: > 0 } ? _nested.Peek() : _body!;
-            bool moved;
-            try { moved = top.MoveNext(); }
-            catch (Exception e)
-            {
-                GameEngine.ReportException(e);
-                Finish(RoutineState.Faulted);
-                return false;
-            }
-            if (State != RoutineState.Running) return false; // stopped from inside its own body
-            if (!moved)
-            {
-                if (_nested is not { Count: > 0 }) { Finish(RoutineState.Completed); return false; }
-                _nested.Pop();
-                continue; // the enclosing enumerator goes on in the same frame
-            }
-            if (top.Current is IEnumerator nested && top.Current is not CustomWait)
-            {
-                (_nested ??= new Stack<IEnumerator>(2)).Push(nested);
-                continue;
-            }
-            _scheduler.SetWait(this, top.Current);
-            return true;
-        }
-        return false;
+        add => Live?.AddFinished(value);
+        remove => Live?.RemoveFinished(value);
     }
 
-    internal void Finish(RoutineState state)
-    {
-        if (State != RoutineState.Running) return;
-        State = state;
-        _body = null;
-        _nested?.Clear();
-        WaitObject = null;
-        _scheduler.OnFinished(this);
-        var finished = Finished;
-        Finished = null;
-        if (finished is null) return;
-        try { finished(this); }
-        catch (Exception e) { GameEngine.ReportException(e); }
-    }
-}
+    /// <summary>The routine this handle was made for, or null once its record serves a newer one.</summary>
+    internal RoutineCore? Live => _core is not null && _core.Version == _version ? _core : null;
 
-internal enum WaitKind
-{
-    NextFrame,
-    GameSeconds,
-    RealSeconds,
-    Until,
-    While,
-    Custom,
-    Routine,
-    EndOfFrame,
-    FixedStep,
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
+
+    /// <summary>Stops the routine (a created one never runs); nothing further of it runs. Stopping an ended routine does nothing.</summary>
+    public void Stop() => Live?.Finish(RoutineState.Stopped);
+
+    /// <summary>What an async routine awaits to wait for this one (starting it first if it has not started).</summary>
+    public Wait.Awaiter GetAwaiter() => new Wait(WaitKind.AwaitedRoutine, target: _core, targetVersion: _version).GetAwaiter();
+
+    public bool Equals(Routine other) => ReferenceEquals(_core, other._core) && _version == other._version;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_core, _version);
+
+    public override string ToString() => _core is null ? "no routine" : $"routine ({State})";
 }

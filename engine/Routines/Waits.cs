@@ -36,28 +36,13 @@ public sealed class WaitWhile
 /// <summary>Resumes at the end of the current frame, after late update and animation.</summary>
 public sealed class WaitForEndOfFrame
 {
+    /// <summary>What an async routine awaits: <c>await Wait.EndOfFrame</c>.</summary>
+    public Wait.Awaiter GetAwaiter() => Wait.Of(this).GetAwaiter();
 }
 
 /// <summary>Resumes right after the next fixed step.</summary>
 public sealed class WaitForFixedUpdate
 {
-}
-
-/// <summary>Shared wait objects and short names for the common waits. Yielding null waits one frame.</summary>
-public static class Wait
-{
-    public static readonly WaitForEndOfFrame EndOfFrame = new();
-    public static readonly WaitForFixedUpdate FixedStep = new();
-
-    public static WaitForSeconds Seconds(float gameSeconds) => new(gameSeconds);
-
-    public static WaitForSecondsRealtime RealSeconds(float realSeconds) => new(realSeconds);
-
-    /// <summary>Seconds of real time when <paramref name="ignoreTimeScale"/>, else of game time.</summary>
-    public static object For(float seconds, bool ignoreTimeScale) =>
-        ignoreTimeScale ? new WaitForSecondsRealtime(seconds) : new WaitForSeconds(seconds);
-
-    public static WaitUntil Until(Func<bool> condition) => new(condition);
-
-    public static WaitWhile While(Func<bool> condition) => new(condition);
+    /// <summary>What an async routine awaits: <c>await Wait.FixedStep</c>.</summary>
+    public Wait.Awaiter GetAwaiter() => Wait.Of(this).GetAwaiter();
 }

@@ -22,8 +22,8 @@ public abstract class Behaviour : Component
     internal int LateUpdateSlot = -1;
     internal int FixedUpdateSlot = -1;
     internal int ApplicationSlot = -1;
-    internal Routine? FirstRoutine; // the running routines this behaviour owns, oldest first
-    internal Routine? LastRoutine;
+    internal RoutineCore? FirstRoutine; // the running routines this behaviour owns, oldest first
+    internal RoutineCore? LastRoutine;
     internal BehaviourHooks Hooks = null!;
 
     /// <summary>Enabled behaviours on active objects get their callbacks.</summary>
@@ -41,18 +41,24 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabledAndActive;
 
-    /// <summary>Starts a routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
+    /// <summary>Starts an iterator routine owned by this behaviour; it stops when the object is deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine)
     {
-        if (!IsActiveAndEnabled)
-            throw new InvalidOperationException($"Routine cannot be started on {Name}: the behaviour is inactive or disabled.");
+        ThrowIfCannotRun();
         return GameEngine.Current.Routines.Start(routine, this);
     }
 
-    /// <summary>Stops one routine of this behaviour; a finished or foreign handle is ignored.</summary>
+    /// <summary>Starts an async routine (one made by calling an async Routine method) owned by this behaviour, as above.</summary>
+    public Routine StartRoutine(Routine routine)
+    {
+        ThrowIfCannotRun();
+        return GameEngine.Current.Routines.Start(routine, this);
+    }
+
+    /// <summary>Stops one routine of this behaviour; a finished, stale or foreign handle is ignored.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null && routine.Owner == this) routine.Stop();
+        if (routine is { } r && r.Owner == this) r.Stop();
     }
 
     /// <summary>Stops every routine this behaviour owns.</summary>
@@ -124,5 +130,11 @@ public abstract class Behaviour : Component
             GameEngine.Invoke(this, static b => b.OnDisable());
         }
         if (Awoken) GameEngine.Invoke(this, static b => b.OnDestroy());
+    }
+
+    private void ThrowIfCannotRun()
+    {
+        if (!IsActiveAndEnabled)
+            throw new InvalidOperationException($"Routine cannot be started on {Name}: the behaviour is inactive or disabled.");
     }
 }

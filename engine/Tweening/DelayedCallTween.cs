@@ -1,33 +1,32 @@
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>Runs an action when its wait (the tween's duration) is over; with loops it runs after every loop.</summary>
-internal sealed class DelayedCallTween : Tween
+internal sealed class DelayedCallTween : TweenCore
 {
-    private Action? _action;
+    private TweenCallback _action;
 
-    public DelayedCallTween(float delaySeconds, Action action)
+    private DelayedCallTween(float delaySeconds, TweenCallback action)
         : base(delaySeconds)
     {
-        _action = action ?? throw new ArgumentNullException(nameof(action));
+        _action = action;
     }
 
     internal override bool CanBeReused => true;
 
-    /// <summary>A delayed call, reusing a freed one when there is one.</summary>
-    public static DelayedCallTween Make(float delaySeconds, Action action)
+    /// <summary>A delayed call, reusing a released one when there is one.</summary>
+    public static DelayedCallTween Make(float delaySeconds, TweenCallback action)
     {
         var call = Tweens.Runner.TakeFree<DelayedCallTween>();
         if (call is null) return new DelayedCallTween(delaySeconds, action);
-        ArgumentNullException.ThrowIfNull(action);
         call.ResetBase(delaySeconds);
         call._action = action;
         return call;
     }
 
-    internal override void ForgetReferences()
+    private protected override void ForgetReferences()
     {
         base.ForgetReferences();
-        _action = null;
+        _action = default;
     }
 
     private protected override void CaptureValues()

@@ -7,7 +7,7 @@ namespace Stallvik.Engine.Tweening;
 /// Moves a transform through points at an even speed, from where it is when the tween starts. Curves are cut
 /// into <c>resolution</c> straight pieces between each pair of points; the distance along the path follows the ease.
 /// </summary>
-internal sealed class PathTweener : Tweener
+internal sealed class PathTweener : TweenerCore
 {
     private readonly Transform _transform;
     private readonly Vector3[] _waypoints;

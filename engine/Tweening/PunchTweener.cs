@@ -8,7 +8,7 @@ namespace Stallvik.Engine.Tweening;
 /// swings <c>vibrato</c> half-waves over the duration, shrinking to nothing at the end; swings to the far side are
 /// scaled by <c>elasticity</c> (0: never past the rest value, 1: as far as the punch).
 /// </summary>
-internal sealed class PunchTweener : Tweener
+internal sealed class PunchTweener : TweenerCore
 {
     private TransformChannelState _channel;
     private readonly Vector3 _punch;

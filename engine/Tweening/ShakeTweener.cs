@@ -10,7 +10,7 @@ namespace Stallvik.Engine.Tweening;
 /// <c>vibrato</c> per second, each heading roughly opposite the last, up to <c>randomness</c> degrees off,
 /// and, with fade-out, each smaller than the last. Only the axes with a non-zero strength move.
 /// </summary>
-internal sealed class ShakeTweener : Tweener
+internal sealed class ShakeTweener : TweenerCore
 {
     private TransformChannelState _channel;
     private Vector3 _strength;
@@ -20,7 +20,7 @@ internal sealed class ShakeTweener : Tweener
     private Vector3[] _points = Array.Empty<Vector3>(); // kept across reuses; only the first _pointCount count
     private int _pointCount;
 
-    public ShakeTweener(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    private ShakeTweener(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato, float randomness, bool fadeOut)
         : base(durationSeconds)
     {
         Configure(transform, channel, strength, vibrato, randomness, fadeOut);
@@ -28,7 +28,7 @@ internal sealed class ShakeTweener : Tweener
 
     internal override bool CanBeReused => true;
 
-    /// <summary>A shake, reusing a freed one when there is one.</summary>
+    /// <summary>A shake, reusing a released one when there is one.</summary>
     public static ShakeTweener Make(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato, float randomness, bool fadeOut)
     {
         var shake = Tweens.Runner.TakeFree<ShakeTweener>();
@@ -36,6 +36,12 @@ internal sealed class ShakeTweener : Tweener
         shake.ResetTweener(durationSeconds);
         shake.Configure(transform, channel, strength, vibrato, randomness, fadeOut);
         return shake;
+    }
+
+    private protected override void ForgetReferences()
+    {
+        base.ForgetReferences();
+        _channel = default;
     }
 
     private void Configure(Transform transform, TransformChannel channel, Vector3 strength, int vibrato, float randomness, bool fadeOut)

@@ -83,8 +83,8 @@ public static class TransformTweenExtensions
         ArgumentNullException.ThrowIfNull(transform);
         if (!Enum.IsDefined(axisConstraint)) throw new ArgumentOutOfRangeException(nameof(axisConstraint), axisConstraint, "Unknown axis.");
         var worldUp = up ?? VectorUtil.Up;
-        return Tween.Register(ValueTweener<Quaternion>.Make(new TransformBinding(transform, TransformProperty.Rotation), Quaternion.Identity,
-            durationSeconds, QuaternionMath.Instance, new LookAtEnd(worldPoint, axisConstraint, worldUp)));
+        return Tween.Value(ValueAccess<Quaternion>.Of(new TransformBinding(transform, TransformProperty.Rotation)), Quaternion.Identity,
+            durationSeconds, QuaternionMath.Instance, new LookAtEnd(worldPoint, axisConstraint, worldUp));
     }
 
     /// <summary>Scales to a local scale.</summary>
@@ -109,18 +109,18 @@ public static class TransformTweenExtensions
 
     /// <summary>Punches the local position by <paramref name="punch"/> and springs back (see the punch notes on <see cref="TweenPunchScale"/>).</summary>
     public static Tweener TweenPunchPosition(this Transform transform, Vector3 punch, float durationSeconds, int vibrato = 10, float elasticity = 1f) =>
-        Tween.Register(new PunchTweener(transform, TransformChannel.LocalPosition, punch, durationSeconds, vibrato, elasticity));
+        new(TweenCore.Register(new PunchTweener(transform, TransformChannel.LocalPosition, punch, durationSeconds, vibrato, elasticity)));
 
     /// <summary>
     /// Punches the local scale by <paramref name="punch"/> and springs back to where it was: <paramref name="vibrato"/>
     /// half-swings, dying out over the duration; <paramref name="elasticity"/> 0..1 scales the swings past the rest value.
     /// </summary>
     public static Tweener TweenPunchScale(this Transform transform, Vector3 punch, float durationSeconds, int vibrato = 10, float elasticity = 1f) =>
-        Tween.Register(new PunchTweener(transform, TransformChannel.LocalScale, punch, durationSeconds, vibrato, elasticity));
+        new(TweenCore.Register(new PunchTweener(transform, TransformChannel.LocalScale, punch, durationSeconds, vibrato, elasticity)));
 
     /// <summary>Punches the local rotation by Euler degrees and springs back.</summary>
     public static Tweener TweenPunchRotation(this Transform transform, Vector3 punchEulerDegrees, float durationSeconds, int vibrato = 10, float elasticity = 1f) =>
-        Tween.Register(new PunchTweener(transform, TransformChannel.LocalRotation, punchEulerDegrees, durationSeconds, vibrato, elasticity));
+        new(TweenCore.Register(new PunchTweener(transform, TransformChannel.LocalRotation, punchEulerDegrees, durationSeconds, vibrato, elasticity)));
 
     /// <summary>
     /// Shakes the local position by up to <paramref name="strength"/> on every axis and returns it at the end:
@@ -161,36 +161,36 @@ public static class TransformTweenExtensions
     /// </summary>
     public static Tweener TweenPath(this Transform transform, IReadOnlyList<Vector3> points, float durationSeconds,
         PathType pathType = PathType.Linear, int resolution = 10) =>
-        Tween.Register(new PathTweener(transform, points, durationSeconds, pathType, resolution, local: false));
+        new(TweenCore.Register(new PathTweener(transform, points, durationSeconds, pathType, resolution, local: false)));
 
     /// <summary>As <see cref="TweenPath"/>, with points in the parent's space.</summary>
     public static Tweener TweenLocalPath(this Transform transform, IReadOnlyList<Vector3> points, float durationSeconds,
         PathType pathType = PathType.Linear, int resolution = 10) =>
-        Tween.Register(new PathTweener(transform, points, durationSeconds, pathType, resolution, local: true));
+        new(TweenCore.Register(new PathTweener(transform, points, durationSeconds, pathType, resolution, local: true)));
 
     private static Tweener Shake(Transform transform, TransformChannel channel, float durationSeconds, Vector3 strength, int vibrato,
         float randomness, bool snapping, bool fadeOut) =>
-        Tween.Register(ShakeTweener.Make(transform, channel, durationSeconds, strength, vibrato, randomness, fadeOut)).SetSnapping(snapping);
+        new Tweener(TweenCore.Register(ShakeTweener.Make(transform, channel, durationSeconds, strength, vibrato, randomness, fadeOut))).SetSnapping(snapping);
 
     private static ValueTweener<float> WorldAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(ValueTweener<float>.Make(new TransformBinding(transform, TransformProperty.PositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
+        return Tween.Value(ValueAccess<float>.Of(new TransformBinding(transform, TransformProperty.PositionAxis, axis)), endValue, durationSeconds, FloatMath.Instance);
     }
 
     private static ValueTweener<float> LocalAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(ValueTweener<float>.Make(new TransformBinding(transform, TransformProperty.LocalPositionAxis, axis), endValue, durationSeconds, FloatMath.Instance));
+        return Tween.Value(ValueAccess<float>.Of(new TransformBinding(transform, TransformProperty.LocalPositionAxis, axis)), endValue, durationSeconds, FloatMath.Instance);
     }
 
     private static ValueTweener<float> ScaleAxis(Transform transform, int axis, float endValue, float durationSeconds)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        return Tween.Register(ValueTweener<float>.Make(new TransformBinding(transform, TransformProperty.LocalScaleAxis, axis), endValue, durationSeconds, FloatMath.Instance));
+        return Tween.Value(ValueAccess<float>.Of(new TransformBinding(transform, TransformProperty.LocalScaleAxis, axis)), endValue, durationSeconds, FloatMath.Instance);
     }
 
     private static ValueTweener<T> Bind<T>(Transform transform, TransformProperty property, T endValue, float durationSeconds, ValueMath<T> math)
         where T : struct =>
-        Tween.Register(ValueTweener<T>.Make(new TransformBinding(transform, property), endValue, durationSeconds, math));
+        Tween.Value(ValueAccess<T>.Of(new TransformBinding(transform, property)), endValue, durationSeconds, math);
 }

@@ -6,17 +6,18 @@ namespace Stallvik.Engine.Tweening;
 /// Steps every live tween once per frame in <see cref="FramePhase.Tweens"/>, each by <see cref="Time.DeltaTime"/>
 /// or, for tweens that ignore the time scale, <see cref="Time.UnscaledDeltaTime"/>. New tweens join at the start of
 /// the next step and first move on the frame after the one they were made in; killed tweens leave at the end of a
-/// step. Reach it through <see cref="Tweens"/>.
+/// step, where they are released (every handle to them goes stale) and the kinds that can be reset are kept for
+/// reuse. Reach it through <see cref="Tweens"/>.
 /// </summary>
 public sealed class TweenRunner : IEngineSystem, IDisposable
 {
-    private readonly List<Tween> _tweens = new(256);
-    private readonly List<Tween> _added = new(64);
-    private readonly Dictionary<Type, Stack<Tween>> _free = new();
+    private readonly List<TweenCore> _tweens = new(256);
+    private readonly List<TweenCore> _added = new(64);
+    private readonly Dictionary<Type, Stack<TweenCore>> _free = new();
     private GameEngine? _engine;
     private Action? _step;
 
-    /// <summary>Killed recyclable tweens most kept for reuse, per kind; a burst beyond it is left to the collector.</summary>
+    /// <summary>Released tweens most kept for reuse, per kind; a burst beyond it is left to the collector.</summary>
     internal const int MaxFreePerKind = 256;
 
     /// <summary>Top-level tweens alive (playing, paused or waiting out a delay).</summary>
@@ -35,7 +36,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
     /// <summary>Kills every live tween filed under <paramref name="target"/>, nested ones included; returns how many.</summary>
     public int Kill(object target, bool complete = false) => Visit(target, complete ? TargetAction.KillCompleting : TargetAction.Kill, null);
 
-    /// <summary>Completes every tween filed under <paramref name="target"/> (see <see cref="Tween.Complete"/>); returns how many.</summary>
+    /// <summary>Completes every tween filed under <paramref name="target"/> (see <see cref="TweenControlExtensions.Complete"/>); returns how many.</summary>
     public int Complete(object target) => Visit(target, TargetAction.Complete, null);
 
     /// <summary>True when a live, unfinished tween is filed under <paramref name="target"/>, playing or paused.</summary>
@@ -63,11 +64,11 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         _free.Clear();
     }
 
-    /// <summary>A killed recyclable tween of exactly type <typeparamref name="T"/> to reset and reuse, or null.</summary>
-    internal T? TakeFree<T>() where T : Tween =>
+    /// <summary>A released tween of exactly type <typeparamref name="T"/> to reset and reuse, or null.</summary>
+    internal T? TakeFree<T>() where T : TweenCore =>
         _free.TryGetValue(typeof(T), out var stack) && stack.TryPop(out var tween) ? (T)tween : null;
 
-    /// <summary>Killed recyclable tweens kept for reuse, of every kind.</summary>
+    /// <summary>Released tweens kept for reuse, of every kind.</summary>
     internal int FreeCount
     {
         get
@@ -78,7 +79,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         }
     }
 
-    internal void Add(Tween tween)
+    internal void Add(TweenCore tween)
     {
         tween.CreatedFrame = Time.FrameCount;
         _added.Add(tween);
@@ -132,20 +133,25 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         {
             var tween = _tweens[i];
             if (tween.IsActive && !tween.IsNested) _tweens[kept++] = tween;
-            else if (!tween.IsActive && !tween.IsNested && tween.IsRecyclable) Free(tween);
+            else if (!tween.IsNested) Free(tween);
         }
         _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 
-    // A tween leaves the list once, so it is freed once; nested ones belong to their sequence.
-    private void Free(Tween tween)
+    // A tween leaves the list once, so it is released once; a sequence's nested tweens go with it.
+    private void Free(TweenCore tween)
     {
+        if (tween is SequenceCore sequence)
+        {
+            for (var i = 0; i < sequence.ItemCount; i++)
+                if (sequence.NestedAt(i) is { } nested) Free(nested);
+        }
+        tween.Release();
         if (!tween.CanBeReused) return;
-        tween.ForgetReferences();
         var kind = tween.GetType();
         if (!_free.TryGetValue(kind, out var stack))
         {
-            stack = new Stack<Tween>(16);
+            stack = new Stack<TweenCore>(16);
             _free.Add(kind, stack);
         }
         if (stack.Count < MaxFreePerKind) stack.Push(tween);
@@ -159,10 +165,10 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         return n;
     }
 
-    private static bool IsCounted(Tween tween, bool playingOnly) =>
+    private static bool IsCounted(TweenCore tween, bool playingOnly) =>
         tween.IsActive && !tween.IsNested && (!playingOnly || tween.IsPlaying);
 
-    private static int KillAllIn(List<Tween> tweens, bool complete)
+    private static int KillAllIn(List<TweenCore> tweens, bool complete)
     {
         var killed = 0;
         var count = tweens.Count; // tweens made by callbacks on the way are left alone
@@ -183,7 +189,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         return n + VisitList(_added, target, action, results);
     }
 
-    private static int VisitList(List<Tween> tweens, object target, TargetAction action, List<Tween>? results)
+    private static int VisitList(List<TweenCore> tweens, object target, TargetAction action, List<Tween>? results)
     {
         var n = 0;
         var count = tweens.Count;
@@ -196,10 +202,10 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
     }
 
     // Nested tweens first, so killing a sequence by its own target still counts the children it takes along.
-    private static int VisitTree(Tween tween, object target, TargetAction action, List<Tween>? results)
+    private static int VisitTree(TweenCore tween, object target, TargetAction action, List<Tween>? results)
     {
         var n = 0;
-        if (tween is Sequence sequence)
+        if (tween is SequenceCore sequence)
         {
             for (var i = 0; i < sequence.ItemCount; i++)
             {
@@ -212,7 +218,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         switch (action)
         {
             case TargetAction.Count:
-                results?.Add(tween);
+                results?.Add(new Tween(tween));
                 break;
             case TargetAction.Kill:
                 tween.Kill();

@@ -1,74 +1,55 @@
 namespace Stallvik.Engine.Tweening;
 
-/// <summary>Fluent settings of a tween; each returns the tween itself, typed as it was.</summary>
+/// <summary>Fluent settings of a tween; each returns the handle itself, typed as it was. On a stale handle they do nothing.</summary>
 public static class TweenSettingsExtensions
 {
     /// <summary>Sets the ease of each loop.</summary>
-    public static T SetEase<T>(this T tween, Ease ease) where T : Tween
+    public static T SetEase<T>(this T tween, Ease ease) where T : struct, ITweenHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
         if (!Enum.IsDefined(ease)) throw new ArgumentOutOfRangeException(nameof(ease), ease, "Unknown ease.");
-        tween.Ease = ease;
+        tween.Handle.Live?.Ease = ease;
         return tween;
     }
 
     /// <summary>Waits <paramref name="delaySeconds"/> (on the tween's own clock) before the first loop. Set before it starts.</summary>
-    public static T SetDelay<T>(this T tween, float delaySeconds) where T : Tween
+    public static T SetDelay<T>(this T tween, float delaySeconds) where T : struct, ITweenHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.ConfigureDelay(delaySeconds);
+        tween.Handle.Live?.ConfigureDelay(delaySeconds);
         return tween;
     }
 
     /// <summary>Plays <paramref name="loops"/> loops (-1: forever) of the given kind.</summary>
-    public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
+    public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : struct, ITweenHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.ConfigureLoops(loops, loopType);
+        tween.Handle.Live?.ConfigureLoops(loops, loopType);
         return tween;
     }
 
     /// <summary>Runs the tween on real time when <paramref name="ignoreTimeScale"/> is true, else on game time (the default).</summary>
-    public static T SetUpdate<T>(this T tween, bool ignoreTimeScale) where T : Tween
+    public static T SetUpdate<T>(this T tween, bool ignoreTimeScale) where T : struct, ITweenHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.IgnoreTimeScale = ignoreTimeScale;
+        tween.Handle.Live?.IgnoreTimeScale = ignoreTimeScale;
         return tween;
     }
 
     /// <summary>Files the tween under <paramref name="target"/> for kills and queries by target.</summary>
-    public static T SetTarget<T>(this T tween, object? target) where T : Tween
+    public static T SetTarget<T>(this T tween, object? target) where T : struct, ITweenHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.Target = target;
+        tween.Handle.Live?.Target = target;
         return tween;
     }
 
     /// <summary>With false, a completed tween stays alive (and can be restarted) until killed.</summary>
-    public static T SetAutoKill<T>(this T tween, bool autoKill = true) where T : Tween
+    public static T SetAutoKill<T>(this T tween, bool autoKill = true) where T : struct, ITweenHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.AutoKill = autoKill;
+        tween.Handle.Live?.AutoKill = autoKill;
         return tween;
     }
 
     /// <summary>Rounds the tweened values to whole units as they are set.</summary>
-    public static T SetSnapping<T>(this T tween, bool snapping = true) where T : Tweener
+    public static T SetSnapping<T>(this T tween, bool snapping = true) where T : struct, ITweenerHandle
     {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.IsSnapping = snapping;
-        return tween;
-    }
-
-    /// <summary>
-    /// Lets the runner reuse the tween's object for a later tween once this one is killed (completion with auto-kill
-    /// kills it). Only for tweens whose reference no one keeps past their death (drop it in OnKill at the latest),
-    /// nor their waits.
-    /// </summary>
-    public static T SetRecyclable<T>(this T tween, bool recyclable = true) where T : Tween
-    {
-        ArgumentNullException.ThrowIfNull(tween);
-        tween.IsRecyclable = recyclable;
+        if (tween.Handle.Live is TweenerCore tweener) tweener.IsSnapping = snapping;
         return tween;
     }
 }

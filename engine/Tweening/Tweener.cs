@@ -1,31 +1,15 @@
 namespace Stallvik.Engine.Tweening;
 
-/// <summary>
-/// A tween of one thing over time: a value through a getter and setter (<see cref="ValueTweener{T}"/>), or a shake,
-/// punch or path of a transform. The ease applies to each loop.
-/// </summary>
-public abstract class Tweener : Tween
+/// <summary>A handle to a tween of one thing over time (a shake, punch or path of a transform); see <see cref="Tween"/>.</summary>
+public readonly struct Tweener : ITweenerHandle
 {
-    private protected Tweener(float durationSeconds)
-        : base(durationSeconds)
-    {
-    }
+    private readonly Tween _tween;
 
-    /// <summary>Resets a killed tweener for reuse (see <see cref="Tween.ResetBase"/>).</summary>
-    private protected void ResetTweener(float durationSeconds)
-    {
-        ResetBase(durationSeconds);
-        IsSnapping = false;
-    }
+    internal Tweener(TweenerCore core) => _tween = new Tween(core);
 
-    /// <summary>True when the values are rounded to whole units as they are set.</summary>
-    public bool IsSnapping { get; internal set; }
+    Tween ITweenHandle.Handle => _tween;
 
-    /// <summary>Loop progress 0..1 for <paramref name="loopSeconds"/> into loop <paramref name="loop"/>, eased and turned round on the way back of a yoyo.</summary>
-    private protected float EasedProgress(int loop, double loopSeconds)
-    {
-        var raw = Duration > 0f ? loopSeconds / Duration : 1.0;
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1) raw = 1.0 - raw;
-        return EaseFunctions.Evaluate(Ease, (float)raw);
-    }
+    public static implicit operator Tween(Tweener tweener) => tweener._tween;
+
+    public override string ToString() => _tween.ToString();
 }

@@ -8,27 +8,27 @@ namespace Stallvik.Engine.UI;
 public static class UiTweenExtensions
 {
     public static ValueTweener<Vector2> TweenAnchorPos(this RectTransform rect, Vector2 endValue, float durationSeconds) =>
-        Tween.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, endValue, durationSeconds).SetTarget(rect);
+        Tween.To(rect, static r => r.AnchoredPosition, static (r, v) => r.AnchoredPosition = v, endValue, durationSeconds).SetTarget(rect);
 
     public static ValueTweener<float> TweenAnchorPosX(this RectTransform rect, float endValue, float durationSeconds) =>
-        Tween.To(() => rect.AnchoredPosition.X, x => rect.AnchoredPosition = rect.AnchoredPosition with { X = x }, endValue, durationSeconds).SetTarget(rect);
+        Tween.To(rect, static r => r.AnchoredPosition.X, static (r, x) => r.AnchoredPosition = r.AnchoredPosition with { X = x }, endValue, durationSeconds).SetTarget(rect);
 
     public static ValueTweener<float> TweenAnchorPosY(this RectTransform rect, float endValue, float durationSeconds) =>
-        Tween.To(() => rect.AnchoredPosition.Y, y => rect.AnchoredPosition = rect.AnchoredPosition with { Y = y }, endValue, durationSeconds).SetTarget(rect);
+        Tween.To(rect, static r => r.AnchoredPosition.Y, static (r, y) => r.AnchoredPosition = r.AnchoredPosition with { Y = y }, endValue, durationSeconds).SetTarget(rect);
 
     public static ValueTweener<Vector2> TweenSizeDelta(this RectTransform rect, Vector2 endValue, float durationSeconds) =>
-        Tween.To(() => rect.SizeDelta, v => rect.SizeDelta = v, endValue, durationSeconds).SetTarget(rect);
+        Tween.To(rect, static r => r.SizeDelta, static (r, v) => r.SizeDelta = v, endValue, durationSeconds).SetTarget(rect);
 
     public static ValueTweener<Color> TweenColor(this Graphic graphic, Color endValue, float durationSeconds) =>
-        Tween.To(() => graphic.Color, c => graphic.Color = c, endValue, durationSeconds).SetTarget(graphic);
+        Tween.To(graphic, static g => g.Color, static (g, c) => g.Color = c, endValue, durationSeconds).SetTarget(graphic);
 
     /// <summary>Fades the graphic's alpha, keeping its colour.</summary>
     public static ValueTweener<float> TweenFade(this Graphic graphic, float endAlpha, float durationSeconds) =>
-        Tween.To(() => graphic.Color.A, a => graphic.Color = graphic.Color.WithAlpha(a), endAlpha, durationSeconds).SetTarget(graphic);
+        Tween.To(graphic, static g => g.Color.A, static (g, a) => g.Color = g.Color.WithAlpha(a), endAlpha, durationSeconds).SetTarget(graphic);
 
     public static ValueTweener<float> TweenFade(this CanvasGroup group, float endAlpha, float durationSeconds) =>
-        Tween.To(() => group.Alpha, a => group.Alpha = a, endAlpha, durationSeconds).SetTarget(group);
+        Tween.To(group, static g => g.Alpha, static (g, a) => g.Alpha = a, endAlpha, durationSeconds).SetTarget(group);
 
     public static ValueTweener<float> TweenFillAmount(this Image image, float endValue, float durationSeconds) =>
-        Tween.To(() => image.FillAmount, f => image.FillAmount = f, endValue, durationSeconds).SetTarget(image);
+        Tween.To(image, static i => i.FillAmount, static (i, f) => i.FillAmount = f, endValue, durationSeconds).SetTarget(image);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game.Scripts.Models;
 using Plugins.VelObjectPool;
@@ -31,7 +30,7 @@ public sealed class BasketBehaviour : Behaviour
     private Vector3 _maxBounds;
     private CustomerBehaviour? _customerBehaviour;
     private CustomerData? _customerData;
-    private Routine? _removeRoutine;
+    private Routine _removeRoutine;
 
     /// <summary>Scene data: the volume inside the basket where products lie.</summary>
     public BoxCollider? BasketInsideArea { get => _basketInsideArea; set => _basketInsideArea = value; }
@@ -60,7 +59,7 @@ public sealed class BasketBehaviour : Behaviour
     public CustomerData? CustomerData => _customerData;
 
     /// <summary>True while the basket is being emptied.</summary>
-    public bool IsUnloading => _removeRoutine is { IsRunning: true };
+    public bool IsUnloading => _removeRoutine.IsRunning;
 
     /// <summary>Fills the basket with the asset's number of products.</summary>
     public void Initialize(CustomerData customerData, CustomerBehaviour customerBehaviour)
@@ -149,7 +148,7 @@ public sealed class BasketBehaviour : Behaviour
         }
     }
 
-    private IEnumerator RemoveProducts()
+    private async Routine RemoveProducts()
     {
         var interval = _initalBasketAmount > 0 ? _customerProcessTime / _initalBasketAmount : 0f;
         while (_productAmount > 0)
@@ -161,9 +160,8 @@ public sealed class BasketBehaviour : Behaviour
                 _productList.RemoveAt(index);
             }
             _productAmount--;
-            yield return new WaitForSeconds(interval);
+            await Wait.Seconds(interval);
         }
-        _removeRoutine = null;
         HandleBasketOperations();
     }
 
@@ -174,9 +172,5 @@ public sealed class BasketBehaviour : Behaviour
         _productList.Clear();
     }
 
-    private void StopRemoval()
-    {
-        if (_removeRoutine is { IsRunning: true }) StopRoutine(_removeRoutine);
-        _removeRoutine = null;
-    }
+    private void StopRemoval() => StopRoutine(_removeRoutine);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
@@ -53,11 +52,8 @@ public sealed class CaseBehaviour : Behaviour
     private CashierBehaviour? _cashier;
     private BoxCollider? _packageAreaCollider;
     private Vector3 _initialScale = Vector3.One;
-    private Routine? _putProductsRoutine;
+    private Routine _putProductsRoutine;
     private bool _isInitialized;
-    private Action? _stopShopping; // made once, not at every customer
-    private Action? _scaleBack;
-    private readonly WaitForSeconds _beltPause = new(0f); // its seconds are set before each yield
 
     /// <summary>Scene data: the kind of this counter body.</summary>
     public CaseType CaseType { get => _caseType; set => _caseType = value; }
@@ -164,7 +160,7 @@ public sealed class CaseBehaviour : Behaviour
         StartCashierTyping();
         EngineLog.Log("SlotReached");
         _isCustomerShopping = true;
-        Tween.DelayedCall(_customerProcessTime, _stopShopping ??= StopShopping, ignoreTimeScale: false).SetRecyclable();
+        Tween.DelayedCall(_customerProcessTime, this, static c => c.StopShopping(), ignoreTimeScale: false);
         if (IsActiveAndEnabled) _putProductsRoutine = StartRoutine(PutProducts());
     }
 
@@ -230,10 +226,10 @@ public sealed class CaseBehaviour : Behaviour
     {
         var pivot = _cashRegisterCenterPivotPoint;
         if (pivot is null) return;
-        pivot.TweenScale(_initialScale * 1.2f, 0.2f).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
+        pivot.TweenScale(_initialScale * 1.2f, 0.2f).OnComplete(this, static c => c.ScaleBack());
     }
 
-    private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f).SetRecyclable();
+    private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f);
 
     public void StopScaleAnimation()
     {
@@ -287,7 +283,7 @@ public sealed class CaseBehaviour : Behaviour
         _packageList.Add(package);
     }
 
-    private IEnumerator PutProducts()
+    private async Routine PutProducts()
     {
         while (_isCustomerShopping && _leftProcessTime > LastProductMargin)
         {
@@ -299,15 +295,9 @@ public sealed class CaseBehaviour : Behaviour
                 product.Transform.Position = spawnPoint.Position;
                 product.MoveThroughBand(this, _bandFinishPoint);
             }
-            _beltPause.Seconds = GameRandom.Range(0.1f, 0.5f);
-            yield return _beltPause;
+            await Wait.Seconds(GameRandom.Range(0.1f, 0.5f));
         }
-        _putProductsRoutine = null;
     }
 
-    private void StopBelt()
-    {
-        if (_putProductsRoutine is { IsRunning: true }) StopRoutine(_putProductsRoutine);
-        _putProductsRoutine = null;
-    }
+    private void StopBelt() => StopRoutine(_putProductsRoutine);
 }

@@ -10,7 +10,6 @@ public sealed class CashierBehaviour : Behaviour
     private static readonly Vector3 BeckonTurn = new(0f, 90f, 0f);
 
     private CashierAnimationBehaviour? _animationBehaviour;
-    private Action? _beckoned; // made once, not at every beckon
     private Vector3 _initialRotation;
 
     /// <summary>Local Euler angles at rest, in degrees.</summary>
@@ -19,9 +18,7 @@ public sealed class CashierBehaviour : Behaviour
     /// <summary>Turns towards the approaching customer in 0.2 s, then beckons.</summary>
     public void Beckon()
     {
-        Transform.TweenLocalRotate(_initialRotation + BeckonTurn, 0.2f)
-            .SetRecyclable()
-            .OnComplete(_beckoned ??= Beckoned);
+        Transform.TweenLocalRotate(_initialRotation + BeckonTurn, 0.2f).OnComplete(this, static c => c.Beckoned());
     }
 
     private void Beckoned() => _animationBehaviour?.ChangeAnimation(CashierAnimation.Beckon);
@@ -32,7 +29,7 @@ public sealed class CashierBehaviour : Behaviour
     public void StopTyping()
     {
         _animationBehaviour?.ChangeAnimation(CashierAnimation.Idle);
-        Transform.TweenLocalRotate(_initialRotation, 1f).SetRecyclable();
+        Transform.TweenLocalRotate(_initialRotation, 1f);
     }
 
     protected override void Awake()

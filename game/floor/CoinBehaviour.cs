@@ -20,14 +20,6 @@ public sealed class CoinBehaviour : Behaviour
     private int _coinAmount;
     private bool _inFlight;
 
-    // Each start or stop makes a new flight; a step of an older flight then does nothing. Every step of a flight is
-    // filed under the transform, so starting over or stopping kills what is left of the old one.
-    private int _flight;
-    private int _stageFlight;
-    private Action? _scattered;
-    private Action? _waited;
-    private Action? _flown;
-
     static CoinBehaviour() => StaticState.Register(() =>
     {
         PaymentLanded = null;
@@ -43,34 +35,28 @@ public sealed class CoinBehaviour : Behaviour
     /// <summary>Coins this coin credits when it arrives.</summary>
     public int CoinAmount => _coinAmount;
 
-    /// <summary>Starts a coin just taken from the pool: a small scatter around where it stands, then the flight.</summary>
+    /// <summary>
+    /// Starts a coin just taken from the pool: a small scatter around where it stands, then the flight. Every step of
+    /// a flight is filed under the transform, so starting over kills what was left of the earlier flight.
+    /// </summary>
     public void MoveInitial(int totalAmount)
     {
         _coinAmount = totalAmount;
         _inFlight = true;
-        _flight++;
         Tweens.Kill(Transform);
-        _stageFlight = _flight;
         var p = GameRandom.InsideUnitCircle;
         Transform.TweenMove(Transform.Position + new Vector3(0.3f * p.X, 0.3f * p.Y, 0f), 0.2f)
             .SetEase(Ease.OutSine)
-            .SetRecyclable()
-            .OnComplete(_scattered ??= Scattered);
+            .OnComplete(this, static c => c.MoveCoin());
     }
 
     /// <summary>After 0.2 s of real time, flies to the coin counter in 0.8 to 1.2 s and credits the purse on arrival.</summary>
-    public void MoveCoin()
-    {
-        _stageFlight = _flight;
-        Tween.DelayedCall(FlightDelaySeconds, _waited ??= Waited, ignoreTimeScale: true)
-            .SetTarget(Transform)
-            .SetRecyclable();
-    }
+    public void MoveCoin() =>
+        Tween.DelayedCall(FlightDelaySeconds, this, static c => c.Fly(), ignoreTimeScale: true).SetTarget(Transform);
 
     /// <summary>The area is complete: back to the pool without crediting anything.</summary>
     public void OnCompleted()
     {
-        _flight++;
         if (_inFlight && _coinAmount > 0) PaymentDropped?.Invoke(_coinAmount);
         _inFlight = false;
         if (!this.IsAlive()) return;
@@ -82,28 +68,13 @@ public sealed class CoinBehaviour : Behaviour
 
     protected override void OnDestroy() => AreaController.Completed -= OnCompleted;
 
-    private void Scattered()
-    {
-        if (_stageFlight == _flight) MoveCoin();
-    }
-
-    private void Waited()
-    {
-        if (_stageFlight != _flight || !this.IsAlive()) return;
+    private void Fly() =>
         Transform.TweenMove(CameraController.CoinTargetPosition, GameRandom.Range(0.8f, 1.2f))
             .SetEase(Ease.InQuad)
-            .SetRecyclable()
-            .OnComplete(_flown ??= Flown);
-    }
-
-    private void Flown()
-    {
-        if (_stageFlight == _flight) Arrive();
-    }
+            .OnComplete(this, static c => c.Arrive());
 
     private void Arrive()
     {
-        _flight++;
         _inFlight = false;
         PlayerData.Instance.CurrencyAmount += _coinAmount;
         if (_coinAmount > 0) PaymentLanded?.Invoke(_coinAmount);

@@ -22,6 +22,9 @@ public class CustomerBehaviour : Behaviour
     /// <summary>Metres from the destination that count as arrived.</summary>
     public const float ArrivalDistance = 0.1f;
 
+    /// <summary>Seconds of game time a walk goes before it first asks whether the customer has arrived.</summary>
+    public const float ArrivalCheckDelaySeconds = 0.1f;
+
     /// <summary>Seconds of real time an angry customer waits before leaving the queue.</summary>
     public const float AngrySeconds = 2f;
 
@@ -43,18 +46,10 @@ public class CustomerBehaviour : Behaviour
     private bool _isBusy = true;
     private bool _isScaledUp;
     private bool _isSelected;
-    private Routine? _destinationCheckRoutine;
     private bool _isInitialized;
     private bool _levelCompleted;
-    private Tween? _fillBasketCall;
-    private Tween? _leaveQueueCall;
-    private Action? _scaleBack; // callbacks made once, not at every use
-    private Action? _leftQueue;
-    private Action? _fillBasket;
-    private WaitUntil? _arrived;
-    private Action? _stop;
-    private readonly Stack<ArrivalCheck> _freeChecks = new();
-    private readonly Stack<CounterWalk> _freeWalks = new();
+    private Tween _fillBasketCall;
+    private Tween _leaveQueueCall;
 
     static CustomerBehaviour() => StaticState.Register(() => Selected = null);
 
@@ -111,6 +106,9 @@ public class CustomerBehaviour : Behaviour
 
     public MoneyInfoBehaviour? MoneyInfoBehaviour => _moneyInfoBehaviour;
 
+    /// <summary>The customer can set off: it is in play, the level goes on, and it and its agent are active.</summary>
+    public bool CanWalk => _isInitialized && !_levelCompleted && _agent is { IsActiveAndEnabled: true } && IsActiveAndEnabled;
+
     /// <summary>Prepares a customer taken from the pool for a queue; a first customer's basket fills after 0.1 s of real time.</summary>
     public virtual void Initialize(CustomerData customerData, bool isFirst)
     {
@@ -123,8 +121,8 @@ public class CustomerBehaviour : Behaviour
         _moneyInfoBehaviour?.Initialize(this);
         _textBubbleBehaviour?.Initialize();
         _waitBehaviour?.Initialize(this);
-        KillCall(ref _fillBasketCall);
-        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, _fillBasket ??= FillBasket, ignoreTimeScale: true);
+        _fillBasketCall.Kill();
+        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, this, static c => c.FillBasket(), ignoreTimeScale: true);
         else FillBasket();
         CustomizeDisplay();
         Deselect();
@@ -137,11 +135,10 @@ public class CustomerBehaviour : Behaviour
     {
         _isInitialized = false;
         _textBubbleBehaviour?.Dispose();
-        // Every pending arrival wait goes: a disabled agent reads as arrived and would run stale callbacks.
+        // Every walk goes: a disabled agent reads as arrived and would run stale arrivals.
         StopAllRoutines();
-        _destinationCheckRoutine = null;
-        KillCall(ref _fillBasketCall);
-        KillCall(ref _leaveQueueCall);
+        _fillBasketCall.Kill();
+        _leaveQueueCall.Kill();
         Stop();
         _waitBehaviour?.Dispose();
         Deselect();
@@ -179,19 +176,37 @@ public class CustomerBehaviour : Behaviour
         _waitBehaviour?.StartTimer();
     }
 
-    /// <summary>Walks to <paramref name="destination"/>; <paramref name="onReached"/> runs on arrival. Earlier walks' arrival waits stay armed.</summary>
+    /// <summary>
+    /// Walks to <paramref name="destination"/>; <paramref name="onReached"/> runs on arrival. Each walk is a routine of
+    /// its own, so a new one leaves earlier ones armed. Nothing happens when the customer cannot walk.
+    /// </summary>
     public void MoveTo(Vector3 destination, Action? onReached)
     {
-        if (!_isInitialized || _levelCompleted) return;
-        if (_agent is null || !_agent.IsActiveAndEnabled || !IsActiveAndEnabled) return;
-        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y).SetRecyclable();
-        _animationBehaviour?.ChangeAnimation(CustomerAnimation.Walk);
-        _agent.SetDestination(destination);
-        _agent.IsStopped = false;
-        _destinationCheckRoutine = StartRoutine(CheckDestination(onReached));
+        if (CanWalk) StartRoutine(WalkThen(destination, onReached));
     }
 
-    /// <summary>Sends the customer to <paramref name="slot"/>: entry point, basket down, then the package point.</summary>
+    /// <summary>
+    /// The walk itself, for another routine to await (it does nothing until then): the customer turns towards
+    /// <paramref name="destination"/>, walks, and stands still once there. Only for a customer that <see cref="CanWalk"/>.
+    /// </summary>
+    public async Routine Walk(Vector3 destination)
+    {
+        Transform.TweenLookAt(destination, 0.5f, AxisConstraint.Y);
+        _animationBehaviour?.ChangeAnimation(CustomerAnimation.Walk);
+        _agent!.SetDestination(destination);
+        _agent.IsStopped = false;
+        await Wait.Seconds(ArrivalCheckDelaySeconds);
+        await Wait.Until(this, static c => c.HasArrived);
+        Stop();
+    }
+
+    /// <summary>Walks to <paramref name="exit"/> and goes back to the pool there; nothing happens when the customer cannot walk.</summary>
+    public void WalkOut(Vector3 exit)
+    {
+        if (CanWalk) StartRoutine(WalkOutTo(exit));
+    }
+
+    /// <summary>Sends the customer to <paramref name="slot"/>'s counter (see <see cref="WalkToSlot"/>); <paramref name="onReached"/> runs once there.</summary>
     public void MoveToSlot(SlotBehaviour slot, Action? onReached)
     {
         ArgumentNullException.ThrowIfNull(slot);
@@ -202,10 +217,8 @@ public class CustomerBehaviour : Behaviour
         _waitBehaviour?.CustomerMoved();
         ShouldMovePosition = false;
         _isBusy = true;
-        var entry = slot.EntryPoint;
-        var entryPosition = entry is not null ? entry.Position : slot.Transform.Position;
-        if (!_freeWalks.TryPop(out var walk)) walk = new CounterWalk(this, _freeWalks);
-        MoveWithShoppingCart(entryPosition, walk.Begin(slot, onReached).EntryReached);
+        TakeCart();
+        if (CanWalk) StartRoutine(WalkToSlot(slot, onReached));
         CustomerMove?.Invoke(this);
     }
 
@@ -214,7 +227,7 @@ public class CustomerBehaviour : Behaviour
     {
         caseBehaviour?.ClearPackages();
         TogglePackages(true);
-        MoveTo(position, () => Dispose(false));
+        WalkOut(position);
     }
 
     /// <summary>The patience ran out: angry for two seconds, then the queue walks the customer out.</summary>
@@ -228,8 +241,8 @@ public class CustomerBehaviour : Behaviour
         ShowEmoji(EmojiType.Angry);
         ToggleIK(false);
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Angry);
-        KillCall(ref _leaveQueueCall);
-        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, _leftQueue ??= LeftQueue, ignoreTimeScale: true);
+        _leaveQueueCall.Kill();
+        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, this, static c => c.LeftQueue(), ignoreTimeScale: true);
     }
 
     public void Shout()
@@ -260,10 +273,10 @@ public class CustomerBehaviour : Behaviour
     public void ScaleUp()
     {
         Tweens.Kill(Transform);
-        Transform.TweenScale(_initialScale * 1.2f, 0.1f).SetEase(Ease.OutSine).SetRecyclable().OnComplete(_scaleBack ??= ScaleBack);
+        Transform.TweenScale(_initialScale * 1.2f, 0.1f).SetEase(Ease.OutSine).OnComplete(this, static c => c.ScaleBack());
     }
 
-    private void ScaleBack() => Transform.TweenScale(_initialScale, 0.05f).SetEase(Ease.InSine).SetRecyclable();
+    private void ScaleBack() => Transform.TweenScale(_initialScale, 0.05f).SetEase(Ease.InSine);
 
     public void ShowCaseNumber(int caseNumber) =>
         _textBubbleBehaviour?.Activate(caseNumber.ToString(CultureInfo.InvariantCulture), 2f);
@@ -283,8 +296,7 @@ public class CustomerBehaviour : Behaviour
 
     public void MoveWithShoppingCart(Vector3 destination, Action? onReached)
     {
-        _basketBehaviour?.ToggleObstacle(false);
-        _animationBehaviour?.PolyIk?.Toggle(IkTarget.Hands, true, true);
+        TakeCart();
         MoveTo(destination, onReached);
     }
 
@@ -330,9 +342,11 @@ public class CustomerBehaviour : Behaviour
         _initialScale = Transform.LocalScale;
     }
 
+    /// <summary>Standing within <see cref="ArrivalDistance"/> of where the agent was sent (or without an agent to walk).</summary>
+    private bool HasArrived => _agent is null || !_agent.IsAlive() || _agent.RemainingDistance < ArrivalDistance;
+
     private void LeftQueue()
     {
-        _leaveQueueCall = null;
         if (!_isInitialized) return;
         ToggleIK(true);
         CustomerLeft?.Invoke(this);
@@ -340,69 +354,50 @@ public class CustomerBehaviour : Behaviour
 
     private void FillBasket()
     {
-        _fillBasketCall = null;
         if (_customerData is not null) _basketBehaviour?.Initialize(_customerData, this);
     }
 
-    internal void OnEntryReached(CounterWalk walk)
+    /// <summary>The hands go to the basket, which stops blocking the way.</summary>
+    private void TakeCart()
     {
-        var entry = walk.Slot!.EntryPoint;
-        var euler = entry is not null ? entry.EulerAngles : Transform.EulerAngles;
-        Transform.TweenRotate(euler, 0.1f).SetRecyclable().OnComplete(walk.EntryTurned);
+        _basketBehaviour?.ToggleObstacle(false);
+        _animationBehaviour?.PolyIk?.Toggle(IkTarget.Hands, true, true);
     }
 
-    internal void OnEntryTurned(CounterWalk walk)
+    private async Routine WalkThen(Vector3 destination, Action? onReached)
     {
-        if (!_isInitialized || _levelCompleted)
-        {
-            walk.Release();
-            return;
-        }
+        await Walk(destination);
+        onReached?.Invoke();
+    }
+
+    private async Routine WalkOutTo(Vector3 exit)
+    {
+        await Walk(exit);
+        Dispose(false);
+    }
+
+    /// <summary>
+    /// The walk to a counter: to its entry point, a turn to face the counter, the basket down, a moment's pause (one
+    /// fixed step's length of real time), on to the package point, a turn to face it, and the service begins.
+    /// </summary>
+    private async Routine WalkToSlot(SlotBehaviour slot, Action? onReached)
+    {
+        var entry = slot.EntryPoint;
+        await Walk(entry is not null ? entry.Position : slot.Transform.Position);
+        await Wait.For(Transform.TweenRotate(entry is not null ? entry.EulerAngles : Transform.EulerAngles, 0.1f));
+        if (!_isInitialized || _levelCompleted) return;
         DetachBasket();
         ToggleIK(false);
-        // One fixed step's length of real time before heading on to the package point.
-        Tween.DelayedCall(Time.FixedDeltaTime, walk.Paused, ignoreTimeScale: true).SetRecyclable();
-    }
+        await Wait.RealSeconds(Time.FixedDeltaTime);
 
-    internal void OnCounterPause(CounterWalk walk)
-    {
-        var point = walk.Slot!.Case?.PackagePoint;
-        if (point is null || !this.IsAlive())
-        {
-            walk.Release();
-            return;
-        }
-        walk.Point = point;
-        MoveTo(point.Position, walk.PackagePointReached);
-    }
-
-    internal void OnPackagePointReached(CounterWalk walk) =>
-        Transform.TweenRotateQuaternion(walk.Point!.Rotation, 0.3f).SetRecyclable().OnComplete(walk.PackagePointTurned);
-
-    internal void OnPackagePointTurned(CounterWalk walk)
-    {
-        var slot = walk.Slot!;
-        var onReached = walk.OnReached;
-        walk.Release();
+        var point = slot.Case?.PackagePoint;
+        if (point is null || !CanWalk) return;
+        await Walk(point.Position);
+        await Wait.For(Transform.TweenRotateQuaternion(point.Rotation, 0.3f));
         if (!_isInitialized || _levelCompleted) return;
         onReached?.Invoke();
         if (slot.CaseType == CaseType.SelfPay) _animationBehaviour?.ChangeAnimation(CustomerAnimation.SelfPay);
         SlotReached?.Invoke(this, slot);
         _basketBehaviour?.UnLoadBasket();
-    }
-
-    private ArrivalCheck CheckDestination(Action? onReached)
-    {
-        if (!_freeChecks.TryPop(out var check))
-            check = new ArrivalCheck(_freeChecks, _arrived ??= new WaitUntil(HasArrived), _stop ??= Stop); // the wait only reads the agent
-        return check.Begin(onReached);
-    }
-
-    private bool HasArrived() => _agent is null || !_agent.IsAlive() || _agent.RemainingDistance < ArrivalDistance;
-
-    private static void KillCall(ref Tween? call)
-    {
-        call?.Kill();
-        call = null;
     }
 }

@@ -17,7 +17,6 @@ public sealed class MarketProductBehaviour : Behaviour
 
     private MeshRenderer? _productMesh;
     private CaseBehaviour? _bandCase;
-    private Action? _bandEnd; // made once: products slide many times over their pooled life
 
     /// <summary>Scene data: the meshes a product may look like.</summary>
     public Mesh[] MarketProductMeshes
@@ -41,7 +40,7 @@ public sealed class MarketProductBehaviour : Behaviour
         ArgumentNullException.ThrowIfNull(finishPoint);
         SetProductMesh();
         _bandCase = caseBehaviour;
-        Transform.TweenMoveZ(finishPoint.Position.Z, BandSeconds).SetRecyclable().OnComplete(_bandEnd ??= EndBand);
+        Transform.TweenMoveZ(finishPoint.Position.Z, BandSeconds).OnComplete(this, static p => p.EndBand());
     }
 
     private void EndBand()

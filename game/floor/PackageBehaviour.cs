@@ -9,8 +9,6 @@ namespace Game.Scripts.Behaviours;
 /// <summary>A packed bag that appears on the counter's package area during a service.</summary>
 public sealed class PackageBehaviour : Behaviour
 {
-    private Action? _shakeScale;
-
     /// <summary>Places the package at a random point of <paramref name="bounds"/> (world space) and wobbles it.</summary>
     public void Initialize(Bounds bounds)
     {
@@ -25,7 +23,7 @@ public sealed class PackageBehaviour : Behaviour
 
     /// <summary>A short position jolt, then a longer scale wobble.</summary>
     public void ShakePackage() =>
-        Transform.TweenShakePosition(0.1f, 0.01f, 10, 90f, false, true).SetRecyclable().OnComplete(_shakeScale ??= ShakeScale);
+        Transform.TweenShakePosition(0.1f, 0.01f, 10, 90f, false, true).OnComplete(this, static p => p.ShakeScale());
 
-    private void ShakeScale() => Transform.TweenShakeScale(0.5f, 1f, 10, 90f, false, true).SetRecyclable();
+    private void ShakeScale() => Transform.TweenShakeScale(0.5f, 1f, 10, 90f, false, true);
 }

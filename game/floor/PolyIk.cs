@@ -21,10 +21,7 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
     private static readonly IkTarget[] ToggleOrder =
         { IkTarget.LeftHand, IkTarget.RightHand, IkTarget.LeftFoot, IkTarget.RightFoot, IkTarget.Head };
 
-    private readonly Dictionary<IkTarget, Tween> _ikTweeners = new();
-    private readonly Func<float>?[] _fadeReads = new Func<float>?[5];
-    private readonly Action<float>?[] _fadeWrites = new Action<float>?[10];
-    private readonly Action?[] _fadeKills = new Action?[5];
+    private readonly LimbFade[] _fades; // one per limb, in the order of ToggleOrder
     private Animator? _animator;
     private float _leftFootWeight, _rightFootWeight, _leftHandWeight, _rightHandWeight;
     private float _rotLeftFoot, _rotRightFoot, _rotLeftHand, _rotRightHand;
@@ -61,11 +58,17 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
 
     public List<HumanBoneOffset> RotationOffsets { get; } = new();
 
+    public PolyIk()
+    {
+        _fades = new LimbFade[ToggleOrder.Length];
+        for (var i = 0; i < ToggleOrder.Length; i++) _fades[i] = new LimbFade(this, ToggleOrder[i]);
+    }
+
     /// <summary>The animator on this object, found at start-up.</summary>
     public Animator? Animator => _animator;
 
     /// <summary>True while a weight fade for the single bit <paramref name="bit"/> runs.</summary>
-    public bool IsFading(IkTarget bit) => _ikTweeners.TryGetValue(bit, out var t) && t.IsActive;
+    public bool IsFading(IkTarget bit) => Array.IndexOf(ToggleOrder, bit) is var i and >= 0 && _fades[i].IsFading;
 
     /// <summary>Switches the limbs in <paramref name="ikTarget"/> on or off almost at once.</summary>
     public void Toggle(IkTarget ikTarget, bool toggle, bool rotateWeight) =>
@@ -75,12 +78,8 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
     public void ToggleSmooth(IkTarget ikTarget, bool toggle, float duration, bool rotateWeight)
     {
         var end = toggle ? 1f : 0f;
-        foreach (var bit in ToggleOrder)
-        {
-            if ((ikTarget & bit) == 0) continue;
-            if (_ikTweeners.Remove(bit, out var running)) running.Kill();
-            _ikTweeners[bit] = StartFade(bit, end, duration, rotateWeight);
-        }
+        for (var i = 0; i < ToggleOrder.Length; i++)
+            if ((ikTarget & ToggleOrder[i]) != 0) _fades[i].Start(end, duration, rotateWeight);
     }
 
     /// <summary>Turns <paramref name="bone"/> further by the Euler angles <paramref name="target"/> (degrees) for this IK pass.</summary>
@@ -113,11 +112,7 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
 
     protected override void OnDestroy()
     {
-        foreach (var bit in ToggleOrder)
-        {
-            if (_ikTweeners.Remove(bit, out var running)) running.Kill();
-        }
-        _ikTweeners.Clear();
+        foreach (var fade in _fades) fade.Stop();
     }
 
     private void SetIkTargetsAndWeights(Animator animator)
@@ -146,48 +141,73 @@ public sealed class PolyIk : Behaviour, IAnimatorIKReceiver
         animator.SetIKHintPositionWeight(hint, weight);
     }
 
-    private Tween StartFade(IkTarget bit, float end, float duration, bool rotateWeight)
+    private float WeightOf(IkTarget limb) => limb switch
     {
-        // Readers and writers are made once per limb (and rotation choice), not at every fade.
-        var index = bit switch
+        IkTarget.LeftHand => _leftHandWeight,
+        IkTarget.RightHand => _rightHandWeight,
+        IkTarget.LeftFoot => _leftFootWeight,
+        IkTarget.RightFoot => _rightFootWeight,
+        _ => _lookAtWeight,
+    };
+
+    private void SetWeight(IkTarget limb, float weight, bool withRotation)
+    {
+        switch (limb)
         {
-            IkTarget.LeftHand => 0,
-            IkTarget.RightHand => 1,
-            IkTarget.LeftFoot => 2,
-            IkTarget.RightFoot => 3,
-            _ => 4,
-        };
-        var read = _fadeReads[index] ??= MakeRead(bit);
-        var write = _fadeWrites[index * 2 + (rotateWeight ? 1 : 0)] ??= MakeWrite(bit, rotateWeight);
-        // The fade forgets itself when it dies, so it can be recycled: no reference to it outlives it.
-        return Tween.To(read, write, end, Math.Max(0f, duration)).SetRecyclable().OnKill(_fadeKills[index] ??= MakeForget(bit));
+            case IkTarget.LeftHand:
+                LeftHandWeight = weight;
+                if (withRotation) RotationWeightLeftHand = weight;
+                break;
+            case IkTarget.RightHand:
+                RightHandWeight = weight;
+                if (withRotation) RotationWeightRightHand = weight;
+                break;
+            case IkTarget.LeftFoot:
+                LeftFootWeight = weight;
+                if (withRotation) RotationWeightLeftFoot = weight;
+                break;
+            case IkTarget.RightFoot:
+                RightFootWeight = weight;
+                if (withRotation) RotationWeightRightFoot = weight;
+                break;
+            default:
+                LookAtWeight = LookAtHeadWeight = LookAtEyesWeight = weight;
+                break;
+        }
     }
-
-    // Its own method: a lambda over the parameter inside StartFade would make its closure at every fade.
-    private Action MakeForget(IkTarget bit) => () => ForgetFade(bit);
-
-    private void ForgetFade(IkTarget bit)
-    {
-        if (_ikTweeners.TryGetValue(bit, out var fade) && !fade.IsActive) _ikTweeners.Remove(bit);
-    }
-
-    private Action<float> MakeWrite(IkTarget bit, bool rotateWeight) => bit switch
-    {
-        IkTarget.LeftHand => v => { LeftHandWeight = v; if (rotateWeight) RotationWeightLeftHand = v; },
-        IkTarget.RightHand => v => { RightHandWeight = v; if (rotateWeight) RotationWeightRightHand = v; },
-        IkTarget.LeftFoot => v => { LeftFootWeight = v; if (rotateWeight) RotationWeightLeftFoot = v; },
-        IkTarget.RightFoot => v => { RightFootWeight = v; if (rotateWeight) RotationWeightRightFoot = v; },
-        _ => v => { LookAtWeight = v; LookAtHeadWeight = v; LookAtEyesWeight = v; },
-    };
-
-    private Func<float> MakeRead(IkTarget bit) => bit switch
-    {
-        IkTarget.LeftHand => () => _leftHandWeight,
-        IkTarget.RightHand => () => _rightHandWeight,
-        IkTarget.LeftFoot => () => _leftFootWeight,
-        IkTarget.RightFoot => () => _rightFootWeight,
-        _ => () => _lookAtWeight,
-    };
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
+    /// <summary>One limb's weight fade: the tween that moves its weights, and whether it moves the rotation weight too.</summary>
+    private sealed class LimbFade
+    {
+        private readonly PolyIk _ik;
+        private readonly IkTarget _limb;
+        private bool _withRotation;
+        private Tween _tween;
+
+        public LimbFade(PolyIk ik, IkTarget limb)
+        {
+            _ik = ik;
+            _limb = limb;
+        }
+
+        public bool IsFading => _tween.IsActive;
+
+        private float Weight
+        {
+            get => _ik.WeightOf(_limb);
+            set => _ik.SetWeight(_limb, value, _withRotation);
+        }
+
+        /// <summary>Fades the limb's weights to <paramref name="end"/> over <paramref name="seconds"/> of game time, replacing a fade under way.</summary>
+        public void Start(float end, float seconds, bool withRotation)
+        {
+            _tween.Kill();
+            _withRotation = withRotation;
+            _tween = Tween.To(this, static f => f.Weight, static (f, v) => f.Weight = v, end, Math.Max(0f, seconds));
+        }
+
+        public void Stop() => _tween.Kill();
+    }
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
-using QuovanCoroutine;
 using Stallvik.Engine.Particles;
+using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.Tweening;
@@ -116,28 +116,7 @@ public sealed class QueueController : Behaviour
         ArgumentNullException.ThrowIfNull(customer);
         if (_spawnerController is null) return;
         customer.Initialize(_spawnerController.CreateCustomerData(), true);
-        Move(customer, LinePosition, () =>
-        {
-            customer.StartTimer();
-            customer.Transform.TweenRotate(Vector3.Zero, 0.2f).SetRecyclable();
-        });
-    }
-
-    /// <summary>Walks the customer to <paramref name="position"/>; on arrival it says which counter it needs.</summary>
-    public void Move(CustomerBehaviour nextCustomer, Vector3 position, Action? onReached)
-    {
-        ArgumentNullException.ThrowIfNull(nextCustomer);
-        nextCustomer.IsReady = true;
-        nextCustomer.MoveTo(position, () =>
-        {
-            var data = nextCustomer.CustomerData;
-            if (data is not null)
-            {
-                if (data.HasCaseNumber) nextCustomer.ShowCaseNumber(data.CaseNumber);
-                else if (data.Type != CustomerType.Normal) nextCustomer.ShowCaseType(data.Type);
-            }
-            onReached?.Invoke();
-        });
+        StepUp(customer, startTimer: true, turnSeconds: 0.2f);
     }
 
     public void CustomerMoved(CustomerBehaviour customer)
@@ -149,8 +128,7 @@ public sealed class QueueController : Behaviour
     public void CustomerLeft(CustomerBehaviour customer)
     {
         Release(customer);
-        var leave = _leftPoint is not null ? _leftPoint.Position : SpawnPoint;
-        customer.MoveTo(leave, () => customer.Dispose(false));
+        customer.WalkOut(_leftPoint is not null ? _leftPoint.Position : SpawnPoint);
         IterateQueue();
     }
 
@@ -161,13 +139,7 @@ public sealed class QueueController : Behaviour
         if (_customerQueue.TryPeek(out var head))
         {
             head.Initialize(_spawnerController.CreateCustomerData(), false);
-            var delay = head.CustomerData?.SpawnDelay ?? 0f;
-            CoroutineController.DoAfterGivenTime(delay, () =>
-            {
-                // The level may have been torn down, or the customer handed back, while we waited.
-                if (!this.IsAlive() || !head.IsAlive() || !_customerQueue.Contains(head) || !head.IsInitialized) return;
-                Move(head, LinePosition, head.StartTimer);
-            }, null, false, true);
+            if (head.IsActiveAndEnabled) head.StartRoutine(MoveUp(head, head.CustomerData?.SpawnDelay ?? 0f));
         }
         if (_customerQueue.Count <= 1)
             Enqueue(_spawnerController.CreateCustomer(SpawnPoint));
@@ -249,7 +221,7 @@ public sealed class QueueController : Behaviour
             }
             else if (customer.ShouldMovePosition)
             {
-                Move(customer, LinePosition, () => customer.Transform.TweenRotate(Vector3.Zero, 0.5f).SetRecyclable());
+                StepUp(customer, startTimer: false, turnSeconds: 0.5f);
             }
         }
         _scratch.Clear();
@@ -270,6 +242,39 @@ public sealed class QueueController : Behaviour
     }
 
     private Vector3 LinePosition => _linePoint is not null ? _linePoint.Position : Transform.Position;
+
+    /// <summary>Walks the customer up to the line point (a routine of the customer's, so it stops when the customer goes).</summary>
+    private void StepUp(CustomerBehaviour customer, bool startTimer, float turnSeconds)
+    {
+        customer.IsReady = true;
+        if (customer.CanWalk) customer.StartRoutine(WalkToLine(customer, startTimer, turnSeconds));
+    }
+
+    /// <summary>
+    /// The walk up to the line point: there the customer says which counter it needs, starts its patience timer when
+    /// <paramref name="startTimer"/>, and turns to face the store in <paramref name="turnSeconds"/> (not at all for 0).
+    /// </summary>
+    private async Routine WalkToLine(CustomerBehaviour customer, bool startTimer, float turnSeconds)
+    {
+        await customer.Walk(LinePosition);
+        if (customer.CustomerData is { } data)
+        {
+            if (data.HasCaseNumber) customer.ShowCaseNumber(data.CaseNumber);
+            else if (data.Type != CustomerType.Normal) customer.ShowCaseType(data.Type);
+        }
+        if (startTimer) customer.StartTimer();
+        if (turnSeconds > 0f) customer.Transform.TweenRotate(Vector3.Zero, turnSeconds);
+    }
+
+    /// <summary>The next customer moves up to the front after its spawn delay (seconds of real time).</summary>
+    private async Routine MoveUp(CustomerBehaviour head, float delaySeconds)
+    {
+        await Wait.RealSeconds(delaySeconds);
+        // The level may have been torn down, or the customer handed back, while it waited.
+        if (!this.IsAlive() || !_customerQueue.Contains(head) || !head.IsInitialized) return;
+        head.IsReady = true;
+        if (head.CanWalk) await WalkToLine(head, startTimer: true, turnSeconds: 0f);
+    }
 
     // Takes the customer out of the queue wherever it stands, so a stray event cannot drop someone else.
     private void Release(CustomerBehaviour customer)

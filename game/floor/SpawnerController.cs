@@ -22,7 +22,6 @@ public sealed class SpawnerController : Behaviour
     private AreaController? _areaController;
     private CustomerCreator _customerCreator = new();
     private bool _levelCompleted;
-    private Action<CustomerBehaviour>? _customerReturned; // made once
 
     /// <summary>Scene data: the customer kept in the object pool.</summary>
     public CustomerBehaviour? CustomerObject { get => _customerObject; set => _customerObject = value; }
@@ -79,9 +78,8 @@ public sealed class SpawnerController : Behaviour
             customer.Transform.Position = position;
         });
         // Listed once, for as long as it is out of the pool: a list of every customer ever taken would grow all level.
-        var returned = _customerReturned ??= ForgetCustomer;
-        customer.ReturnedToPool -= returned;
-        customer.ReturnedToPool += returned;
+        customer.ReturnedToPool -= ForgetCustomer;
+        customer.ReturnedToPool += ForgetCustomer;
         ActiveCustomer.Remove(customer);
         ActiveCustomer.Add(customer);
         return customer;
@@ -143,14 +141,14 @@ public sealed class SpawnerController : Behaviour
 
     private void ForgetCustomer(CustomerBehaviour customer)
     {
-        customer.ReturnedToPool -= _customerReturned;
+        customer.ReturnedToPool -= ForgetCustomer;
         ActiveCustomer.Remove(customer);
     }
 
     // The level is over: nothing of it may stay reachable through the spawner.
     private void ForgetCustomers()
     {
-        foreach (var customer in ActiveCustomer) customer.ReturnedToPool -= _customerReturned;
+        foreach (var customer in ActiveCustomer) customer.ReturnedToPool -= ForgetCustomer;
         ActiveCustomer.Clear();
     }
 

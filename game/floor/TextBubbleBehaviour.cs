@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Game.Scripts.Models;
 using Stallvik.Engine.Cameras;
@@ -36,7 +35,7 @@ public sealed class TextBubbleBehaviour : Behaviour
 
     private Camera? _camera;
     private bool _isInitialized;
-    private Routine? _setTextRoutine;
+    private Routine _typing;
 
     /// <summary>Scene data: the whole bubble.</summary>
     public GameObject? Content { get => _content; set => _content = value; }
@@ -97,7 +96,7 @@ public sealed class TextBubbleBehaviour : Behaviour
     {
         if (_textParent is null) return;
         Tweens.Kill(_textParent);
-        _textParent.TweenScale(toggle ? 1f : 0f, 0.2f).SetRecyclable();
+        _textParent.TweenScale(toggle ? 1f : 0f, 0.2f);
     }
 
     public void ToggleEmojiField(bool toggle) => _emojiParent?.SetActive(toggle);
@@ -129,7 +128,7 @@ public sealed class TextBubbleBehaviour : Behaviour
         ToggleCaseImageField(false);
         if (_textField is not null) _textField.Text = "";
         StopTyping();
-        if (IsActiveAndEnabled) _setTextRoutine = StartRoutine(SetTextRoutine(text, TypingSeconds));
+        if (IsActiveAndEnabled) _typing = StartRoutine(SetTextRoutine(text, TypingSeconds));
         else if (_textField is not null) _textField.Text = text;
     }
 
@@ -151,8 +150,9 @@ public sealed class TextBubbleBehaviour : Behaviour
             if (!_emojis3D.TryGetValue(emojiType, out var emoji) || emoji is null) return;
             var t = emoji.Transform;
             Tweens.Kill(t);
-            t.TweenScale(Emoji3DScale, 0.5f).OnComplete(() =>
-                t.TweenShakeRotation(1f, 90f, 10, 90f, false, true).OnComplete(() => t.TweenScale(0f, 0.5f)));
+            // Grows, shakes its head, shrinks away.
+            t.TweenScale(Emoji3DScale, 0.5f).OnComplete(t, static grown =>
+                grown.TweenShakeRotation(1f, 90f, 10, 90f, false, true).OnComplete(grown, static shaken => shaken.TweenScale(0f, 0.5f)));
         }
         else if (_emojis.TryGetValue(emojiType, out var effect) && effect is not null)
         {
@@ -178,13 +178,13 @@ public sealed class TextBubbleBehaviour : Behaviour
     }
 
     /// <summary>Shows <paramref name="text"/> one character at a time, the whole within <paramref name="duration"/> seconds of game time.</summary>
-    public IEnumerator SetTextRoutine(string text, float duration)
+    public async Routine SetTextRoutine(string text, float duration)
     {
         var step = duration / text.Length;
         for (var i = 1; i <= text.Length; i++)
         {
             if (_textField is not null) _textField.Text = text[..i];
-            yield return new WaitForSeconds(step);
+            await Wait.Seconds(step);
         }
     }
 
@@ -198,9 +198,5 @@ public sealed class TextBubbleBehaviour : Behaviour
         if (_emoji3DEnabled && _emojiParent is not null) _emojiParent.Transform.LookAt(eye);
     }
 
-    private void StopTyping()
-    {
-        if (_setTextRoutine is { IsRunning: true }) StopRoutine(_setTextRoutine);
-        _setTextRoutine = null;
-    }
+    private void StopTyping() => StopRoutine(_typing);
 }

@@ -15,11 +15,7 @@ public sealed class WaitBehaviour : Behaviour
     private bool _hasCancelled;
     private bool _isShouting;
     private CustomerBehaviour? _customer;
-    private Tween? _tweener;
-    private Func<float>? _readValue; // made once, not at every countdown
-    private Action<float>? _writeValue;
-    private Action? _countdownDone;
-    private Action? _countdownKilled;
+    private Tween _countdown;
     private float _value;
     private float _duration;
 
@@ -41,7 +37,7 @@ public sealed class WaitBehaviour : Behaviour
     public bool IsShouting => _isShouting;
 
     /// <summary>True while a countdown runs.</summary>
-    public bool IsCounting => _tweener is { IsActive: true, IsComplete: false };
+    public bool IsCounting => _countdown.IsActive && !_countdown.IsComplete;
 
     public void Initialize(CustomerBehaviour customerBehaviour)
     {
@@ -59,12 +55,9 @@ public sealed class WaitBehaviour : Behaviour
         _value = _duration;
         if (_fillImage is not null) _fillImage.FillAmount = 1f;
         Toggle(true);
-        // The countdown forgets itself when it dies, so no reference outlives it and it can be recycled.
-        _tweener = Tween.To(_readValue ??= ReadValue, _writeValue ??= OnValue, 0f, _duration)
+        _countdown = Tween.To(this, static w => w._value, static (w, value) => w.OnValue(value), 0f, _duration)
             .SetEase(Ease.Linear)
-            .SetRecyclable()
-            .OnComplete(_countdownDone ??= OnCountdownComplete)
-            .OnKill(_countdownKilled ??= ForgetCountdown);
+            .OnComplete(this, static w => w.OnCountdownComplete());
     }
 
     /// <summary>The customer was sent to a counter: the countdown ends without giving up.</summary>
@@ -84,8 +77,6 @@ public sealed class WaitBehaviour : Behaviour
 
     public void Toggle(bool toggle) => _content?.SetActive(toggle);
 
-    private float ReadValue() => _value;
-
     private void OnValue(float value)
     {
         _value = value;
@@ -99,20 +90,10 @@ public sealed class WaitBehaviour : Behaviour
 
     private void OnCountdownComplete()
     {
-        _tweener = null;
         if (_hasCancelled) return;
         _customer?.CustomerLeftQueue();
         Toggle(false);
     }
 
-    private void ForgetCountdown()
-    {
-        if (_tweener is { IsActive: false }) _tweener = null;
-    }
-
-    private void KillCountdown()
-    {
-        _tweener?.Kill();
-        _tweener = null;
-    }
+    private void KillCountdown() => _countdown.Kill();
 }

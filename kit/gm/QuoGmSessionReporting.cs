@@ -326,7 +326,7 @@ public sealed class QuoGmSessionReporting
 
     public void StopIntervalRoutine()
     {
-        if (_intervalRoutine is { IsRunning: true }) _intervalRoutine.Stop();
+        _intervalRoutine?.Stop();
         _intervalRoutine = null;
     }
 

@@ -46,11 +46,6 @@ public sealed class CurrencyElement : Behaviour
     private CoinBarPos _coinBarPos = CoinBarPos.None;
     private int _currentCoin;
     private BaseStat? _coinStat;
-    private Action? _onCoinChanged;
-    private Action? _onInsufficientFunds;
-    private Action? _settle;
-    private Func<int, string>? _format;
-    private readonly Stack<CoinCount> _freeCounts = new();
     private readonly PurseTextCache _texts = new();
 
     /// <summary>The text showing the purse (scene content).</summary>
@@ -84,17 +79,15 @@ public sealed class CurrencyElement : Behaviour
     {
         if (_coinStat is not null) return;
         _coinStat = PlayerData.Stats[StatKeys.CurrencyAmount];
-        _onCoinChanged ??= OnCoinChanged;
-        _onInsufficientFunds ??= ShakeElement;
-        _coinStat.Changed += _onCoinChanged;
-        GameController.InsufficientFundOccured += _onInsufficientFunds;
+        _coinStat.Changed += OnCoinChanged;
+        GameController.InsufficientFundOccured += ShakeElement;
     }
 
     public void UnregisterEvents()
     {
         if (_coinStat is null) return;
-        _coinStat.Changed -= _onCoinChanged;
-        GameController.InsufficientFundOccured -= _onInsufficientFunds;
+        _coinStat.Changed -= OnCoinChanged;
+        GameController.InsufficientFundOccured -= ShakeElement;
         _coinStat = null;
     }
 
@@ -107,14 +100,11 @@ public sealed class CurrencyElement : Behaviour
     public void UpdateCoin()
     {
         var text = _currencyText;
-        if (!_freeCounts.TryPop(out var count)) count = new CoinCount(_freeCounts, _format ??= _texts.Get);
-        count.Begin(text, _currentCoin);
-        var tween = Tween.To(count.Getter, count.Setter, PlayerData.Instance.CurrencyAmount, CountSeconds)
-            .SetRecyclable()
-            .OnKill(count.Finished);
+        var count = new CoinCount(text, _currentCoin, _texts);
+        var tween = Tween.To(count, static c => c.From, static (c, value) => c.Show(value), PlayerData.Instance.CurrencyAmount, CountSeconds);
         // Filed under the label, so a count dies with it.
         if (text is not null) tween.SetTarget(text);
-        Tween.DelayedCall(SettleSeconds, _settle ??= Settle, ignoreTimeScale: true).SetRecyclable();
+        Tween.DelayedCall(SettleSeconds, this, static e => e.Settle(), ignoreTimeScale: true);
     }
 
     private void Settle() => _currentCoin = PlayerData.Instance.CurrencyAmount;
@@ -126,10 +116,10 @@ public sealed class CurrencyElement : Behaviour
         if (bar is null) return;
         Tweens.Kill(bar, complete: true);
         bar.LocalRotation = System.Numerics.Quaternion.Identity;
-        Tween.To(() => ShakeDegrees, z => bar.LocalRotation = Rotation.Euler(0f, 0f, z), -ShakeDegrees, ShakeSwingSeconds)
+        Tween.To(bar, static _ => ShakeDegrees, static (b, z) => b.LocalRotation = Rotation.Euler(0f, 0f, z), -ShakeDegrees, ShakeSwingSeconds)
             .SetLoops(ShakeSwings, LoopType.Restart)
             .SetTarget(bar)
-            .OnComplete(() => bar.LocalRotation = System.Numerics.Quaternion.Identity);
+            .OnComplete(bar, static b => b.LocalRotation = System.Numerics.Quaternion.Identity);
     }
 
     /// <summary>Parks the bar 300 units to the left, unless it is parked there already.</summary>

@@ -18,7 +18,6 @@ public sealed class UIScaleUtility : Behaviour
     private bool _scaleContent;
     private Transform? _content;
     private Vector3 _initScale = Vector3.One;
-    private Action<int, int>? _onResolutionChanged;
 
     /// <summary>The resolution the element was laid out for, in pixels (scene content).</summary>
     public Vector2 ReferenceResolution
@@ -52,16 +51,17 @@ public sealed class UIScaleUtility : Behaviour
         if (!target.IsAlive()) return;
         _initScale = target.LocalScale;
         ScaleUI();
-        _onResolutionChanged ??= (_, _) => ScaleUI();
-        Screen.ResolutionChanged += _onResolutionChanged;
+        Screen.ResolutionChanged += OnResolutionChanged;
     }
 
     protected override void OnDisable()
     {
-        Screen.ResolutionChanged -= _onResolutionChanged;
+        Screen.ResolutionChanged -= OnResolutionChanged;
         var target = Target;
         if (target.IsAlive()) target.LocalScale = _initScale;
     }
+
+    private void OnResolutionChanged(int width, int height) => ScaleUI();
 
     /// <summary>The factor for a screen of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public float ScaleFactor(float width, float height)

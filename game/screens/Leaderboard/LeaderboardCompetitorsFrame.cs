@@ -42,7 +42,6 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     private bool _subscribed;
     private Sequence? _sequence;
     private LeaderboardCompetitorElement? _namingRow;
-    private Func<string, bool>? _nameIsFree;
 
     /// <summary>Raised when the player's row has shrunk back after a climb.</summary>
     public event Action? OrderingCompleted;
@@ -132,11 +131,11 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
         }
         _sequence?.Kill();
         var rowTransform = player.Transform;
-        _sequence = Tween.Sequence().SetTarget(this);
-        _sequence.Append(rowTransform.TweenScale(new Vector3(CompetitorElementScaleAmount), CompetitorElementScaleTime)
+        var sequence = Tween.Sequence().SetTarget(this);
+        sequence.Append(rowTransform.TweenScale(new Vector3(CompetitorElementScaleAmount), CompetitorElementScaleTime)
             .SetEase(Ease.Linear)
             .OnComplete(StartSliding));
-        _sequence.Append(rowTransform.TweenScale(Vector3.One, CompetitorElementScaleTime)
+        sequence.Append(rowTransform.TweenScale(Vector3.One, CompetitorElementScaleTime)
             .SetEase(Ease.Linear)
             .SetDelay(_reorderingTime)
             .OnComplete(() =>
@@ -144,11 +143,12 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
                 OrderingCompleted?.Invoke();
                 player.SetElementMask(true);
             }));
-        _sequence.OnComplete(() =>
+        sequence.OnComplete(() =>
         {
             _sequence = null;
             onSequenceCompleted?.Invoke();
         });
+        _sequence = sequence;
     }
 
     /// <summary>A wrapped row becomes a new competitor, one strip length higher up the table.</summary>
@@ -172,11 +172,8 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     /// <summary>Stops a climb and puts every row back where it woke.</summary>
     public void Reset()
     {
-        if (_sequence is not null)
-        {
-            _sequence.Kill();
-            _sequence = null;
-        }
+        _sequence?.Kill();
+        _sequence = null;
         foreach (var row in _competitorElements)
         {
             row.Reset();
@@ -202,8 +199,7 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     {
         if (_database is null) return "";
         _namingRow = row;
-        _nameIsFree ??= IsNameFree;
-        return _database.GetName(isPlayer, _nameIsFree);
+        return _database.GetName(isPlayer, IsNameFree);
     }
 
     private bool IsNameFree(string name)

@@ -19,7 +19,6 @@ public sealed class ConfettiBehaviour : Behaviour
     private ConfettiBatch[] _batches = Array.Empty<ConfettiBatch>();
     private float _delayAfterSequence;
     private Routine? _confettiRoutine;
-    private Action? _onLaunchBegin;
 
     static ConfettiBehaviour() => StaticState.Register(() =>
     {
@@ -52,13 +51,9 @@ public sealed class ConfettiBehaviour : Behaviour
     /// <summary>Fires the confetti of every enabled rig in the scene.</summary>
     public static void Launch() => LaunchBegin?.Invoke();
 
-    protected override void OnEnable()
-    {
-        _onLaunchBegin ??= OnLaunchBegin;
-        LaunchBegin += _onLaunchBegin;
-    }
+    protected override void OnEnable() => LaunchBegin += OnLaunchBegin;
 
-    protected override void OnDisable() => LaunchBegin -= _onLaunchBegin;
+    protected override void OnDisable() => LaunchBegin -= OnLaunchBegin;
 
     public void OnLaunchBegin()
     {

@@ -123,27 +123,24 @@ public static class CoroutineController
     /// </summary>
     public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true)
     {
-        var routine = ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke);
-        if (key is null) CoroutineWorker.Instance.Run(routine);
-        else StartCoroutine(routine, key, overrideIfExists);
+        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.For(time, ignoreTimeScale), actionToInvoke));
+        else StartCoroutine(ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke), key, overrideIfExists);
     }
 
     /// <summary>Calls <paramref name="actionToInvoke"/> (if any) once, on the first frame on which <paramref name="predicate"/> holds.</summary>
     public static void DoAfterCondition(Func<bool> predicate, Action? actionToInvoke, string? key = null)
     {
         ArgumentNullException.ThrowIfNull(predicate);
-        var routine = WaitUntil(predicate, actionToInvoke);
-        if (key is null) CoroutineWorker.Instance.Run(routine);
-        else StartCoroutine(key, routine);
+        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.Until(predicate), actionToInvoke));
+        else StartCoroutine(key, WaitUntil(predicate, actionToInvoke));
     }
 
     /// <summary>Calls <paramref name="actionToInvoke"/> once after one fixed step's length (<see cref="Time.FixedDeltaTime"/> seconds).</summary>
     public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true)
     {
         var time = Time.FixedDeltaTime;
-        var routine = ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke);
-        if (key is null) CoroutineWorker.Instance.Run(routine);
-        else StartCoroutine(key, routine);
+        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.For(time, ignoreTimeScale), actionToInvoke));
+        else StartCoroutine(key, ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke));
     }
 
     /// <summary>Waits <paramref name="time"/> seconds of game time, then calls <paramref name="action"/>.</summary>
@@ -164,6 +161,13 @@ public static class CoroutineController
     public static IEnumerator WaitUntil(Func<bool> predicate, Action? action)
     {
         yield return new WaitUntil(predicate);
+        action?.Invoke();
+    }
+
+    // An untracked delayed call runs as an engine routine: nothing of it is allocated but the caller's action.
+    private static async Routine After(Stallvik.Engine.Routines.Wait wait, Action? action)
+    {
+        await wait;
         action?.Invoke();
     }
 

@@ -41,6 +41,9 @@ public sealed class CoroutineWorker : Behaviour
     /// </summary>
     public Routine Run(IEnumerator routine) => GameEngine.Current.Routines.Start(routine, this);
 
+    /// <summary>Runs an async <paramref name="routine"/> on this host, as <see cref="Run(IEnumerator)"/> does.</summary>
+    public Routine Run(Routine routine) => GameEngine.Current.Routines.Start(routine, this);
+
     protected override void Awake()
     {
         CoroutineController.CoroutineStarted += OnCoroutineStarted;

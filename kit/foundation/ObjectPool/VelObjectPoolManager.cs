@@ -27,7 +27,6 @@ public sealed class VelObjectPoolManager : Behaviour
     private readonly List<string> _coroutineKeys = new();
     private bool _startupPoolsCreated;
     private GameObject? _pooledObjectsContainer;
-    private Action<GameObject>? _forgetDestroyed; // made once
 
     static VelObjectPoolManager() => StaticState.Register(() =>
     {
@@ -249,7 +248,7 @@ public sealed class VelObjectPoolManager : Behaviour
         _instance = this;
         // A lent object destroyed by other code (a level taking its customers with it) is forgotten at once, so the
         // pool, which outlives levels, holds nothing of a level that is gone.
-        GameObject.World.GameObjectDestroyed += _forgetDestroyed ??= ForgetDestroyed;
+        GameObject.World.GameObjectDestroyed += ForgetDestroyed;
         if (StartupPoolMode == StartupPoolModes.Awake) CreateStartupPoolsOnce();
     }
 
@@ -263,7 +262,7 @@ public sealed class VelObjectPoolManager : Behaviour
         foreach (var key in _coroutineKeys.ToArray())
             if (CoroutineController.IsCoroutineRunning(key)) CoroutineController.StopCoroutine(key);
         _coroutineKeys.Clear();
-        if (_forgetDestroyed is not null) GameObject.World.GameObjectDestroyed -= _forgetDestroyed;
+        GameObject.World.GameObjectDestroyed -= ForgetDestroyed;
         if (_instance == this) _instance = null;
     }
 

@@ -172,7 +172,7 @@ public sealed class RoutineTests
         owner.StopAllRoutines();
 
         Assert.Equal(["a", "c"], stopped);
-        Assert.Equal(RoutineState.Stopped, late!.State);
+        Assert.Equal(RoutineState.Stopped, late?.State);
         Assert.True(other.IsRunning);
         Assert.Equal(1, host.Engine.Routines.Count);
     }

@@ -29,9 +29,9 @@ public sealed class TransformTweenTests
         var move = world.TweenMove(new Vector3(1f, 2f, 3f), 1f);
         local.TweenLocalMove(new Vector3(1f, 2f, 3f), 1f);
         axis.TweenLocalMoveY(-2f, 1f);
+        Assert.Same(world, move.Target);
         host.RunFor(1.0, Frame);
 
-        Assert.Same(world, move.Target);
         Near(new Vector3(1f, 2f, 3f), world.Position);
         Near(new Vector3(1f, 2f, 3f), local.LocalPosition);
         Near(new Vector3(12f, 4f, 6f), local.Position);
@@ -150,10 +150,10 @@ public sealed class TransformTweenTests
         box.LocalPosition = new Vector3(1f, 2f, 3f);
         var offsets = new List<Vector3>();
         var shake = box.TweenShakePosition(1f, new Vector3(0.5f, 0.5f, 0f)).OnUpdate(() => offsets.Add(box.LocalPosition - new Vector3(1f, 2f, 3f)));
+        Assert.Same(box, shake.Target);
 
         host.RunFor(1.0, 1.0 / 100);
 
-        Assert.Same(box, shake.Target);
         Near(new Vector3(1f, 2f, 3f), box.LocalPosition, 1e-6f);
         Assert.All(offsets, o => Assert.True(MathF.Abs(o.X) <= 0.5f + 1e-5f && MathF.Abs(o.Y) <= 0.5f + 1e-5f && o.Z == 0f, $"offset {o}"));
         var early = offsets.Take(30).Max(o => o.Length());

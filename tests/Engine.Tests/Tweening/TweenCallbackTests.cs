@@ -202,7 +202,7 @@ public sealed class TweenCallbackTests
         var completed = false;
         ValueTweener<float>? tween = null;
         tween = Tween.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear)
-            .OnUpdate(() => { if (v >= 2.5f) tween!.Kill(); })
+            .OnUpdate(() => { if (v >= 2.5f) tween?.Kill(); })
             .OnComplete(() => completed = true);
 
         host.RunFor(2.0, Frame);
@@ -236,9 +236,10 @@ public sealed class TweenCallbackTests
         using var host = new HeadlessHost();
         int coins = 100;
         var tween = Tween.To(() => coins, x => coins = x, 50, 1f).SetRelative();
-        host.RunFor(1.0, Frame);
-        Assert.Equal(150, coins);
+        host.RunFor(0.5, Frame);
         Assert.Equal(100, tween.StartValue);
         Assert.Equal(150, tween.EndValue);
+        host.RunFor(0.5, Frame);
+        Assert.Equal(150, coins);
     }
 }

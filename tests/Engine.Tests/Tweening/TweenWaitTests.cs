@@ -40,6 +40,29 @@ public sealed class TweenWaitTests
     }
 
     [Fact]
+    public void A_routine_yielding_wait_for_the_tween_goes_on_where_its_completion_callback_runs()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<Host>();
+        var log = new List<string>();
+        float v = 0f;
+        var tween = Tween.To(() => v, x => v = x, 1f, 1f).OnComplete(() => log.Add($"complete {host.Clock.Now:0.0}"));
+        Tween.To(() => v, x => v = x, 1f, 1f).OnComplete(() => log.Add("next tween"));
+        host.Step(Frame);
+        owner.StartRoutine(WaitThen(Wait.For(tween), () => log.Add($"resumed {host.Clock.Now:0.0} at {v}")));
+
+        host.RunFor(2.0, Frame);
+
+        Assert.Equal(["complete 1.0", "resumed 1.0 at 1", "next tween"], log);
+    }
+
+    private static IEnumerator WaitThen(Wait wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    [Fact]
     public void Waiting_for_completion_also_ends_when_the_tween_is_killed()
     {
         using var host = new HeadlessHost();

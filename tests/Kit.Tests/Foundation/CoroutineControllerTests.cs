@@ -236,6 +236,34 @@ public sealed class CoroutineControllerTests
     }
 
     [Fact]
+    public void Untracked_delayed_and_condition_calls_allocate_nothing_of_their_own_once_warm()
+    {
+        using var host = new HeadlessHost();
+        var calls = new int[1];
+        Action call = () => calls[0]++;
+        Func<bool> always = () => true;
+        void Round()
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                CoroutineController.DoAfterGivenTime(0.1f, call);
+                CoroutineController.DoAfterGivenTime(0.1f, call, ignoreTimeScale: false);
+                CoroutineController.DoAfterCondition(always, call);
+                CoroutineController.DoAfterFixedUpdate(call);
+            }
+            host.RunFor(0.3);
+        }
+        Round();
+        Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(120, calls[0]);
+    }
+
+    [Fact]
     public void A_keyed_delay_with_override_restarts_and_the_first_action_never_fires()
     {
         using var host = new HeadlessHost();
