@@ -73,6 +73,7 @@ internal sealed class LaunchSetup : IDisposable
         }
     }
 
-    // The clock's ticks differ from one launch to the next; the sign bit is dropped so --seed can name any seed made here.
-    private static int ClockSeed() => unchecked((int)DateTime.UtcNow.Ticks) & int.MaxValue;
+    // The clock's ticks differ from one launch to the next, and the process id sets apart launches in the same tick;
+    // the sign bit is dropped so --seed can name any seed made here.
+    private static int ClockSeed() => unchecked((int)(DateTime.UtcNow.Ticks ^ ((long)Environment.ProcessId << 24) ^ System.Diagnostics.Stopwatch.GetTimestamp())) & int.MaxValue;
 }
