@@ -1,5 +1,6 @@
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Tweening;
 
@@ -60,8 +61,8 @@ internal abstract class TweenCore
     /// <summary>The ease of each loop; <see cref="Ease.Unset"/> uses <see cref="Tweens.DefaultEase"/> (sequences: linear).</summary>
     public Ease Ease { get; internal set; }
 
-    /// <summary>True when the tween runs on real time (unscaled); false when it follows <see cref="Timing.Time.TimeScale"/>.</summary>
-    public bool IgnoreTimeScale { get; internal set; }
+    /// <summary>The clock the tween runs on; game time (the default) follows <see cref="Timing.Time.TimeScale"/>.</summary>
+    public TimeKind TimeKind { get; internal set; }
 
     /// <summary>True (the default) when the tween is killed as soon as it completes.</summary>
     public bool AutoKill { get; internal set; } = true;
@@ -254,7 +255,7 @@ internal abstract class TweenCore
         Delay = 0f;
         LoopType = LoopType.Restart;
         Ease = Ease.Unset;
-        IgnoreTimeScale = false;
+        TimeKind = TimeKind.Game;
         AutoKill = true;
         IsPaused = false;
         HasStarted = false;

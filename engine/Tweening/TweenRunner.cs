@@ -4,7 +4,7 @@ namespace Stallvik.Engine.Tweening;
 
 /// <summary>
 /// Steps every live tween once per frame in <see cref="FramePhase.Tweens"/>, each by <see cref="Time.DeltaTime"/>
-/// or, for tweens that ignore the time scale, <see cref="Time.UnscaledDeltaTime"/>. New tweens join at the start of
+/// or, for tweens on real time, <see cref="Time.RealDeltaTime"/>. New tweens join at the start of
 /// the next step and first move on the frame after the one they were made in; killed tweens leave at the end of a
 /// step, where they are released (every handle to them goes stale) and the kinds that can be reset are kept for
 /// reuse. Reach it through <see cref="Tweens"/>.
@@ -93,7 +93,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
 
         var frame = Time.FrameCount;
         var gameDelta = Time.DeltaTime;
-        var realDelta = Time.UnscaledDeltaTime;
+        var realDelta = Time.RealDeltaTime;
         var count = _tweens.Count;
         var leavers = false;
         for (var i = 0; i < count; i++)
@@ -113,7 +113,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
             if (!tween.IsPlaying || tween.CreatedFrame >= frame) continue;
             try
             {
-                tween.Advance(tween.IgnoreTimeScale ? realDelta : gameDelta);
+                tween.Advance(tween.TimeKind == TimeKind.Real ? realDelta : gameDelta);
             }
             catch (Exception e)
             {

@@ -6,6 +6,7 @@ using Game.Scripts.Views.Elements;
 using QuovanCoroutine;
 using QuovanLog;
 using QuovanNavigation.Models;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
@@ -421,7 +422,7 @@ public class GameOverPanel : PanelView
         _countDownValue = _resultEarnedAmount;
         Tween.To(() => _countDownValue, ShowCountDown, 0, CountDownSeconds)
             .SetEase(Ease.OutCubic)
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .SetTarget(this)
             .OnComplete(OnPopupExit);
     }

@@ -1,4 +1,5 @@
 using Game.Scripts.Models;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -47,7 +48,7 @@ public sealed class MultiplierGaugeRunner
             .SetEase(Ease.Linear)
             .SetSnapping()
             .SetLoops(-1, LoopType.Yoyo)
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .OnUpdate(_onStep);
     }
 
