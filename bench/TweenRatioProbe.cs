@@ -14,16 +14,17 @@ namespace Stallvik.Bench;
 /// </summary>
 internal static class TweenRatioProbe
 {
-    private const int FloatCount = 10000;
+    public const int FloatCount = 10000;
     private const int ObjectCount = 20000;
     private const int Rounds = 31;
     private const int StepsPerRound = 20;
     private const float Delta = 1f / 60f;
+    private const int WarmUpMilliseconds = 500;
 
-    public static void Run()
+    public static void Run(int floats = FloatCount)
     {
-        Ratio("linear", Ease.Linear, FloatCount);
-        Ratio("in-out-sine", Ease.InOutSine, FloatCount);
+        Ratio("linear", Ease.Linear, floats);
+        Ratio("in-out-sine", Ease.InOutSine, floats);
         Objects(ObjectCount);
     }
 
@@ -42,22 +43,15 @@ internal static class TweenRatioProbe
         }
         clock.Advance(Delta);
         engine.Frame(); // made in the frame before: the tweens start here
-        var sine = ease == Ease.InOutSine;
         var ratios = new double[Rounds];
         var tweenTimes = new double[Rounds];
         var lerpTimes = new double[Rounds];
-        for (var r = -3; r < Rounds; r++) // the first rounds warm both paths up
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < WarmUpMilliseconds) TimeRound(clock, engine, lerped, ease); // until both are optimized
+        for (var r = 0; r < Rounds; r++)
         {
-            var start = Stopwatch.GetTimestamp();
-            for (var s = 0; s < StepsPerRound; s++) Frame(clock, engine);
-            var tween = Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerRound;
-            start = Stopwatch.GetTimestamp();
-            for (var s = 0; s < StepsPerRound; s++) StepLerps(lerped, Delta, sine);
-            var lerp = Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerRound;
-            if (r < 0) continue;
-            tweenTimes[r] = tween;
-            lerpTimes[r] = lerp;
-            ratios[r] = tween / lerp;
+            (tweenTimes[r], lerpTimes[r]) = TimeRound(clock, engine, lerped, ease);
+            ratios[r] = tweenTimes[r] / lerpTimes[r];
         }
         if (!Same(tweened[count - 1].Value, lerped[count - 1].Box.Value))
             throw new InvalidOperationException($"The tween and the lerp loop disagree: {tweened[count - 1].Value} and {lerped[count - 1].Box.Value}.");
@@ -65,15 +59,26 @@ internal static class TweenRatioProbe
             $"tween-ratio {name} N {count} ratio {Median(ratios):0.00} tween-us {Median(tweenTimes):0.0} lerp-us {Median(lerpTimes):0.0}"));
     }
 
+    /// <summary>Microseconds per step of the tweens (a whole engine frame holding only them) and of the lerp loop.</summary>
+    private static (double Tween, double Lerp) TimeRound(ManualClock clock, GameEngine engine, Lerp[] lerped, Ease ease)
+    {
+        var start = Stopwatch.GetTimestamp();
+        for (var s = 0; s < StepsPerRound; s++) Frame(clock, engine);
+        var tween = Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerRound;
+        start = Stopwatch.GetTimestamp();
+        for (var s = 0; s < StepsPerRound; s++) StepLerps(lerped, Delta, ease);
+        return (tween, Stopwatch.GetElapsedTime(start).TotalMicroseconds / StepsPerRound);
+    }
+
     // What a game would write by hand for the same floats: time, progress, ease, lerp, store.
-    private static void StepLerps(Lerp[] lerps, float delta, bool sine)
+    private static void StepLerps(Lerp[] lerps, float delta, Ease ease)
     {
         for (var i = 0; i < lerps.Length; i++)
         {
             ref var l = ref lerps[i];
             l.Elapsed += delta;
             var t = Math.Min(1f, (float)(l.Elapsed / l.Duration));
-            var eased = sine ? -(MathF.Cos(MathF.PI * t) - 1f) / 2f : t;
+            var eased = ease == Ease.InOutSine ? -(MathF.Cos(MathF.PI * t) - 1f) / 2f : t;
             l.Box.Value = l.From + (l.To - l.From) * eased;
         }
     }
@@ -89,7 +94,9 @@ internal static class TweenRatioProbe
             transform.TweenLocalRotate(new Vector3(0f, 360f, 0f), 2f + i % 7 * 0.5f).SetRelative().SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
             transform.TweenLocalMoveY(0.85f, 0.6f + i % 5 * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i % 11 * 0.09f);
         }
-        for (var i = 0; i < 120; i++) Frame(clock, engine); // warm up: delays passed, first starts, lists grown
+        // Warm up: delays passed, first starts, lists grown, the code optimized.
+        var warmUp = Stopwatch.StartNew();
+        while (warmUp.ElapsedMilliseconds < WarmUpMilliseconds) Frame(clock, engine);
         const int frames = 61;
         var times = new double[frames];
         var bytes = GC.GetAllocatedBytesForCurrentThread();
