@@ -6,6 +6,7 @@ using Game.Scripts.Models;
 using Game.Scripts.Views.Panels;
 using Game.Scripts.Visuals;
 using Stallvik.Engine;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;
 using Stallvik.Engine.Scene;

@@ -24,14 +24,17 @@ public sealed class GameController : SingletonBehaviour<GameController>
     static GameController() => StaticState.Register(() =>
     {
         Initialized = null;
-        InsufficientFundOccured = null;
     });
 
     /// <summary>Raised with the new value when <see cref="IsInitialized"/> changes.</summary>
     public static event Action<bool>? Initialized;
 
-    /// <summary>Something could not be paid for; the HUD's purse shakes.</summary>
-    public static event Action? InsufficientFundOccured;
+    /// <summary>Something could not be paid for; the HUD's purse shakes. The same event as <see cref="PurseSignals.InsufficientFunds"/>.</summary>
+    public static event Action? InsufficientFundOccured
+    {
+        add => PurseSignals.InsufficientFunds += value;
+        remove => PurseSignals.InsufficientFunds -= value;
+    }
 
     /// <summary>True once the GM gate opened and the first level was asked for; a change raises <see cref="Initialized"/>.</summary>
     public bool IsInitialized
@@ -64,7 +67,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     }
 
     /// <summary>Raises <see cref="InsufficientFundOccured"/>.</summary>
-    public void InsufficientFunds() => InsufficientFundOccured?.Invoke();
+    public void InsufficientFunds() => PurseSignals.RaiseInsufficientFunds();
 
     /// <summary>The GM gate is open: marks the game initialized and loads the first level.</summary>
     public void InitializeGame()

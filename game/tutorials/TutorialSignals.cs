@@ -3,8 +3,8 @@ using Stallvik.Engine;
 namespace Game.Scripts.Tutorials;
 
 /// <summary>
-/// The floor's selection signals as the tutorials hear them: the tutorial controller passes on the customer's and
-/// the slot's selection events, so the tutorial views need not know the floor's types.
+/// The floor's selection signals as the tutorials hear them: the area passes on the customer's and
+/// the slot's selection events, so the tutorials need not know the floor's types.
 /// </summary>
 public static class TutorialSignals
 {

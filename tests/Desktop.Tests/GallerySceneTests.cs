@@ -4,7 +4,6 @@ using Game.Scripts.Views.Elements;
 using Stallvik.Desktop.Gallery;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Input;
-using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Tests;
 

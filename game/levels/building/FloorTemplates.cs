@@ -5,7 +5,6 @@ using Game.Scripts.Models;
 using Game.Scripts.Visuals;
 using Stallvik.Engine;
 using Stallvik.Engine.Navigation;
-using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 

@@ -1,5 +1,4 @@
 using Game.Scripts.Helpers;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Plugins.VelStats.Models;
 using QuovanCoroutine;
@@ -74,20 +73,20 @@ public sealed class CurrencyElement : Behaviour
 
     protected override void OnDestroy() => UnregisterEvents();
 
-    /// <summary>Follows the coin stat, and shakes on the game controller's insufficient-funds event.</summary>
+    /// <summary>Follows the coin stat, and shakes when the purse cannot pay.</summary>
     public void RegisterEvents()
     {
         if (_coinStat is not null) return;
         _coinStat = PlayerData.Stats[StatKeys.CurrencyAmount];
         _coinStat.Changed += OnCoinChanged;
-        GameController.InsufficientFundOccured += ShakeElement;
+        PurseSignals.InsufficientFunds += ShakeElement;
     }
 
     public void UnregisterEvents()
     {
         if (_coinStat is null) return;
         _coinStat.Changed -= OnCoinChanged;
-        GameController.InsufficientFundOccured -= ShakeElement;
+        PurseSignals.InsufficientFunds -= ShakeElement;
         _coinStat = null;
     }
 

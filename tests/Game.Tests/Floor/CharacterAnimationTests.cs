@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Behaviours;
+using Game.Scripts.Visuals;
 using Stallvik.Engine.Animation;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;

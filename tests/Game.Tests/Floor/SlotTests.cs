@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Scripts.Behaviours;
 using Game.Scripts.Controllers;
 using Game.Scripts.Helpers;
+using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Maths;
@@ -59,6 +60,26 @@ public sealed class SlotTests
         Assert.Equal(SlotState.Unlocked, free.Data.State);
         Assert.Equal(0, PlayerData.Instance.CurrencyAmount);
         Assert.Equal(new[] { "2", "3" }, PlayerData.Instance.UnlockedSlots);
+    }
+
+    [Fact]
+    public void A_slot_the_purse_cannot_pay_raises_the_game_controllers_insufficient_funds_event_without_a_scene_search()
+    {
+        using var host = new HeadlessHost(6);
+        PlayerData.Instance.TutorialPlayed = true;
+        PlayerData.Instance.CurrencyAmount = 10;
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(UnlockOnStart: true), new SlotSetup(Price: 50) });
+        f.Start();
+        var raised = 0;
+        void Count() => raised++;
+        GameController.InsufficientFundOccured += Count;
+
+        f.Tap(f.Slots[1]);
+        GameController.InsufficientFundOccured -= Count;
+        f.Tap(f.Slots[1]);
+
+        Assert.Equal(1, raised);
+        Assert.Equal(SlotState.ReadyToPurchase, f.Slots[1].Data.State);
     }
 
     [Theory]

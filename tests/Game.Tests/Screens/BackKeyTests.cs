@@ -3,6 +3,7 @@ using Game.Scripts.Models;
 using Game.Scripts.Views.Panels;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Input;
 using Stallvik.Engine.UI;
 using Stallvik.Game.Tests.Autoplay;

@@ -3,8 +3,8 @@ using Game.Scripts.Models;
 using Plugins.VelStats;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
-using Stallvik.Engine.UI;
 
 namespace Stallvik.Game.Tests.Screens;
 

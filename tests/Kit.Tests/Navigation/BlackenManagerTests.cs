@@ -1,5 +1,6 @@
 using QuovanNavigation;
 using QuovanNavigation.Models;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 

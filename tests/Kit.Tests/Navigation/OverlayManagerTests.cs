@@ -1,6 +1,6 @@
 using System.Numerics;
 using QuovanNavigation.Models;
-using Stallvik.Engine.UI;
+using Stallvik.Engine.Hosting;
 
 namespace Stallvik.Kit.Tests.Navigation;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuovanNavigation;
 using QuovanNavigation.Models;
-using Stallvik.Engine.UI;
+using Stallvik.Engine.Hosting;
 
 namespace Stallvik.Kit.Tests.Navigation;
 

@@ -1,7 +1,7 @@
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using QuovanNavigation.Models;
-using Stallvik.Engine.UI;
+using Stallvik.Engine.Hosting;
 
 namespace Stallvik.Kit.Tests.Navigation.CommonViews;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using QuovanNavigation.CommonViews;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;
 

@@ -1,7 +1,7 @@
 using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Audio;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
-using Stallvik.Engine.UI;
 
 namespace Stallvik.Kit.Tests.Navigation.CommonViews;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using QuovanNavigation.CommonViews;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Scene;
-using Stallvik.Engine.UI;
 
 namespace Stallvik.Kit.Tests.Navigation.CommonViews;
 

@@ -6,9 +6,9 @@ using QuovanGM.Models;
 using QuovanLog;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Storage;
-using Stallvik.Engine.UI;
 using Stallvik.Tests.Support;
 using Stallvik.Tracker.Configuration;
 

@@ -1,12 +1,12 @@
 using System.Globalization;
-using QuovanGames;
 using QuovanGM;
+using QuovanGames;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using Stallvik.Engine;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
-using Stallvik.Engine.UI;
 using Stallvik.Tests.Support;
 
 namespace Stallvik.Kit.Tests.Navigation.CommonViews;

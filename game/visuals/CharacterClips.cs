@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Engine.Animation;
 using Stallvik.Engine.Maths;
 
-namespace Game.Scripts.Behaviours;
+namespace Game.Scripts.Visuals;
 
 /// <summary>
 /// The procedural motions of customers and cashiers and the controllers that hold them, one state per

@@ -4,7 +4,7 @@ using Stallvik.Engine.Maths;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Behaviours;
+namespace Game.Scripts.Visuals;
 
 /// <summary>
 /// Builds a simple procedural humanoid about 1.75 m tall, feet at the origin, facing +Z: bones named after

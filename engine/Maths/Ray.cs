@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stallvik.Engine.Physics;
+namespace Stallvik.Engine.Maths;
 
 /// <summary>A half-line in world space: an origin and a unit direction.</summary>
 public readonly struct Ray

@@ -1,4 +1,4 @@
-namespace Game.Scripts.Behaviours;
+namespace Game.Scripts.Visuals;
 
 /// <summary>Animator state names of cashiers.</summary>
 public enum CashierAnimation

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
 
-namespace Stallvik.Engine.UI;
+namespace Stallvik.Engine.Hosting;
 
 /// <summary>Test helpers that press UI elements the way a player does: at their place on the screen, through the event system.</summary>
 public static class UiHostExtensions
