@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Art;
 using Stallvik.Engine.UI;
 
 namespace Game.Scripts.DebugConsole;
@@ -13,13 +12,13 @@ internal static class OptionRowBuilder
     public static OptionRow Build(RectTransform content, OptionDefinition option, DebugConsole console)
     {
         var rt = Ui.Rect(content, option.Name).Anchor(Anchors.TopLeft, Anchors.TopRight).Pivot(Anchors.TopCenter).Size(-2f * OptionRow.Padding, OptionRow.MinHeight)
-            .Picture(ArtSprites.Get(PictureNames.RoundedSquare), ConsoleColors.Surface).RectTransform;
+            .Picture(console.BoxSprite, ConsoleColors.Surface).RectTransform;
         var row = rt.GameObject.AddComponent<OptionRow>();
         row.Definition = option;
 
         if (option.Kind == OptionKind.Action)
         {
-            var button = ConsoleButton.Build(Span(rt, "Action", 0f, 1f, 10f), option.DisplayName, ConsoleColors.Accent, 36f);
+            var button = ConsoleButton.Build(Span(rt, "Action", 0f, 1f, 10f), option.DisplayName, ConsoleColors.Accent, console.BoxSprite, 36f);
             button.OnClick.AddListener(() => console.Run(row));
             row.ActionButton = button;
             return row;
@@ -39,7 +38,7 @@ internal static class OptionRowBuilder
         var hasSteps = option.IsNumber && option.Increment is not null;
         var field = Span(rt, "Field", 0.4f, hasSteps ? 0.79f : 1f, 10f);
         var fieldButton = field.GameObject.AddComponent<QuovanNavigation.CommonViews.QuoButton>();
-        row.FieldImage = field.Picture(ArtSprites.Get(PictureNames.RoundedSquare), ConsoleColors.Field).CatchPointer();
+        row.FieldImage = field.Picture(console.BoxSprite, ConsoleColors.Field).CatchPointer();
         fieldButton.TargetGraphic = row.FieldImage;
         fieldButton.OnClick.AddListener(() => console.Focus(row));
         row.Field = fieldButton;
@@ -48,9 +47,9 @@ internal static class OptionRowBuilder
 
         if (hasSteps)
         {
-            row.MinusButton = ConsoleButton.Build(Span(rt, "Minus", 0.8f, 0.89f, 10f), "-", ConsoleColors.Tab, 48f);
+            row.MinusButton = ConsoleButton.Build(Span(rt, "Minus", 0.8f, 0.89f, 10f), "-", ConsoleColors.Tab, console.BoxSprite, 48f);
             row.MinusButton.OnClick.AddListener(() => console.Step(row, -1));
-            row.PlusButton = ConsoleButton.Build(Span(rt, "Plus", 0.9f, 1f, 10f), "+", ConsoleColors.Tab, 48f);
+            row.PlusButton = ConsoleButton.Build(Span(rt, "Plus", 0.9f, 1f, 10f), "+", ConsoleColors.Tab, console.BoxSprite, 48f);
             row.PlusButton.OnClick.AddListener(() => console.Step(row, 1));
         }
         row.Refresh();

@@ -31,6 +31,9 @@ public sealed class DebugConsole : Behaviour
     private OptionRow? _focused;
     private float _sinceRefresh;
 
+    /// <summary>The rounded box the fields, rows and buttons are drawn with; none draws plain rectangles.</summary>
+    public Sprite? BoxSprite { get; set; }
+
     /// <summary>The console's screen, shown while open.</summary>
     public GameObject? Panel { get; set; }
 
@@ -247,7 +250,7 @@ public sealed class DebugConsole : Behaviour
             var category = _categories[i];
             var rt = Ui.Rect(bar, "Tab " + category).Anchor(new System.Numerics.Vector2((float)i / count, 0f), new System.Numerics.Vector2((float)(i + 1) / count, 1f))
                 .Size(-10f, 0f);
-            var tab = ConsoleButton.Build(rt, category, ConsoleColors.Tab, 30f);
+            var tab = ConsoleButton.Build(rt, category, ConsoleColors.Tab, BoxSprite, 30f);
             tab.OnClick.AddListener(() => SelectCategory(category));
             _tabs.Add(tab);
         }
