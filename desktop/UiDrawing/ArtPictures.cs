@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Art;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>The art kit's pictures as drawn pixels for the window (their sprite records come from <see cref="ArtSprites"/>).</summary>
 internal static class ArtPictures

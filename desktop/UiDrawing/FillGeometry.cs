@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// The shapes of filled images in normalized rectangle coordinates (0,0 lower-left, 1,1 upper-right): a

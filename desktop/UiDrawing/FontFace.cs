@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// One loaded font: Raylib's glyph atlas plus managed copies of the glyph boxes and advances, looked up by

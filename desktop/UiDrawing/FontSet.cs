@@ -1,6 +1,6 @@
 using Stallvik.Engine.Logging;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>The UI's fonts: DejaVu Sans regular and bold from the system, or Raylib's own font when they are missing.</summary>
 internal sealed class FontSet : IDisposable

@@ -1,6 +1,6 @@
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>Lays out the engine's labels with the metrics of the fonts the window draws with.</summary>
 internal sealed class FontTextMeasurer : ITextMeasurer

@@ -1,4 +1,4 @@
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>The characters put into the font atlases: Latin-1, Latin Extended-A and the symbols the screens use.</summary>
 internal static class GlyphSet

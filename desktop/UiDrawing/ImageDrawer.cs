@@ -3,7 +3,7 @@ using Texture2D = Raylib_cs.Texture2D;
 using Stallvik.Engine.UI;
 using EngineColor = Stallvik.Engine.Maths.Color;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>Draws an <see cref="Image"/>: a plain rectangle, a stretched, 9-sliced or filled picture.</summary>
 internal sealed class ImageDrawer

@@ -1,4 +1,4 @@
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// Smaller copies of a picture, each half the size of the one before, down to one pixel, laid one after the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// A picture drawn by our code: RGBA bytes (top row first) followed by <see cref="Levels"/> - 1 smaller copies (see

@@ -2,7 +2,7 @@ using Raylib_cs;
 using Stallvik.Desktop.Rendering;
 using Stallvik.Engine.Logging;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>The pictures drawn at start-up, uploaded as one texture each and found by sprite name.</summary>
 internal sealed class PictureTextures : IDisposable

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>Nested clip rectangles in window pixels; each push clips to its overlap with the one around it.</summary>
 internal sealed class ScissorStack

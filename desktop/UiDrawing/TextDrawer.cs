@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Engine.UI;
 using EngineColor = Stallvik.Engine.Maths.Color;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// Draws a label's laid-out text glyph by glyph: the layout (lines, segments, alignment) is the engine's; this

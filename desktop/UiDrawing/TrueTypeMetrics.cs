@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// The vertical metrics of a TrueType font, read from its 'head' and 'hhea' tables, in font units. Raylib sizes

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Stallvik.Engine.UI;
 using EngineColor = Stallvik.Engine.Maths.Color;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// Emits textured, tinted quads and triangles in a graphic's local space into Raylib's batch. Texture

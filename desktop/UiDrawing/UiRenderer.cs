@@ -4,7 +4,7 @@ using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 using EngineColor = Stallvik.Engine.Maths.Color;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// Draws the UI after the scene: canvas layers in the engine's draw order, each tree depth first in sibling

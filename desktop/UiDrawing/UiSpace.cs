@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>
 /// Where a graphic's local points land in the window (Raylib's top-left pixels): through its transform to screen

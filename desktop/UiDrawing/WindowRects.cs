@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>Where screen-space UI elements lie in the window, for the lines the test harness reads.</summary>
 internal static class WindowRects

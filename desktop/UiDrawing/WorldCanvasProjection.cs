@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Desktop.Ui;
+namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>Lets world-space canvases be hit where they are drawn: through the main camera, unless the game set its own projection.</summary>
 internal static class WorldCanvasProjection

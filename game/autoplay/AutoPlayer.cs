@@ -3,7 +3,7 @@ using System.Numerics;
 using Game.Art;
 using Game.Scripts.Behaviours;
 using Game.Scripts.Models;
-using Game.Scripts.Views.Panels;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Visuals;
 using Stallvik.Engine;
 using Stallvik.Engine.Hosting;

@@ -1,4 +1,4 @@
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>Which points a self-overlapping polygon covers.</summary>
 public enum FillRule

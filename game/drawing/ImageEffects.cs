@@ -1,6 +1,6 @@
 using Stallvik.Engine.Maths;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>Whole-picture effects: blurred drop shadows and glows, fades, and colour bleeding for clean filtering.</summary>
 public static class ImageEffects

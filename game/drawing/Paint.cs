@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Stallvik.Engine.Maths;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>
 /// What fills a shape: one colour, or a linear or radial gradient between colour stops. Gradient geometry is in the

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Stallvik.Engine.Maths;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>
 /// Draws shapes into a <see cref="PixelImage"/> with anti-aliased edges. Each pixel's coverage comes from the

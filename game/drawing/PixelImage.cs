@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Stallvik.Engine.Maths;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>
 /// An RGBA picture of 8-bit channels with straight (not premultiplied) alpha, rows stored top row first, four bytes

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>Writes a <see cref="PixelImage"/> as an 8-bit RGBA PNG (one IDAT chunk, no row filters).</summary>
 public static class PngWriter

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>
 /// A 2D region given by a signed distance function in drawing units: negative inside, positive outside, zero on the

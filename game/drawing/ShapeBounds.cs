@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>An axis-aligned box in drawing units that holds every point where a shape may cover something.</summary>
 public readonly record struct ShapeBounds(float MinX, float MinY, float MaxX, float MaxY)

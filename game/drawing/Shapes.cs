@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Game.Art;
+namespace Game.Drawing;
 
 /// <summary>
 /// Factories of the basic shapes, in drawing units with Y down. Angles are degrees from +X towards +Y (clockwise on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
 using QuovanCoroutine;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;

@@ -1,6 +1,6 @@
-using Game.Scripts.Behaviours;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Transitions;
 using Plugins.VelStats;
 using QuovanAnalytics;
 using QuovanGM;
@@ -10,7 +10,7 @@ using QuovanUtils;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
 
-namespace Game.Scripts.Managers;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// Start-up and the level cycle: loads the player state, shows the loading panel until the GM gate opens, then

@@ -2,7 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
+using Game.Scripts.Views.GameOver;
 using QuovanCoroutine;
 using QuovanNavigation;
 using QuovanUtils;
@@ -11,7 +12,7 @@ using Stallvik.Engine.Logging;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Managers;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// Loads, starts and ends one level: the level for the stored player level is built from its asset, initialized,

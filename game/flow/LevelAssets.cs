@@ -1,7 +1,7 @@
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Managers;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// Where level assets come from: a path such as "Levels/Level_Market" resolves to a prefab whose root carries a

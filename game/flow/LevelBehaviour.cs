@@ -1,5 +1,5 @@
 using Game.Audio;
-using Game.Scripts.Behaviours;
+using Game.Scripts.Views.Transitions;
 using QuovanCoroutine;
 using Stallvik.Engine;
 using Stallvik.Engine.Audio;
@@ -7,7 +7,7 @@ using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
 
-namespace Game.Scripts.Managers;
+namespace Game.Scripts.Flow;
 
 /// <summary>The component on the root of every level asset; the base of the level kinds.</summary>
 public class LevelBehaviour : Behaviour

@@ -2,7 +2,7 @@ using Game.Scripts.Models;
 using Plugins.VelStats;
 using Stallvik.Engine;
 
-namespace Game.Scripts.Managers;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// The reward of a completed level, from the moment the level is paid for until it is in the purse. It waits in the

@@ -4,7 +4,7 @@ using Stallvik.Engine.Logging;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.Tweening;
 
-namespace Game.Scripts.Managers;
+namespace Game.Scripts.Flow;
 
 /// <summary>The store level: owns one area of counters and queues and completes with success when the area does.</summary>
 public sealed class StallvikLevelBehaviour : LevelBehaviour

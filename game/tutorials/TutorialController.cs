@@ -4,7 +4,7 @@ using QuovanUtils.SerializableDictionary;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Serialization;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>Owns one tutorial view per type and runs at most one of them at a time.</summary>
 public sealed class TutorialController : SingletonBehaviour<TutorialController>

@@ -1,6 +1,6 @@
 using Stallvik.Engine;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>
 /// The floor's selection signals as the tutorials hear them: the area passes on the customer's and

@@ -2,7 +2,7 @@ using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>The console's flat press-scaling button: a rounded box of one colour with a bold caption that shrinks to fit.</summary>
 internal static class ConsoleButton

@@ -1,6 +1,6 @@
 using Stallvik.Engine.Maths;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>The console's colours: a dark screen with light text and one blue accent.</summary>
 internal static class ConsoleColors

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>Scrolls the console's content up and down inside its viewport, by dragging or by <see cref="ScrollBy"/>.</summary>
 public sealed class ConsoleScrollArea : Behaviour, IDragHandler

@@ -5,7 +5,7 @@ using Stallvik.Engine.Scene;
 using Stallvik.Engine.Timing;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>
 /// The in-game debug console: F1 or the backquote key shows and hides it, and the back key closes it (wired by the

@@ -4,7 +4,7 @@ using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>Lays the debug console out on its own canvas above every other screen, hidden until F1 or backquote.</summary>
 public static class DebugConsoleLayout

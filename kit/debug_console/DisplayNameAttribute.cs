@@ -1,4 +1,4 @@
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>The name the console shows for an option instead of its member name.</summary>
 [AttributeUsage(AttributeTargets.Property | AttributeTargets.Method, Inherited = true)]

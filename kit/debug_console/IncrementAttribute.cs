@@ -1,4 +1,4 @@
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>The step of a number option's minus and plus buttons.</summary>
 [AttributeUsage(AttributeTargets.Property, Inherited = true)]

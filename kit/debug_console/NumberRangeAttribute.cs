@@ -1,4 +1,4 @@
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>The values a number option accepts, both ends included; the console refuses anything outside.</summary>
 [AttributeUsage(AttributeTargets.Property, Inherited = true)]

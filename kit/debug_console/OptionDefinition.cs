@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>
 /// One option of a container, read by reflection: a property (read-only or editable) or a parameterless method

@@ -1,4 +1,4 @@
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>What the console does with an option.</summary>
 public enum OptionKind

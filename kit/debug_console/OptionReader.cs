@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using System.Reflection;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>
 /// Reads a container's options: its public instance properties (of any type; editable when they have a public

@@ -1,6 +1,6 @@
 using Stallvik.Engine;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>The objects whose public properties and methods the debug console shows as options.</summary>
 public static class OptionRegistry

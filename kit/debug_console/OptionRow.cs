@@ -3,7 +3,7 @@ using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>
 /// One option on the console's screen: its name and value, a typing field with minus and plus buttons for an

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>Builds the row of one option under the console's content, wired to the console's edit, step and run calls.</summary>
 internal static class OptionRowBuilder

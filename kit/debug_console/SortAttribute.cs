@@ -1,4 +1,4 @@
-namespace Game.Scripts.DebugConsole;
+namespace Plugins.DebugConsole;
 
 /// <summary>Where an option stands in its category: lower priorities first, then by name.</summary>
 [AttributeUsage(AttributeTargets.Property | AttributeTargets.Method, Inherited = true)]

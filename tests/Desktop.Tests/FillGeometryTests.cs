@@ -1,5 +1,5 @@
 using System.Numerics;
-using Stallvik.Desktop.Ui;
+using Stallvik.Desktop.UiDrawing;
 using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Tests;

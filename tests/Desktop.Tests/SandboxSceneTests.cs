@@ -44,7 +44,7 @@ public class SandboxSceneTests
         using var host = new HeadlessHost(seed: 7);
         SandboxScene.Build(crowd: 0);
         host.Step();
-        var console = host.Engine.World.FindObjectOfType<Game.Scripts.DebugConsole.DebugConsole>()!;
+        var console = host.Engine.World.FindObjectOfType<Plugins.DebugConsole.DebugConsole>()!;
         Assert.False(console.IsOpen);
 
         host.PressKey(Stallvik.Engine.Input.Key.F1);

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Stallvik.Desktop.Ui;
+using Stallvik.Desktop.UiDrawing;
 
 namespace Stallvik.Desktop.Tests;
 

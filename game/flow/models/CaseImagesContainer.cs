@@ -1,4 +1,3 @@
-using Game.Scripts.Helpers;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.UI;
 

@@ -1,6 +1,4 @@
-using Game.Scripts.Models;
-
-namespace Game.Scripts.Helpers;
+namespace Game.Scripts.Models;
 
 public static class EnumExtensions
 {

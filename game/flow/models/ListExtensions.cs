@@ -1,6 +1,6 @@
 using Stallvik.Engine;
 
-namespace Game.Scripts.Helpers;
+namespace Game.Scripts.Models;
 
 public static class ListExtensions
 {

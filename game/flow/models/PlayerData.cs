@@ -2,7 +2,6 @@ using Plugins.Utility;
 using Plugins.VelStats;
 using Plugins.VelStats.Models;
 using Stallvik.Engine;
-using StatKeys = Game.Scripts.Helpers.StatKeys;
 
 namespace Game.Scripts.Models;
 

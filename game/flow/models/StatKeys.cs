@@ -1,4 +1,4 @@
-namespace Game.Scripts.Helpers;
+namespace Game.Scripts.Models;
 
 /// <summary>The keys of the game's stats, each named like its value.</summary>
 public static class StatKeys

@@ -1,7 +1,7 @@
 using Game.Art;
 using Stallvik.Engine.Maths;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.Content;
 
 /// <summary>
 /// The scene content of the game-over panel, in one place for the designer: the layout switches, the multiplier

@@ -1,6 +1,7 @@
 using Game.Art;
+using Game.Scripts.Views.Leaderboard;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.Content;
 
 /// <summary>
 /// The scene content of the fake leaderboard, in one place for the designer: the leagues in order (entry place,

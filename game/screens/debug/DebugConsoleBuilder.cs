@@ -1,7 +1,7 @@
 using Game.Art;
-using Game.Scripts.Helpers;
+using Plugins.DebugConsole;
 
-namespace Game.Scripts.DebugConsole;
+namespace Game.Scripts.Views.Debug;
 
 /// <summary>The game's debug console: the console drawn with the art kit's rounded box, listing the game's options.</summary>
 public static class DebugConsoleBuilder

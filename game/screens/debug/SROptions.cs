@@ -1,7 +1,9 @@
 using System.ComponentModel;
 using System.Globalization;
-using Game.Scripts.DebugConsole;
+using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Leaderboard;
+using Plugins.DebugConsole;
 using Plugins.VelStats;
 using QuovanAnalytics;
 using QuovanAnalytics.Sdk;
@@ -10,12 +12,12 @@ using QuovanLog;
 using Stallvik.Engine;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
-using ConsoleDisplayName = Game.Scripts.DebugConsole.DisplayNameAttribute;
-using ConsoleIncrement = Game.Scripts.DebugConsole.IncrementAttribute;
-using ConsoleNumberRange = Game.Scripts.DebugConsole.NumberRangeAttribute;
-using ConsoleSort = Game.Scripts.DebugConsole.SortAttribute;
+using ConsoleDisplayName = Plugins.DebugConsole.DisplayNameAttribute;
+using ConsoleIncrement = Plugins.DebugConsole.IncrementAttribute;
+using ConsoleNumberRange = Plugins.DebugConsole.NumberRangeAttribute;
+using ConsoleSort = Plugins.DebugConsole.SortAttribute;
 
-namespace Game.Scripts.Helpers;
+namespace Game.Scripts.Views.Debug;
 
 /// <summary>
 /// The game's page of the debug console: build and player facts, editable player values, A/B-test overrides, two

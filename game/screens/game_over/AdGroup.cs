@@ -1,7 +1,7 @@
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>The game-over layout with the multiplier gauge, the claim button and the reject button.</summary>
 public sealed record AdGroup(

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Leaderboard;
 using QuovanCoroutine;
 using QuovanLog;
 using QuovanNavigation.Models;
@@ -12,7 +13,7 @@ using Stallvik.Engine.Serialization;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Panels;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>
 /// The panel that ends a level: the result message, the coins earned, the multiplier gauge (ad layout) and the

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Game.Art;
-using Game.Scripts.Helpers;
-using Game.Scripts.Models;
+using Game.Scripts.Views.Content;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Leaderboard;
 using Game.Scripts.Views.Prefabs;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Panels;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>
 /// Builds the game-over panel over a dimmed screen: the result message and the purse in the top area, the league

@@ -1,7 +1,7 @@
 using Game.Scripts.Helpers;
 using QuovanNavigation.Models;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>What the game-over panel is opened with: the level's result, the coins earned and what to run once they are collected.</summary>
 public sealed class GameOverPanelParams : PanelParams

@@ -1,9 +1,9 @@
-using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Leaderboard;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Panels;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>The scene references and layout switches of a <see cref="GameOverPanel"/>, as its builder hands them over.</summary>
 internal sealed record GameOverPanelScene

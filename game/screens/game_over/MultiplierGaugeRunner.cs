@@ -1,8 +1,7 @@
-using Game.Scripts.Models;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Panels;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>
 /// Swings the gauge's needle between its two end markers and reports, on every step, the multiplier of the

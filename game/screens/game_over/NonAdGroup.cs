@@ -1,7 +1,7 @@
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.GameOver;
 
 /// <summary>The plain game-over layout with a single claim button.</summary>
 public sealed record NonAdGroup(

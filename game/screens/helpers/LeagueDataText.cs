@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Leaderboard;
 using QuovanNavigation;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;

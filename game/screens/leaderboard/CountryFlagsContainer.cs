@@ -1,9 +1,9 @@
-using Game.Scripts.Helpers;
+using Game.Scripts.Models;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>Flag pictures by country code, with a default for codes that have none.</summary>
 public sealed class CountryFlagsContainer

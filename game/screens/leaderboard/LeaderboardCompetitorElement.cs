@@ -7,7 +7,7 @@ using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Elements;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
 /// One row of the leaderboard strip: place, flag and name. A competitor row slides down the strip while the

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Game.Scripts.Models;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.Tweening;
 
-namespace Game.Scripts.Views.Elements;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
 /// The strip of leaderboard rows around the player. While the player's row grows and counts its place down, the

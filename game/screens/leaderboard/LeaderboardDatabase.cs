@@ -1,7 +1,7 @@
-using Game.Scripts.Helpers;
+using Game.Scripts.Models;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>Names and flags for the leaderboard's rows: the player's own, or random ones for the competitors.</summary>
 public sealed class LeaderboardDatabase

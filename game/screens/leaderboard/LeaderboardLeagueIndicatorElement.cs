@@ -1,9 +1,8 @@
-using Game.Scripts.Models;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Elements;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>One league's cup over the table: greyed while locked, lit and framed while current, plain once passed.</summary>
 public sealed class LeaderboardLeagueIndicatorElement : Behaviour

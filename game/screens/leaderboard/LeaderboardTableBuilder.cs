@@ -1,13 +1,12 @@
 using System.Numerics;
 using Game.Art;
-using Game.Scripts.Helpers;
-using Game.Scripts.Models;
+using Game.Scripts.Views.Content;
 using Game.Scripts.Views.Prefabs;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Elements;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
 /// Builds the league table: a navy card with the league cups on a track, the league's name and the climbing strip

@@ -1,4 +1,4 @@
-using StatKeys = Game.Scripts.Helpers.StatKeys;
+using StatKeys = Game.Scripts.Models.StatKeys;
 using Game.Scripts.Models;
 using Plugins.VelStats;
 using QuovanLog;
@@ -7,7 +7,7 @@ using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Views.Elements;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
 /// The league table of the game-over panel. The player's league and place are persisted; every update climbs a

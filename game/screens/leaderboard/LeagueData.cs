@@ -1,4 +1,4 @@
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
 /// One league of the fake leaderboard: its name (shown with " LEAGUE"), the place at which the player enters it,

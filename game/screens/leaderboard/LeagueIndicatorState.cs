@@ -1,4 +1,4 @@
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>How a league's cup is shown: not reached yet, the player's league, or left behind.</summary>
 public enum LeagueIndicatorState

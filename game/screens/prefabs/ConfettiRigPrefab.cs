@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Art;
-using Game.Scripts.Behaviours;
+using Game.Drawing;
+using Game.Scripts.Views.Transitions;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Particles;
 using Stallvik.Engine.Scene;

@@ -1,5 +1,5 @@
 using Game.Art;
-using Game.Scripts.Behaviours;
+using Game.Scripts.Views.Transitions;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;

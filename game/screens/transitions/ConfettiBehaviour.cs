@@ -5,7 +5,7 @@ using Stallvik.Engine.Particles;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Behaviours;
+namespace Game.Scripts.Views.Transitions;
 
 /// <summary>
 /// A level's confetti rig: fires its particle effects in timed batches when a level is won. Every enabled rig

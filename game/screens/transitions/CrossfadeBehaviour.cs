@@ -5,7 +5,7 @@ using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Behaviours;
+namespace Game.Scripts.Views.Transitions;
 
 /// <summary>
 /// A full-screen colour overlay that fades in to hide a level change and fades out afterwards, on real time so

@@ -1,4 +1,5 @@
 using Game.Art;
+using Game.Drawing;
 
 namespace Stallvik.Game.Tests.Art;
 

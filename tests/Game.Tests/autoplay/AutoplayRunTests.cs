@@ -1,9 +1,9 @@
 using Game.Scripts.Behaviours;
+using Game.Scripts.Flow;
 using Game.Scripts.Levels;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Stallvik.Engine.Scene;
-using StatKeys = Game.Scripts.Helpers.StatKeys;
+using StatKeys = Game.Scripts.Models.StatKeys;
 
 namespace Stallvik.Game.Tests.Autoplay;
 

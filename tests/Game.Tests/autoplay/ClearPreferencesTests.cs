@@ -1,4 +1,4 @@
-using Game.Scripts.Helpers;
+using Game.Scripts.Views.Debug;
 using QuovanGM;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;

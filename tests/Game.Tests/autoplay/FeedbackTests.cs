@@ -1,14 +1,14 @@
 using Game.Scripts.Behaviours;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using QuovanNavigation;
+using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Audio;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
-using QuovanNavigation;
-using QuovanNavigation.CommonViews;
 
 namespace Stallvik.Game.Tests.Autoplay;
 

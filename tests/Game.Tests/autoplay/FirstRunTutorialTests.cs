@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Scripts.Behaviours;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Platform;
 

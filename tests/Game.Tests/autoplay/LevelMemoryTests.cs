@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
-using Game.Scripts.Levels;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Stallvik.Engine.Scene;
 
 namespace Stallvik.Game.Tests.Autoplay;

@@ -1,7 +1,8 @@
 using Game.Scripts;
 using Game.Scripts.Autoplay;
+using Game.Scripts.Flow;
 using Game.Scripts.Levels;
-using Game.Scripts.Models;
+using Game.Scripts.Levels.Building;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;

@@ -1,8 +1,9 @@
 using Game.Scripts.Behaviours;
+using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
 using Game.Scripts.Levels;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
 using QuovanNavigation;
 using Stallvik.Engine.Tweening;

@@ -1,7 +1,7 @@
 using Game.Scripts.Behaviours;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
-using Game.Scripts.Views.Panels;
+using Game.Scripts.Views.GameOver;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 

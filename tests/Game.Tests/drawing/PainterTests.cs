@@ -1,8 +1,8 @@
 using System.Numerics;
-using Game.Art;
+using Game.Drawing;
 using Stallvik.Engine.Maths;
 
-namespace Stallvik.Game.Tests.Art;
+namespace Stallvik.Game.Tests.Drawing;
 
 public sealed class PainterTests
 {

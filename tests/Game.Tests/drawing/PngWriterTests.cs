@@ -1,10 +1,10 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Game.Art;
+using Game.Drawing;
 using Stallvik.Engine.Maths;
 
-namespace Stallvik.Game.Tests.Art;
+namespace Stallvik.Game.Tests.Drawing;
 
 public sealed class PngWriterTests
 {

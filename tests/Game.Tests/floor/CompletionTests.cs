@@ -1,5 +1,5 @@
 using Game.Scripts.Behaviours;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Scene;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Behaviours;
 using Game.Scripts.Controllers;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;

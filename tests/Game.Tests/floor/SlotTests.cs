@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Scripts.Behaviours;
 using Game.Scripts.Controllers;
+using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Maths;

@@ -1,10 +1,9 @@
-using Game.Scripts.Behaviours;
-using Game.Scripts.Controllers;
+using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
 using Game.Scripts.Views.Prefabs;
+using Game.Scripts.Views.Transitions;
 using QuovanNavigation;
 using Stallvik.Engine;
 using Stallvik.Engine.Hosting;

@@ -1,10 +1,10 @@
+using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
-using StatKeys = Game.Scripts.Helpers.StatKeys;
 using QuovanAnalytics;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Timing;
+using StatKeys = Game.Scripts.Models.StatKeys;
 
 namespace Stallvik.Game.Tests.Flow;
 

@@ -1,5 +1,4 @@
-using Game.Scripts.Controllers;
-using Game.Scripts.Models;
+using Game.Scripts.Flow;
 using QuovanAnalytics;
 using QuovanAnalytics.Sdk;
 using QuovanGM;

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Game.Scripts.Models;
+using Game.Scripts.Flow;
 using Stallvik.Tests.Support;
 
 namespace Stallvik.Game.Tests.Flow;

@@ -1,4 +1,4 @@
-using Game.Scripts.Models;
+using Game.Scripts.Views.GameOver;
 using QuovanNavigation.Models;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;

@@ -1,9 +1,10 @@
 using Game.Scripts;
 using Game.Scripts.Controllers;
+using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
-using Game.Scripts.Managers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
 using Plugins.VelStats;
 using QuovanGM;
@@ -85,7 +86,7 @@ public sealed class StartSceneTests : IDisposable
         Directory.Delete(file);
         host.RunFor(PlayerStats.SaveIntervalSeconds);
         Assert.False(SaveFailures.IsFailing);
-        Assert.Equal(400, PrefsFile.Encrypted(file, "start scene tests").GetInt(global::Game.Scripts.Helpers.StatKeys.CurrencyAmount));
+        Assert.Equal(400, PrefsFile.Encrypted(file, "start scene tests").GetInt(global::Game.Scripts.Models.StatKeys.CurrencyAmount));
     }
 
     public static TheoryData<string[], string> UnusableLevelLists => new()

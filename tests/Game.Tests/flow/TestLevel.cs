@@ -1,4 +1,4 @@
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
 
 namespace Stallvik.Game.Tests.Flow;

@@ -1,5 +1,6 @@
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;

@@ -1,5 +1,5 @@
-using Game.Scripts.Behaviours;
 using Game.Scripts.Views.Prefabs;
+using Game.Scripts.Views.Transitions;
 using Stallvik.Engine;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Particles;

@@ -1,5 +1,5 @@
-using Game.Scripts.Behaviours;
 using Game.Scripts.Views.Prefabs;
+using Game.Scripts.Views.Transitions;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;

@@ -1,15 +1,15 @@
 using System.ComponentModel;
 using System.Numerics;
-using Game.Scripts.DebugConsole;
-using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Game.Scripts.Views.Debug;
+using Plugins.DebugConsole;
 using Plugins.VelStats;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Input;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 using Stallvik.Engine.UI;
-using ConsoleDisplayName = Game.Scripts.DebugConsole.DisplayNameAttribute;
+using ConsoleDisplayName = Plugins.DebugConsole.DisplayNameAttribute;
 
 namespace Stallvik.Game.Tests.Screens;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
-using Game.Scripts.Views.Panels;
+using Game.Scripts.Views.Content;
+using Game.Scripts.Views.GameOver;
 using QuovanLog;
 using QuovanNavigation;
 using QuovanNavigation.Models;

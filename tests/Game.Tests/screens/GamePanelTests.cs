@@ -1,6 +1,7 @@
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
 using Game.Scripts.Views.Prefabs;
 using QuovanNavigation;

@@ -1,4 +1,4 @@
-using Game.Scripts.Models;
+using Game.Scripts.Views.Leaderboard;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.UI;

@@ -1,6 +1,7 @@
 using Game.Art;
 using Game.Scripts.Models;
-using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Content;
+using Game.Scripts.Views.Leaderboard;
 using Plugins.VelStats;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;

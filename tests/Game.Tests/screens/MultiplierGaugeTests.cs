@@ -1,6 +1,5 @@
 using System.Numerics;
-using Game.Scripts.Models;
-using Game.Scripts.Views.Panels;
+using Game.Scripts.Views.GameOver;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Timing;

@@ -1,8 +1,10 @@
 using System.ComponentModel;
-using Game.Scripts.DebugConsole;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
-using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.Content;
+using Game.Scripts.Views.Debug;
+using Game.Scripts.Views.Leaderboard;
+using Plugins.DebugConsole;
 using QuovanAnalytics;
 using QuovanGM;
 using Stallvik.Engine.Platform;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Game.Art;
-using Game.Scripts.Behaviours;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
 using Game.Scripts.Views.Prefabs;
+using Game.Scripts.Views.Transitions;
 using Stallvik.Engine;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Scene;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Timing;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;

@@ -1,7 +1,8 @@
 using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Storage;
+using Stallvik.Kit.Tests.Navigation;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 /// <summary>A UI root with every template view registered, storing preferences in a temporary folder.</summary>
 internal sealed class CommonViewScene : IDisposable

@@ -3,7 +3,7 @@ using QuovanNavigation.CommonViews;
 using QuovanNavigation.Models;
 using Stallvik.Engine.Hosting;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class CommonViewSetTests

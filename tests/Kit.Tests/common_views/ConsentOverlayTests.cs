@@ -4,7 +4,7 @@ using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class ConsentOverlayTests

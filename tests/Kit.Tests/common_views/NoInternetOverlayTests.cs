@@ -3,7 +3,7 @@ using QuovanNavigation.CommonViews;
 using QuovanUtils;
 using Stallvik.Engine.Platform;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class NoInternetOverlayTests

@@ -2,8 +2,9 @@ using System.Numerics;
 using QuovanNavigation.CommonViews;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
+using Stallvik.Kit.Tests.Navigation;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class QuoButtonTests

@@ -3,7 +3,7 @@ using Stallvik.Engine.Audio;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Platform;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class SettingsPopupTests

@@ -12,7 +12,7 @@ using Stallvik.Engine.Storage;
 using Stallvik.Tests.Support;
 using Stallvik.Tracker.Configuration;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class TrackingOverlayTests

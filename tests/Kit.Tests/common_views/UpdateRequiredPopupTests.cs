@@ -9,7 +9,7 @@ using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Tests.Support;
 
-namespace Stallvik.Kit.Tests.Navigation.CommonViews;
+namespace Stallvik.Kit.Tests.CommonViews;
 
 [Collection("Engine")]
 public sealed class UpdateRequiredPopupTests

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Scripts.Models;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.Flow.Models;
 
 public sealed class CaseImagesContainerTests
 {

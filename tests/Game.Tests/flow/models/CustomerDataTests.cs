@@ -1,7 +1,7 @@
 using Game.Scripts.Models;
 using Stallvik.Engine.Hosting;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.Flow.Models;
 
 [Collection("Engine")]
 public sealed class CustomerDataTests : IDisposable

@@ -1,7 +1,6 @@
-using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.Flow.Models;
 
 public class EnumExtensionsTests
 {

@@ -1,8 +1,7 @@
-using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Stallvik.Engine.Hosting;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.Flow.Models;
 
 [Collection("Engine")]
 public sealed class ListExtensionsTests : IDisposable

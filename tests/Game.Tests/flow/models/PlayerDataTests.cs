@@ -5,9 +5,9 @@ using QuovanLog;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Storage;
-using StatKeys = Game.Scripts.Helpers.StatKeys;
+using StatKeys = Game.Scripts.Models.StatKeys;
 
-namespace Stallvik.Game.Tests.Flow;
+namespace Stallvik.Game.Tests.Flow.Models;
 
 [Collection("Engine")]
 public sealed class PlayerDataTests : IDisposable
