@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Stallvik.Desktop.Window;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Window;
 
 public unsafe class RaylibLogTests
 {

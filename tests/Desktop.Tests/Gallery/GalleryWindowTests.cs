@@ -1,7 +1,7 @@
 using System.Globalization;
 using Stallvik.Desktop.Gallery;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Gallery;
 
 /// <summary>The gallery in the real window under Xvfb: a click on the game-over panel's claim button, as a player gives it.</summary>
 [Collection("Window")]

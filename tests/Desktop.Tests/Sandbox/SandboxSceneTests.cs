@@ -3,7 +3,7 @@ using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Sandbox;
 
 [Collection("Engine")]
 public class SandboxSceneTests

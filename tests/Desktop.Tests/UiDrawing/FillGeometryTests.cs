@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Desktop.UiDrawing;
 using Stallvik.Engine.UI;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.UiDrawing;
 
 public class FillGeometryTests
 {

@@ -3,7 +3,7 @@ using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Window;
 
 /// <summary>The window's URL opener, with a stand-in browser: a script that writes down the address it was given.</summary>
 [Collection("Engine")]

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Stallvik.Desktop.UiDrawing;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.UiDrawing;
 
 public class TrueTypeMetricsTests
 {

@@ -3,7 +3,7 @@ using Stallvik.Desktop.Rendering;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Rendering;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Rendering;
 
 public class ShapeGeneratorTests
 {

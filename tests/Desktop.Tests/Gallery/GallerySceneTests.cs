@@ -5,7 +5,7 @@ using Stallvik.Desktop.Gallery;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Input;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Gallery;
 
 [Collection("Engine")]
 public class GallerySceneTests
