@@ -204,7 +204,7 @@ public sealed class GameEngine : IDisposable
         var gameDelta = Math.Min(realDelta, Time.MaximumDeltaTime) * Time.TimeScale;
         Time.FrameCount++;
         Time.RealTime = now - _startReal;
-        Time.UnscaledDeltaTime = (float)realDelta;
+        Time.RealDeltaTime = (float)realDelta;
         Time.GameTime += gameDelta;
         Time.DeltaTime = (float)gameDelta;
         _fixedAccumulator += gameDelta;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Animation;
 
@@ -68,7 +69,7 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Game time (default) or real time.</summary>
-    public AnimatorUpdateMode UpdateMode { get; set; }
+    public TimeKind TimeKind { get; set; }
 
     public int LayerCount => _layers.Length;
 

@@ -34,7 +34,7 @@ internal sealed class AnimatorSystem : IEngineSystem
         {
             var animator = _animators[i];
             if (animator is null) continue;
-            var delta = animator.UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
+            var delta = Time.DeltaTimeOf(animator.TimeKind);
             try { animator.Evaluate(delta); }
             catch (Exception e) { GameEngine.ReportException(e); }
         }

@@ -22,7 +22,7 @@ public readonly record struct CameraBlendDefinition
 
     public CameraBlendStyle Style { get; }
 
-    /// <summary>Duration in seconds (game time unless the brain ignores the time scale).</summary>
+    /// <summary>Duration in seconds, on the clock of the brain's <see cref="CameraBrain.TimeKind"/>.</summary>
     public float Time { get; }
 
     /// <summary>For <see cref="CameraBlendStyle.Custom"/>: maps progress 0..1 to weight 0..1.</summary>

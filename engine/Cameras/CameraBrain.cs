@@ -5,8 +5,8 @@ namespace Stallvik.Engine.Cameras;
 
 /// <summary>
 /// Drives the <see cref="Camera"/> on its object from the live <see cref="VirtualCamera"/>. When the live camera
-/// changes it blends from the view shown so far with <see cref="DefaultBlend"/>, over game time unless
-/// <see cref="IgnoreTimeScale"/>. It steps in the frame's animation phase, after late updates, so targets have
+/// changes it blends from the view shown so far with <see cref="DefaultBlend"/>, over the clock of
+/// <see cref="TimeKind"/> (game time by default). It steps in the frame's animation phase, after late updates, so targets have
 /// moved; a switch made earlier in a frame shows in that frame. The first camera it ever shows is a cut.
 /// </summary>
 public sealed class CameraBrain : Behaviour
@@ -22,8 +22,8 @@ public sealed class CameraBrain : Behaviour
     /// <summary>The blend used when the live camera changes; ease-in-out over 2 seconds by default.</summary>
     public CameraBlendDefinition DefaultBlend { get; set; } = CameraBlendDefinition.Default;
 
-    /// <summary>Blends run on real time instead of game time.</summary>
-    public bool IgnoreTimeScale { get; set; }
+    /// <summary>The clock blends run on.</summary>
+    public TimeKind TimeKind { get; set; }
 
     /// <summary>The camera this brain drives: the <see cref="Camera"/> on its own object.</summary>
     public Camera? OutputCamera => GetComponent<Camera>();
@@ -73,7 +73,7 @@ public sealed class CameraBrain : Behaviour
         // A blend begun this frame shows its starting view; time counts from the next frame.
         if (_blend is not null && _blend.StartFrame != Time.FrameCount)
         {
-            _blend.Advance(IgnoreTimeScale ? Time.UnscaledDeltaTime : Time.DeltaTime);
+            _blend.Advance(Time.DeltaTimeOf(TimeKind));
             if (_blend.IsComplete) _blend = null;
         }
         Apply();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Particles;
 
@@ -117,8 +118,8 @@ public sealed class ParticleEffect : Behaviour
         }
     }
 
-    /// <summary>Steps on real time, so the effect runs on while the game is paused.</summary>
-    public bool UseUnscaledTime { get; set; }
+    /// <summary>The clock the effect steps on; on real time it runs on while the game is paused.</summary>
+    public TimeKind TimeKind { get; set; }
 
     /// <summary>Simulating: emitting, or particles still alive.</summary>
     public bool IsPlaying => _playing;
@@ -206,7 +207,7 @@ public sealed class ParticleEffect : Behaviour
     }
 
     protected internal override void Update() =>
-        Simulate(UseUnscaledTime ? Timing.Time.UnscaledDeltaTime : Timing.Time.DeltaTime);
+        Simulate(Timing.Time.DeltaTimeOf(TimeKind));
 
     // Ages and moves the live particles, then emits what falls in the step.
     private void Simulate(float deltaSeconds)

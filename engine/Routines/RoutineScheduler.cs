@@ -79,8 +79,8 @@ public sealed class RoutineScheduler
         Arm(routine, wait switch
         {
             null => WaitKind.NextFrame,
+            WaitForSeconds { TimeKind: TimeKind.Real } => WaitKind.RealSeconds,
             WaitForSeconds => WaitKind.GameSeconds,
-            WaitForSecondsRealtime => WaitKind.RealSeconds,
             WaitUntil => WaitKind.Until,
             WaitWhile => WaitKind.While,
             CustomWait => WaitKind.Custom,
@@ -91,10 +91,7 @@ public sealed class RoutineScheduler
         switch (wait)
         {
             case WaitForSeconds s:
-                routine.ResumeAt = Time.GameTime + s.Seconds;
-                break;
-            case WaitForSecondsRealtime s:
-                routine.ResumeAt = Time.RealTime + s.Seconds;
+                routine.ResumeAt = (s.TimeKind == TimeKind.Real ? Time.RealTime : Time.GameTime) + s.Seconds;
                 break;
             case WaitUntil u:
                 routine.WaitCondition = u.Condition;

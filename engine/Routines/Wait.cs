@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 
 namespace Stallvik.Engine.Routines;
@@ -39,14 +40,9 @@ public readonly struct Wait
     /// <summary>One frame.</summary>
     public static Wait NextFrame => default;
 
-    /// <summary>Seconds of game time (follows the time scale).</summary>
-    public static Wait Seconds(float gameSeconds) => new(WaitKind.GameSeconds, gameSeconds);
-
-    /// <summary>Seconds of real time, whatever the time scale.</summary>
-    public static Wait RealSeconds(float realSeconds) => new(WaitKind.RealSeconds, realSeconds);
-
-    /// <summary>Seconds of real time when <paramref name="ignoreTimeScale"/>, else of game time.</summary>
-    public static Wait For(float seconds, bool ignoreTimeScale) => ignoreTimeScale ? RealSeconds(seconds) : Seconds(seconds);
+    /// <summary>Seconds on the clock of <paramref name="time"/>: game time (follows the time scale) unless told otherwise.</summary>
+    public static Wait Seconds(float seconds, TimeKind time = TimeKind.Game) =>
+        new(time == TimeKind.Real ? WaitKind.RealSeconds : WaitKind.GameSeconds, seconds);
 
     /// <summary>
     /// Until <paramref name="tween"/> completes or dies, going on at that very moment (where its OnComplete runs, in

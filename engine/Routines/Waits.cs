@@ -1,20 +1,24 @@
+using Stallvik.Engine.Timing;
+
 namespace Stallvik.Engine.Routines;
 
-/// <summary>Resumes after the given seconds of game time (follows the time scale). Reusable: the start is taken when yielded.</summary>
+/// <summary>
+/// Resumes after the given seconds on the clock of <see cref="TimeKind"/> (game time unless told otherwise).
+/// Reusable: the start is taken when yielded.
+/// </summary>
 public sealed class WaitForSeconds
 {
-    public WaitForSeconds(float seconds) => Seconds = seconds;
+    public WaitForSeconds(float seconds, TimeKind time = TimeKind.Game)
+    {
+        Seconds = seconds;
+        TimeKind = time;
+    }
 
-    /// <summary>Seconds of game time to wait; read when the wait is yielded, so a routine can change it before each yield.</summary>
+    /// <summary>Seconds to wait; read when the wait is yielded, so a routine can change it before each yield.</summary>
     public float Seconds { get; set; }
-}
 
-/// <summary>Resumes after the given seconds of real time, whatever the time scale.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-
-    public float Seconds { get; }
+    /// <summary>The clock the seconds are counted on.</summary>
+    public TimeKind TimeKind { get; }
 }
 
 /// <summary>Resumes on the first frame where the condition holds (checked once per frame, after update).</summary>

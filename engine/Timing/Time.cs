@@ -15,7 +15,10 @@ public static class Time
     public static float DeltaTime { get; internal set; }
 
     /// <summary>Seconds of real time since the last frame.</summary>
-    public static float UnscaledDeltaTime { get; internal set; }
+    public static float RealDeltaTime { get; internal set; }
+
+    /// <summary>Seconds since the last frame on the given clock.</summary>
+    public static float DeltaTimeOf(TimeKind time) => time == TimeKind.Real ? RealDeltaTime : DeltaTime;
 
     /// <summary>Seconds of game time since the engine started.</summary>
     public static double GameTime { get; internal set; }
@@ -51,7 +54,7 @@ public static class Time
 
     private static void Reset()
     {
-        DeltaTime = UnscaledDeltaTime = 0f;
+        DeltaTime = RealDeltaTime = 0f;
         GameTime = RealTime = FixedTime = 0;
         FrameCount = 0;
         FixedDeltaTime = DefaultFixedDeltaTime;

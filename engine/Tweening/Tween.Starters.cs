@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Maths;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Tweening;
 
@@ -64,18 +65,18 @@ public readonly partial struct Tween
         Value(ValueAccess<Color>.Of(state, getter, setter), endValue, durationSeconds, ColorMath.Instance);
 
     /// <summary>
-    /// Runs <paramref name="action"/> after <paramref name="delaySeconds"/>: of real time when
-    /// <paramref name="ignoreTimeScale"/> is true (the default), else of game time. Kill it to cancel it.
+    /// Runs <paramref name="action"/> after <paramref name="delaySeconds"/> on the clock of <paramref name="time"/>
+    /// (game time unless told otherwise, as for every tween). Kill it to cancel it.
     /// </summary>
-    public static Tween DelayedCall(float delaySeconds, Action action, bool ignoreTimeScale = true)
+    public static Tween DelayedCall(float delaySeconds, Action action, TimeKind time = TimeKind.Game)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return Delayed(delaySeconds, TweenCallback.Of(action), ignoreTimeScale);
+        return Delayed(delaySeconds, TweenCallback.Of(action), time);
     }
 
     /// <summary>Runs <paramref name="action"/> with <paramref name="state"/> after <paramref name="delaySeconds"/> (see the plain form).</summary>
-    public static Tween DelayedCall<TState>(float delaySeconds, TState state, Action<TState> action, bool ignoreTimeScale = true) where TState : class =>
-        Delayed(delaySeconds, TweenCallback.Of(state, action), ignoreTimeScale);
+    public static Tween DelayedCall<TState>(float delaySeconds, TState state, Action<TState> action, TimeKind time = TimeKind.Game) where TState : class =>
+        Delayed(delaySeconds, TweenCallback.Of(state, action), time);
 
     /// <summary>An empty sequence to append, join and insert tweens into.</summary>
     public static Sequence Sequence() => new(TweenCore.Register(SequenceCore.Make()));
@@ -84,10 +85,10 @@ public readonly partial struct Tween
         where T : struct =>
         new(TweenCore.Register(ValueTweenerCore<T>.Make(access, endValue, durationSeconds, math, lookAt)));
 
-    private static Tween Delayed(float delaySeconds, TweenCallback action, bool ignoreTimeScale)
+    private static Tween Delayed(float delaySeconds, TweenCallback action, TimeKind time)
     {
         var call = DelayedCallTween.Make(delaySeconds, action);
-        call.IgnoreTimeScale = ignoreTimeScale;
+        call.TimeKind = time;
         return new Tween(TweenCore.Register(call));
     }
 }

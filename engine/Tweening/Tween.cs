@@ -1,10 +1,11 @@
 using Stallvik.Engine.Routines;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>
 /// A handle to a tween: something that changes over time with a delay, a duration, loops, an ease and callbacks.
-/// Made with <see cref="To(Func{float}, Action{float}, float, float)"/> and its kin, <see cref="DelayedCall(float, Action, bool)"/>,
+/// Made with <see cref="To(Func{float}, Action{float}, float, float)"/> and its kin, <see cref="DelayedCall(float, Action, TimeKind)"/>,
 /// <see cref="Sequence()"/> and the transform and UI extensions; set up with <see cref="TweenSettingsExtensions"/> and
 /// <see cref="TweenCallbackExtensions"/>; read and controlled with <see cref="TweenControlExtensions"/>; awaited by
 /// routines. The engine reuses the objects behind tweens, so a handle carries the version of the tween it was made for.

@@ -1,4 +1,5 @@
 using Stallvik.Engine.Routines;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Tweening;
 
@@ -27,8 +28,8 @@ public static class TweenControlExtensions
         /// <summary>The ease of each loop; <see cref="Ease.Unset"/> uses <see cref="Tweens.DefaultEase"/> (sequences: linear).</summary>
         public Ease Ease => tween.Handle.Live?.Ease ?? Ease.Unset;
 
-        /// <summary>True when the tween runs on real time (unscaled); false when it follows <see cref="Timing.Time.TimeScale"/>.</summary>
-        public bool IgnoreTimeScale => tween.Handle.Live?.IgnoreTimeScale ?? false;
+        /// <summary>The clock the tween runs on; game time (the default) follows <see cref="Timing.Time.TimeScale"/>.</summary>
+        public TimeKind TimeKind => tween.Handle.Live?.TimeKind ?? TimeKind.Game;
 
         /// <summary>True (the default) when the tween is killed as soon as it completes.</summary>
         public bool AutoKill => tween.Handle.Live?.AutoKill ?? false;

@@ -1,10 +1,11 @@
+using System.Runtime.InteropServices;
 using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>
 /// Steps every live tween once per frame in <see cref="FramePhase.Tweens"/>, each by <see cref="Time.DeltaTime"/>
-/// or, for tweens that ignore the time scale, <see cref="Time.UnscaledDeltaTime"/>. New tweens join at the start of
+/// or, for tweens on real time, <see cref="Time.RealDeltaTime"/>. New tweens join at the start of
 /// the next step and first move on the frame after the one they were made in; killed tweens leave at the end of a
 /// step, where they are released (every handle to them goes stale) and the kinds that can be reset are kept for
 /// reuse. Reach it through <see cref="Tweens"/>.
@@ -82,6 +83,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
     internal void Add(TweenCore tween)
     {
         tween.CreatedFrame = Time.FrameCount;
+        tween.Flags |= TweenFlags.Fresh;
         _added.Add(tween);
     }
 
@@ -93,13 +95,15 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
 
         var frame = Time.FrameCount;
         var gameDelta = Time.DeltaTime;
-        var realDelta = Time.UnscaledDeltaTime;
-        var count = _tweens.Count;
+        var realDelta = Time.RealDeltaTime;
+        // Callbacks on the way add to _added, never to _tweens, so the span stays the list's.
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         var leavers = false;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < tweens.Length; i++)
         {
-            var tween = _tweens[i];
-            if (!tween.IsActive || tween.IsNested)
+            var tween = tweens[i];
+            var flags = tween.Flags;
+            if ((flags & (TweenFlags.Killed | TweenFlags.Nested)) != 0)
             {
                 leavers = true;
                 continue;
@@ -110,10 +114,14 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
                 leavers = true;
                 continue;
             }
-            if (!tween.IsPlaying || tween.CreatedFrame >= frame) continue;
+            if ((flags & (TweenFlags.Paused | TweenFlags.Complete | TweenFlags.Fresh)) != 0)
+            {
+                if ((flags & TweenFlags.Fresh) == 0 || tween.CreatedFrame >= frame || !tween.IsPlaying) continue;
+                tween.Flags &= ~TweenFlags.Fresh;
+            }
             try
             {
-                tween.Advance(tween.IgnoreTimeScale ? realDelta : gameDelta);
+                tween.Advance((flags & TweenFlags.RealTime) != 0 ? realDelta : gameDelta);
             }
             catch (Exception e)
             {

@@ -1,3 +1,5 @@
+using Stallvik.Engine.Timing;
+
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>Fluent settings of a tween; each returns the handle itself, typed as it was. On a stale handle they do nothing.</summary>
@@ -25,10 +27,10 @@ public static class TweenSettingsExtensions
         return tween;
     }
 
-    /// <summary>Runs the tween on real time when <paramref name="ignoreTimeScale"/> is true, else on game time (the default).</summary>
-    public static T SetUpdate<T>(this T tween, bool ignoreTimeScale) where T : struct, ITweenHandle
+    /// <summary>Runs the tween on the clock of <paramref name="time"/>; game time is the default.</summary>
+    public static T SetTime<T>(this T tween, TimeKind time) where T : struct, ITweenHandle
     {
-        tween.Handle.Live?.IgnoreTimeScale = ignoreTimeScale;
+        tween.Handle.Live?.TimeKind = time;
         return tween;
     }
 

@@ -160,7 +160,7 @@ public sealed class CaseBehaviour : Behaviour
         StartCashierTyping();
         EngineLog.Log("SlotReached");
         _isCustomerShopping = true;
-        Tween.DelayedCall(_customerProcessTime, this, static c => c.StopShopping(), ignoreTimeScale: false);
+        Tween.DelayedCall(_customerProcessTime, this, static c => c.StopShopping());
         if (IsActiveAndEnabled) _putProductsRoutine = StartRoutine(PutProducts());
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Plugins.VelObjectPool;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
@@ -52,7 +53,7 @@ public sealed class CoinBehaviour : Behaviour
 
     /// <summary>After 0.2 s of real time, flies to the coin counter in 0.8 to 1.2 s and credits the purse on arrival.</summary>
     public void MoveCoin() =>
-        Tween.DelayedCall(FlightDelaySeconds, this, static c => c.Fly(), ignoreTimeScale: true).SetTarget(Transform);
+        Tween.DelayedCall(FlightDelaySeconds, this, static c => c.Fly(), TimeKind.Real).SetTarget(Transform);
 
     /// <summary>The area is complete: back to the pool without crediting anything.</summary>
     public void OnCompleted()

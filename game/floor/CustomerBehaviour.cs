@@ -123,7 +123,7 @@ public class CustomerBehaviour : Behaviour
         _textBubbleBehaviour?.Initialize();
         _waitBehaviour?.Initialize(this);
         _fillBasketCall.Kill();
-        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, this, static c => c.FillBasket(), ignoreTimeScale: true);
+        if (isFirst) _fillBasketCall = Tween.DelayedCall(0.1f, this, static c => c.FillBasket(), TimeKind.Real);
         else FillBasket();
         CustomizeDisplay();
         Deselect();
@@ -243,7 +243,7 @@ public class CustomerBehaviour : Behaviour
         ToggleIK(false);
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Angry);
         _leaveQueueCall.Kill();
-        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, this, static c => c.LeftQueue(), ignoreTimeScale: true);
+        _leaveQueueCall = Tween.DelayedCall(AngrySeconds, this, static c => c.LeftQueue(), TimeKind.Real);
     }
 
     public void Shout()
@@ -389,7 +389,7 @@ public class CustomerBehaviour : Behaviour
         if (!_isInitialized || _levelCompleted) return;
         DetachBasket();
         ToggleIK(false);
-        await Wait.RealSeconds(Time.FixedDeltaTime);
+        await Wait.Seconds(Time.FixedDeltaTime, TimeKind.Real);
 
         var point = slot.Case?.PackagePoint;
         if (point is null || !CanWalk) return;

@@ -5,6 +5,7 @@ using Stallvik.Engine.Particles;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -269,7 +270,7 @@ public sealed class QueueController : Behaviour
     /// <summary>The next customer moves up to the front after its spawn delay (seconds of real time).</summary>
     private async Routine MoveUp(CustomerBehaviour head, float delaySeconds)
     {
-        await Wait.RealSeconds(delaySeconds);
+        await Wait.Seconds(delaySeconds, TimeKind.Real);
         // The level may have been torn down, or the customer handed back, while it waited.
         if (!this.IsAlive() || !_customerQueue.Contains(head) || !head.IsInitialized) return;
         head.IsReady = true;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Maths;
@@ -192,7 +193,7 @@ public class SlotBehaviour : Behaviour
             }
             // The latest tap gets its full time on screen.
             _deselectCall?.Kill();
-            _deselectCall = Tween.DelayedCall(SelectFeedbackSeconds, Deselect, ignoreTimeScale: true);
+            _deselectCall = Tween.DelayedCall(SelectFeedbackSeconds, Deselect, TimeKind.Real);
             return;
         }
         if (CanBePurchased) return; // the area buys it right after

@@ -8,6 +8,7 @@ using QuovanLog;
 using QuovanNavigation.Models;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Storage;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -201,7 +202,7 @@ public sealed class IDFAAuthorizationOverlay : OverlayView
         if (_glowImage is null) return;
         _glowTween?.Kill();
         _glowImage.Color = _initialGlowColor;
-        _glowTween = _glowImage.TweenColor(_initialGlowColor.WithAlpha(0f), GlowSeconds).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        _glowTween = _glowImage.TweenColor(_initialGlowColor.WithAlpha(0f), GlowSeconds).SetLoops(-1, LoopType.Yoyo).SetTime(TimeKind.Real);
     }
 
     private void StopGlow()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using QuovanNavigation.Models;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 
 namespace QuovanNavigation.CommonViews;
@@ -23,7 +24,7 @@ public sealed class LoadingOverlay : OverlayView
         spinner.LocalEulerAngles = Vector3.Zero;
         // A whole turn as an angle: a rotation tween would take the short way from 0 to 360 degrees, which is no way.
         _spin = Tween.To(() => 0f, angle => spinner.LocalEulerAngles = new Vector3(0f, 0f, -angle), 360f, TurnSeconds)
-            .SetTarget(spinner).SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
+            .SetTarget(spinner).SetEase(Ease.Linear).SetLoops(-1).SetTime(TimeKind.Real);
     }
 
     protected override void OnDisable()

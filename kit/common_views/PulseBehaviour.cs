@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 
 namespace QuovanNavigation.CommonViews;
@@ -17,7 +18,7 @@ public sealed class PulseBehaviour : Behaviour
     protected override void OnEnable()
     {
         Transform.LocalScale = Vector3.One;
-        _pulse = Transform.TweenScale(PeakScale, HalfPeriodSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        _pulse = Transform.TweenScale(PeakScale, HalfPeriodSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTime(TimeKind.Real);
     }
 
     protected override void OnDisable()

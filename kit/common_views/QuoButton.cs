@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -82,6 +83,6 @@ public class QuoButton : Button
     private void ScaleTo(float scale)
     {
         _scaleTween?.Kill();
-        _scaleTween = Transform.TweenScale(scale, ScaleSeconds).SetUpdate(true).OnComplete(() => _scaleTween = null);
+        _scaleTween = Transform.TweenScale(scale, ScaleSeconds).SetTime(TimeKind.Real).OnComplete(() => _scaleTween = null);
     }
 }

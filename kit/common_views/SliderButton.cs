@@ -1,4 +1,5 @@
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -69,7 +70,7 @@ public sealed class SliderButton : Behaviour, IPointerClickHandler
         }
         _enabledKnobTween = SlideKnob(EnabledKnob, marker);
         _disabledKnobTween = SlideKnob(DisabledKnob, marker);
-        if (ActiveImage is not null) _fillTween = ActiveImage.TweenFillAmount(fill, FillSeconds).SetUpdate(true);
+        if (ActiveImage is not null) _fillTween = ActiveImage.TweenFillAmount(fill, FillSeconds).SetTime(TimeKind.Real);
     }
 
     /// <summary>Inverts the state, animated.</summary>
@@ -116,5 +117,5 @@ public sealed class SliderButton : Behaviour, IPointerClickHandler
     }
 
     private static Tween? SlideKnob(GameObject? knob, Transform? marker) =>
-        TargetX(knob, marker) is { } x ? knob!.Transform.TweenLocalMoveX(x, KnobSeconds).SetUpdate(true) : null;
+        TargetX(knob, marker) is { } x ? knob!.Transform.TweenLocalMoveX(x, KnobSeconds).SetTime(TimeKind.Real) : null;
 }

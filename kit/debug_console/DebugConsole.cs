@@ -179,7 +179,7 @@ public sealed class DebugConsole : Behaviour
         }
         if (!IsOpen) return;
 
-        _sinceRefresh += Time.UnscaledDeltaTime;
+        _sinceRefresh += Time.RealDeltaTime;
         if (_sinceRefresh >= RefreshSeconds) RefreshAll();
 
         if (_focused is null)

@@ -1,6 +1,7 @@
 using System.Collections;
 using QuovanCoroutine;
 using QuovanLog;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Routines;
@@ -96,7 +97,7 @@ public static class InternetConnectionController
 
     private static IEnumerator PollReachability()
     {
-        var wait = new WaitForSecondsRealtime(PollSeconds);
+        var wait = new WaitForSeconds(PollSeconds, TimeKind.Real);
         while (true)
         {
             yield return wait;

@@ -45,11 +45,11 @@ public sealed class QuoGmFpsSampler
     /// <summary>The sampling routine: waits 1 / <paramref name="sampleRate"/> s of real time between samples.</summary>
     public IEnumerator FpsSampler(int targetSampleCount, int sampleRate, Action<float> callback)
     {
-        var wait = new WaitForSecondsRealtime(1f / sampleRate);
+        var wait = new WaitForSeconds(1f / sampleRate, TimeKind.Real);
         while (_snapshots.Count < targetSampleCount)
         {
             yield return wait;
-            var frameSeconds = Time.UnscaledDeltaTime;
+            var frameSeconds = Time.RealDeltaTime;
             // A frame of no length has no rate; the next one is measured instead.
             if (frameSeconds > 0f) _snapshots.Add(1f / frameSeconds);
         }

@@ -36,7 +36,7 @@ public sealed class QuoGmSessionReporting
     private const string _retrySessionSuccessDataKey = "RetrySessionSuccess";
     private const string NotInitializedMessage = "Quovan GM is NOT initialized yet!";
 
-    private readonly RealtimeStopwatch _stopwatch = new();
+    private readonly RealTimeStopwatch _stopwatch = new();
     private readonly Dictionary<string, ImpressionData> _impressions = new(StringComparer.Ordinal);
     private readonly QuoLog _log = new("QuoGmSessionReporting", DebugLevels.Debug);
     private bool _isReportInProgress;

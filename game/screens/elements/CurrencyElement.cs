@@ -4,6 +4,7 @@ using Plugins.VelStats.Models;
 using QuovanCoroutine;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -103,7 +104,7 @@ public sealed class CurrencyElement : Behaviour
         var tween = Tween.To(count, static c => c.From, static (c, value) => c.Show(value), PlayerData.Instance.CurrencyAmount, CountSeconds);
         // Filed under the label, so a count dies with it.
         if (text is not null) tween.SetTarget(text);
-        Tween.DelayedCall(SettleSeconds, this, static e => e.Settle(), ignoreTimeScale: true);
+        Tween.DelayedCall(SettleSeconds, this, static e => e.Settle(), TimeKind.Real);
     }
 
     private void Settle() => _currentCoin = PlayerData.Instance.CurrencyAmount;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -42,18 +43,18 @@ public sealed class LoadingIndicatorElement : Behaviour
         if (_fill is not null)
         {
             _fill.FillAmount = 0f;
-            _fill.TweenFillAmount(1f, FillSeconds).SetEase(Ease.InOutSine).SetLoops(-1).SetUpdate(ignoreTimeScale: true);
+            _fill.TweenFillAmount(1f, FillSeconds).SetEase(Ease.InOutSine).SetLoops(-1).SetTime(TimeKind.Real);
         }
         if (_emblem is not null)
         {
             _emblemRest = _emblem.LocalPosition;
-            _emblem.TweenLocalMoveY(_emblemRest.Y + BobHeight, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(ignoreTimeScale: true);
+            _emblem.TweenLocalMoveY(_emblemRest.Y + BobHeight, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTime(TimeKind.Real);
         }
         if (_caption is not null)
         {
             _dotStep = 0;
             _caption.Text = DotSteps[0];
-            Tween.DelayedCall(DotSeconds, NextDots).SetLoops(-1).SetTarget(_caption);
+            Tween.DelayedCall(DotSeconds, NextDots, TimeKind.Real).SetLoops(-1).SetTarget(_caption);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
@@ -72,7 +73,7 @@ public sealed class SaveNoticeElement : Behaviour
             .AppendInterval(HoldSeconds)
             .Append(notice.TweenFade(0f, FadeSeconds).SetEase(Ease.InQuad))
             .OnComplete(() => notice.GameObject.SetActive(false))
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .SetTarget(this);
     }
 

@@ -7,6 +7,7 @@ using Game.Scripts.Views.Leaderboard;
 using QuovanCoroutine;
 using QuovanLog;
 using QuovanNavigation.Models;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
@@ -422,7 +423,7 @@ public class GameOverPanel : PanelView
         _countDownValue = _resultEarnedAmount;
         Tween.To(() => _countDownValue, ShowCountDown, 0, CountDownSeconds)
             .SetEase(Ease.OutCubic)
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .SetTarget(this)
             .OnComplete(OnPopupExit);
     }

@@ -1,3 +1,4 @@
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
@@ -46,7 +47,7 @@ public sealed class MultiplierGaugeRunner
             .SetEase(Ease.Linear)
             .SetSnapping()
             .SetLoops(-1, LoopType.Yoyo)
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .OnUpdate(_onStep);
     }
 

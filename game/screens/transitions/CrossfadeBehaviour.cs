@@ -1,3 +1,4 @@
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Maths;
@@ -91,7 +92,7 @@ public sealed class CrossfadeBehaviour : Behaviour
         GameObject.SetActive(true);
         image.TweenColor(_openColor, CrossfadeIn)
             .SetEase(Ease.Linear)
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .OnComplete(transitionActiveCallback);
     }
 
@@ -112,7 +113,7 @@ public sealed class CrossfadeBehaviour : Behaviour
         CompleteRunningFade(image);
         image.TweenColor(_closeColor, CrossfadeOut * image.Color.A)
             .SetEase(Ease.Linear)
-            .SetUpdate(ignoreTimeScale: true)
+            .SetTime(TimeKind.Real)
             .OnComplete(() =>
             {
                 GameObject.SetActive(false);

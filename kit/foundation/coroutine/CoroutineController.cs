@@ -119,11 +119,12 @@ public static class CoroutineController
 
     /// <summary>
     /// Calls <paramref name="actionToInvoke"/> once after <paramref name="time"/> seconds of real time
-    /// (<paramref name="ignoreTimeScale"/>) or game time. Without a key the call is untracked and cannot collide.
+    /// (<paramref name="ignoreTimeScale"/>, the default of this kit's delays) or game time. Without a key the call is
+    /// untracked and cannot collide.
     /// </summary>
     public static void DoAfterGivenTime(float time, Action actionToInvoke, string? key = null, bool overrideIfExists = false, bool ignoreTimeScale = true)
     {
-        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.For(time, ignoreTimeScale), actionToInvoke));
+        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.Seconds(time, ClockOf(ignoreTimeScale)), actionToInvoke));
         else StartCoroutine(ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke), key, overrideIfExists);
     }
 
@@ -139,9 +140,11 @@ public static class CoroutineController
     public static void DoAfterFixedUpdate(Action actionToInvoke, string? key = null, bool ignoreTimeScale = true)
     {
         var time = Time.FixedDeltaTime;
-        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.For(time, ignoreTimeScale), actionToInvoke));
+        if (key is null) CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.Seconds(time, ClockOf(ignoreTimeScale)), actionToInvoke));
         else StartCoroutine(key, ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke));
     }
+
+    private static TimeKind ClockOf(bool ignoreTimeScale) => ignoreTimeScale ? TimeKind.Real : TimeKind.Game;
 
     /// <summary>Waits <paramref name="time"/> seconds of game time, then calls <paramref name="action"/>.</summary>
     public static IEnumerator Wait(float time, Action action)
@@ -153,7 +156,7 @@ public static class CoroutineController
     /// <summary>Waits <paramref name="time"/> seconds of real time, then calls <paramref name="action"/>.</summary>
     public static IEnumerator WaitInRealtime(float time, Action action)
     {
-        yield return new WaitForSecondsRealtime(time);
+        yield return new WaitForSeconds(time, TimeKind.Real);
         action?.Invoke();
     }
 

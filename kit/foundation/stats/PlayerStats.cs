@@ -4,6 +4,7 @@ using System.Globalization;
 using Plugins.VelStats.Models;
 using QuovanCoroutine;
 using QuovanLog;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Storage;
@@ -185,7 +186,7 @@ public static class PlayerStats
     /// <summary>Saves the dirty stats, then waits <paramref name="waitTime"/> seconds of real time, for ever.</summary>
     internal static IEnumerator SavePlayerStatsCoroutine(float waitTime)
     {
-        var wait = new WaitForSecondsRealtime(waitTime);
+        var wait = new WaitForSeconds(waitTime, TimeKind.Real);
         while (true)
         {
             SaveDirtyStats();

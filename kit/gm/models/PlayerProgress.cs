@@ -20,7 +20,7 @@ public sealed class PlayerProgress
     /// <summary>1 = succeeded, 0 = failed.</summary>
     public int status;
 
-    private readonly RealtimeStopwatch _stopwatch = new();
+    private readonly RealTimeStopwatch _stopwatch = new();
 
     /// <summary>A record with a stopped stopwatch (also how stored records are read back).</summary>
     public PlayerProgress()

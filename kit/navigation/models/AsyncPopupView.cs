@@ -2,6 +2,7 @@ using System.Collections;
 using QuovanCoroutine;
 using QuovanLog;
 using Stallvik.Engine.Routines;
+using Stallvik.Engine.Timing;
 
 namespace QuovanNavigation.Models;
 
@@ -18,7 +19,7 @@ public abstract class AsyncPopupView : PopupView
 
     private static readonly DateTime Largest = DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc);
 
-    private readonly WaitForSecondsRealtime _timerWait = new(TimerCheckSeconds);
+    private readonly WaitForSeconds _timerWait = new(TimerCheckSeconds, TimeKind.Real);
     private readonly QuoLog _log = new("AsyncPopupView", DebugLevels.Info);
     private bool _contentInitialized;
     private bool _popupOpened;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 
 namespace QuovanNavigation.Models;
@@ -21,9 +22,9 @@ internal static class ViewAnimation
 
     /// <summary>Scales from the current scale to 1 with an overshoot; <paramref name="onComplete"/> runs at the end.</summary>
     public static Tween PopIn(Transform transform, Action onComplete) =>
-        transform.TweenScale(Vector3.One, OpenSeconds).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(onComplete);
+        transform.TweenScale(Vector3.One, OpenSeconds).SetEase(Ease.OutBack).SetTime(TimeKind.Real).OnComplete(onComplete);
 
     /// <summary>Scales to <see cref="HiddenScale"/>, pulling back first; <paramref name="onComplete"/> runs at the end.</summary>
     public static Tween PopOut(Transform transform, Action onComplete) =>
-        transform.TweenScale(new Vector3(HiddenScale), CloseSeconds).SetEase(Ease.InBack).SetUpdate(true).OnComplete(onComplete);
+        transform.TweenScale(new Vector3(HiddenScale), CloseSeconds).SetEase(Ease.InBack).SetTime(TimeKind.Real).OnComplete(onComplete);
 }

@@ -175,15 +175,15 @@ public sealed class AnimatorTests
     }
 
     [Theory]
-    [InlineData(AnimatorUpdateMode.Normal, 0f, 1f, 0f)]
-    [InlineData(AnimatorUpdateMode.Normal, 0.5f, 1f, 0.25f)]
-    [InlineData(AnimatorUpdateMode.UnscaledTime, 0f, 1f, 0.5f)]
-    [InlineData(AnimatorUpdateMode.Normal, 1f, 2f, 1f)]
-    public void Follows_its_clock_and_speed(AnimatorUpdateMode mode, float timeScale, float speed, float expectedNormalizedTime)
+    [InlineData(TimeKind.Game, 0f, 1f, 0f)]
+    [InlineData(TimeKind.Game, 0.5f, 1f, 0.25f)]
+    [InlineData(TimeKind.Real, 0f, 1f, 0.5f)]
+    [InlineData(TimeKind.Game, 1f, 2f, 1f)]
+    public void Follows_its_clock_and_speed(TimeKind mode, float timeScale, float speed, float expectedNormalizedTime)
     {
         using var host = new HeadlessHost();
         var animator = TestRigs.Humanoid(Controller()); // Idle: 1 s
-        animator.UpdateMode = mode;
+        animator.TimeKind = mode;
         animator.Speed = speed;
         Time.TimeScale = timeScale;
 

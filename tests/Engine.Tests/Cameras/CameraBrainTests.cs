@@ -123,13 +123,13 @@ public sealed class CameraBrainTests
     }
 
     [Theory]
-    [InlineData(false, 0f)]
-    [InlineData(true, 4f)]
-    public void Blends_follow_game_time_unless_told_to_ignore_the_time_scale(bool ignoreTimeScale, float expectedX)
+    [InlineData(TimeKind.Game, 0f)]
+    [InlineData(TimeKind.Real, 4f)]
+    public void Blends_follow_game_time_unless_told_to_run_on_real_time(TimeKind time, float expectedX)
     {
         using var host = new HeadlessHost();
         var (camera, brain) = Rig();
-        brain.IgnoreTimeScale = ignoreTimeScale;
+        brain.TimeKind = time;
         brain.DefaultBlend = new CameraBlendDefinition(CameraBlendStyle.Linear, 2f);
         var a = Virtual("A", new Vector3(0, 5, -5), 60);
         var b = Virtual("B", new Vector3(8, 5, -5), 60, active: false);

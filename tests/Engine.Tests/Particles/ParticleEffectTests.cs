@@ -285,16 +285,16 @@ public sealed class ParticleEffectTests
     }
 
     [Theory]
-    [InlineData(false, 0)]
-    [InlineData(true, 4)]
-    public void A_paused_game_freezes_effects_that_follow_game_time(bool unscaled, int expected)
+    [InlineData(TimeKind.Game, 0)]
+    [InlineData(TimeKind.Real, 4)]
+    public void A_paused_game_freezes_effects_that_follow_game_time(TimeKind time, int expected)
     {
         using var host = new HeadlessHost();
         var effect = Effect(setup: e =>
         {
             e.Looping = true;
             e.RateOverTime = 4f;
-            e.UseUnscaledTime = unscaled;
+            e.TimeKind = time;
         });
         effect.Play();
         Time.TimeScale = 0f;

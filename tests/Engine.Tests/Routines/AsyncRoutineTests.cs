@@ -67,7 +67,7 @@ public sealed class AsyncRoutineTests
             {
                 Waiting.NextFrame => null,
                 Waiting.GameSeconds => new WaitForSeconds(0.25f),
-                Waiting.RealSeconds => new WaitForSecondsRealtime(0.25f),
+                Waiting.RealSeconds => new WaitForSeconds(0.25f, TimeKind.Real),
                 Waiting.Until or Waiting.UntilWithState => new WaitUntil(() => owner.Flag),
                 Waiting.While => new WaitWhile(() => !owner.Flag),
                 Waiting.EndOfFrame => Wait.EndOfFrame,
@@ -85,7 +85,7 @@ public sealed class AsyncRoutineTests
             {
                 case Waiting.NextFrame: await Wait.NextFrame; break;
                 case Waiting.GameSeconds: await Wait.Seconds(0.25f); break;
-                case Waiting.RealSeconds: await Wait.RealSeconds(0.25f); break;
+                case Waiting.RealSeconds: await Wait.Seconds(0.25f, TimeKind.Real); break;
                 case Waiting.Until: await Wait.Until(() => owner.Flag); break;
                 case Waiting.UntilWithState: await Wait.Until(owner, static o => o.Flag); break;
                 case Waiting.While: await Wait.While(owner, static o => !o.Flag); break;

@@ -26,7 +26,7 @@ public sealed class RoutineTests
         double? gameDone = null, realDone = null;
         var owner = NewOwner();
         owner.StartRoutine(After(new WaitForSeconds(1f), () => gameDone = host.Clock.Now));
-        owner.StartRoutine(After(new WaitForSecondsRealtime(1f), () => realDone = host.Clock.Now));
+        owner.StartRoutine(After(new WaitForSeconds(1f, TimeKind.Real), () => realDone = host.Clock.Now));
 
         host.RunFor(3.0, 0.1);
 

@@ -19,7 +19,7 @@ public sealed class TweenHandleTests
         SetDelay,
         SetLoops,
         SetEase,
-        SetUpdate,
+        SetTime,
         SetTarget,
         SetAutoKill,
         OnComplete,
@@ -36,7 +36,7 @@ public sealed class TweenHandleTests
     [InlineData(Control.SetDelay)]
     [InlineData(Control.SetLoops)]
     [InlineData(Control.SetEase)]
-    [InlineData(Control.SetUpdate)]
+    [InlineData(Control.SetTime)]
     [InlineData(Control.SetTarget)]
     [InlineData(Control.SetAutoKill)]
     [InlineData(Control.OnComplete)]
@@ -67,7 +67,7 @@ public sealed class TweenHandleTests
             case Control.SetDelay: old.SetDelay(5f); break;
             case Control.SetLoops: old.SetLoops(-1); break;
             case Control.SetEase: old.SetEase(Ease.InExpo); break;
-            case Control.SetUpdate: old.SetUpdate(true); break;
+            case Control.SetTime: old.SetTime(TimeKind.Real); break;
             case Control.SetTarget: old.SetTarget(first); break;
             case Control.SetAutoKill: old.SetAutoKill(false); break;
             case Control.OnComplete: old.OnComplete(() => calls.Add("stale")); break;
@@ -115,7 +115,7 @@ public sealed class TweenHandleTests
         var first = new GameObject("first").Transform;
         var calls = 0;
         var old = first.TweenMove(new Vector3(1f, 0f, 0f), 0.1f)
-            .SetDelay(0.05f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InBack).SetUpdate(true).SetRelative()
+            .SetDelay(0.05f).SetLoops(2, LoopType.Yoyo).SetEase(Ease.InBack).SetTime(TimeKind.Real).SetRelative()
             .OnStart(() => calls++).OnUpdate(() => calls++).OnStepComplete(() => calls++).OnComplete(() => calls++).OnKill(() => calls++);
         host.RunFor(1f);
         Assert.False(old.IsActive);
@@ -129,7 +129,7 @@ public sealed class TweenHandleTests
         Assert.True(reused.IsActive);
         Assert.False(reused.HasStarted);
         Assert.False(reused.IsRelative);
-        Assert.False(reused.IgnoreTimeScale);
+        Assert.Equal(TimeKind.Game, reused.TimeKind);
         Assert.True(reused.AutoKill);
         Assert.Same(second, reused.Target);
         Assert.Equal((1, LoopType.Restart, Ease.Unset, 0f, 0.5f, 0f), (reused.Loops, reused.LoopType, reused.Ease, reused.Delay, reused.Duration, reused.Elapsed));
@@ -276,10 +276,10 @@ public sealed class TweenHandleTests
         Assert.Equal(Vector3.Zero, t.LocalPosition);
         Assert.Equal(2, runner.FreeCount);
 
-        var secondCall = Tween.DelayedCall(0.3f, () => log.Add("second"), ignoreTimeScale: false);
+        var secondCall = Tween.DelayedCall(0.3f, () => log.Add("second"));
         var secondShake = t.TweenShakePosition(0.5f, new Vector3(0f, 2f, 0f), vibrato: 4);
         Assert.Equal(0, runner.FreeCount);
-        Assert.False(secondCall.IgnoreTimeScale);
+        Assert.Equal(TimeKind.Game, secondCall.TimeKind);
         Assert.Equal(Ease.Linear, secondShake.Ease);
 
         var largestY = 0f;
@@ -302,7 +302,7 @@ public sealed class TweenHandleTests
         var box = new Box();
         Tween.To(box, static b => b.Value, static (b, v) => b.Value = v, 4f, 0.5f).SetEase(Ease.Linear)
             .OnComplete(box, static b => b.Log.Add("complete")).OnKill(box, static b => b.Log.Add("kill"));
-        Tween.DelayedCall(0.2f, box, static b => b.Log.Add($"call {b.Value:0.0}"), ignoreTimeScale: false);
+        Tween.DelayedCall(0.2f, box, static b => b.Log.Add($"call {b.Value:0.0}"));
         Tween.Sequence().AppendInterval(0.3f).AppendCallback(box, static b => b.Log.Add("sequence"));
 
         host.RunFor(1f, 0.1);

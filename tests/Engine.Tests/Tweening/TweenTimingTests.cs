@@ -24,7 +24,7 @@ public sealed class TweenTimingTests
         float game = 0f, real = 0f;
         Tween.To(() => game, v => game = v, 1f, 1f).SetDelay(0.5f)
             .OnStart(() => gameStarted = host.Clock.Now).OnComplete(() => gameCompleted = host.Clock.Now);
-        Tween.To(() => real, v => real = v, 1f, 1f).SetDelay(0.5f).SetUpdate(ignoreTimeScale: true)
+        Tween.To(() => real, v => real = v, 1f, 1f).SetDelay(0.5f).SetTime(TimeKind.Real)
             .OnStart(() => realStarted = host.Clock.Now).OnComplete(() => realCompleted = host.Clock.Now);
 
         host.RunFor(4.0, Frame);
@@ -44,15 +44,16 @@ public sealed class TweenTimingTests
     }
 
     [Theory]
-    [InlineData(true, 0f, 0.5)]   // the default: real time, so it fires even while the game is paused
-    [InlineData(false, 0.5f, 1.0)] // following the time scale: half speed doubles the wait
-    public void Delayed_calls_wait_on_real_time_unless_told_to_follow_the_time_scale(bool ignoreTimeScale, float timeScale, double firesAt)
+    [InlineData(null, 0.5f, 1.0)]           // the default, as for every tween: game time, so half speed doubles the wait
+    [InlineData(TimeKind.Game, 0.5f, 1.0)]
+    [InlineData(TimeKind.Real, 0f, 0.5)]    // real time: it fires even while the game is paused
+    public void Delayed_calls_wait_on_game_time_unless_told_to_run_on_real_time(TimeKind? time, float timeScale, double firesAt)
     {
         using var host = new HeadlessHost();
         Time.TimeScale = timeScale;
         var fired = new List<double>();
-        if (ignoreTimeScale) Tween.DelayedCall(0.5f, () => fired.Add(host.Clock.Now));
-        else Tween.DelayedCall(0.5f, () => fired.Add(host.Clock.Now), ignoreTimeScale: false);
+        if (time is { } kind) Tween.DelayedCall(0.5f, () => fired.Add(host.Clock.Now), kind);
+        else Tween.DelayedCall(0.5f, () => fired.Add(host.Clock.Now));
 
         host.RunFor(3.0, Frame);
 

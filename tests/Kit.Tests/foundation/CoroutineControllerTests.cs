@@ -154,7 +154,7 @@ public sealed class CoroutineControllerTests
         double? doneAt = null;
         IEnumerator Body()
         {
-            yield return new WaitForSecondsRealtime(1f);
+            yield return new WaitForSeconds(1f, TimeKind.Real);
             doneAt = host.Clock.Now;
         }
 

@@ -4,6 +4,7 @@ using QuovanNavigation;
 using QuovanNavigation.Models;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.UI;
 
 namespace Stallvik.Kit.Tests.Navigation;
@@ -83,7 +84,7 @@ internal sealed class SlowAsyncPopup : AsyncPopupView
     protected override IEnumerator InitializeContent()
     {
         ContentRuns++;
-        yield return new WaitForSecondsRealtime(ContentSeconds);
+        yield return new WaitForSeconds(ContentSeconds, TimeKind.Real);
     }
 }
 

@@ -6,7 +6,7 @@ namespace QuovanGM;
 /// Measures seconds of real time on the engine's clock (so a manual clock drives it in tests). The reading advances
 /// once per frame, at the frame's start.
 /// </summary>
-public sealed class RealtimeStopwatch
+public sealed class RealTimeStopwatch
 {
     private double _accumulatedSeconds;
     private double _startedAt;
