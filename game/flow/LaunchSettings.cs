@@ -3,7 +3,7 @@ using System.Text.Json;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Serialization;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// The game's per-install configuration: <see cref="FileName"/> beside the executable, with the tracker URL and the
