@@ -1,7 +1,7 @@
 using Stallvik.Desktop.Rendering;
 using Stallvik.Engine.Platform;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Rendering;
 
 public class AntialiasingPolicyTests
 {

@@ -1,6 +1,6 @@
 using Stallvik.Desktop.Window;
 
-namespace Stallvik.Desktop.Tests;
+namespace Stallvik.Desktop.Tests.Window;
 
 public class FrameStatsTests
 {
