@@ -15,6 +15,9 @@ internal sealed class UiQuadWriter
 
     public static uint WhiteTexture => Rlgl.GetTextureIdDefault();
 
+    /// <summary>The draw calls of the frame so far.</summary>
+    public UiBatchCounter Batches { get; } = new();
+
     public void Begin()
     {
         _texture = 0;
@@ -34,6 +37,7 @@ internal sealed class UiQuadWriter
     {
         if (texture == _texture) return;
         _texture = texture;
+        Batches.Texture(texture);
         Rlgl.SetTexture(texture);
     }
 
@@ -52,6 +56,7 @@ internal sealed class UiQuadWriter
     {
         if (!space.ToWindow(a.X, a.Y, out var wa) || !space.ToWindow(b.X, b.Y, out var wb) ||
             !space.ToWindow(c.X, c.Y, out var wc) || !space.ToWindow(d.X, d.Y, out var wd)) return;
+        Batches.Quad();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(ToByte(color.R), ToByte(color.G), ToByte(color.B), ToByte(color.A));
         Rlgl.TexCoord2f(uvA.X, uvA.Y); Rlgl.Vertex2f(wa.X, wa.Y);

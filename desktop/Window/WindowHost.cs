@@ -54,6 +54,7 @@ internal sealed class WindowHost
         var watcher = new WindowStateWatcher();
         var pacer = new FramePacer { Enabled = screenshot is null && !_options.Perf };
         var stats = new FrameStats();
+        var counts = new DrawCounts();
         var scene = new SceneRenderer();
         var sceneTarget = new ScaledSceneTarget();
         var fonts = FontSet.Load();
@@ -98,7 +99,9 @@ internal sealed class WindowHost
                 if (last) ScreenshotWriter.Save(screenshot!);
                 Raylib.EndDrawing();
                 var t2 = Stopwatch.GetTimestamp();
-                if (frames > 10 && !last) _drawAllocations += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (frames > 10 && !last) _drawAllocations += drawBytes;
+                if (!last) counts.Add(ui.BatchCount, drawBytes);
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
 
                 if (frames == 1)
@@ -122,6 +125,8 @@ internal sealed class WindowHost
             {
                 PrintPerf(stats, scene);
                 Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
+                Console.WriteLine($"perf ui-batches {counts.MedianUiBatches()} max {counts.MaxUiBatches()}");
+                Console.WriteLine($"perf draw-bytes-per-frame {counts.BytesPerFrame} over {counts.Count} frames");
             }
             return 0;
         }
