@@ -6,10 +6,10 @@ namespace Stallvik.Desktop.Ui;
 internal sealed class ScissorStack
 {
     private readonly List<(int X, int Y, int W, int H)> _stack = new();
-    private readonly UiBatchCounter _batches;
+    private readonly UiQuadWriter _quads;
 
-    /// <param name="batches">Told of every flush a clip change makes.</param>
-    public ScissorStack(UiBatchCounter batches) => _batches = batches;
+    /// <param name="quads">Told of every flush a clip change makes.</param>
+    public ScissorStack(UiQuadWriter quads) => _quads = quads;
 
     public int Depth => _stack.Count;
 
@@ -56,13 +56,13 @@ internal sealed class ScissorStack
     // Raylib draws out the batch on every change of the clip.
     private void Apply((int X, int Y, int W, int H) r)
     {
-        _batches.Flush();
         Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+        _quads.Flushed();
     }
 
     private void EndClipping()
     {
-        _batches.Flush();
         Raylib.EndScissorMode();
+        _quads.Flushed();
     }
 }

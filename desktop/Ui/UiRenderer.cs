@@ -22,7 +22,7 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontSet fonts, PictureTextures pictures)
     {
-        _scissor = new ScissorStack(_quads.Batches);
+        _scissor = new ScissorStack(_quads);
         _images = new ImageDrawer(_quads, pictures);
         _text = new TextDrawer(_quads, fonts);
     }

@@ -65,9 +65,9 @@ internal sealed class WindowHost
         WorldCanvasProjection.Install();
         try
         {
-            var drawing = Task.Run(ArtPictures.Render);
+            var drawing = Task.Run(() => PictureTextures.Pack(ArtPictures.Render(), fonts));
             var shown = DesktopScenes.Build(_options, gm);
-            foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
+            pictures.Upload(drawing.GetAwaiter().GetResult(), fonts);
             AudioPlayer.Sink = audio;
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
@@ -135,7 +135,6 @@ internal sealed class WindowHost
             sceneTarget.Dispose();
             scene.Dispose();
             pictures.Dispose();
-            fonts.Dispose();
             AudioPlayer.Sink = null;
             audio?.Dispose();
             Raylib.CloseWindow();
