@@ -20,15 +20,32 @@ for ((i = 0; i < ${#args[@]}; i++)); do
   esac
 done
 
+# Starting MSBuild only to learn that nothing changed costs seconds, so a stamp written after each build of ours
+# decides: a build runs when the output is missing, a source file is newer than the stamp, or the list of source
+# files (kept in the stamp) differs. The stamp takes the time the build began, so an edit made while it ran counts.
 build() {
-  local log
-  if ! log=$(dotnet build "$1" -c Release -nologo -v q 2>&1); then
+  local project=$1 output=$2
+  shift 2
+  local stamp sources
+  stamp="$(dirname "$project")/obj/run-build.stamp"
+  sources=$(find "$@" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -print | LC_ALL=C sort)
+  if [ -e "$output" ] && [ -e "$stamp" ] && [ "$sources" = "$(cat "$stamp")" ] &&
+     [ -z "$(find "$@" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit)" ]; then
+    return 0
+  fi
+  mkdir -p "$(dirname "$stamp")"
+  local began log
+  began=$(mktemp "$stamp.XXXXXX")
+  printf '%s\n' "$sources" >"$began"
+  if ! log=$(dotnet build "$project" -c Release -nologo -v q 2>&1); then
+    rm -f "$began"
     printf '%s\n' "$log" >&2
     exit 1
   fi
+  mv -f "$began" "$stamp"
 }
 
-build desktop/Stallvik.Desktop.csproj
+build desktop/Stallvik.Desktop.csproj desktop/bin/Release/net10.0/Stallvik.dll engine kit game desktop settings.json
 if ! $with_tracker; then
   exec dotnet desktop/bin/Release/net10.0/Stallvik.dll "$@"
 fi
@@ -40,7 +57,7 @@ tracker_pid=
 if answers; then
   echo "Something already answers at $tracker_url; using it as the tracker."
 else
-  build tools/tracker/Stallvik.Tracker.csproj
+  build tools/tracker/Stallvik.Tracker.csproj tools/tracker/bin/Release/net10.0/Stallvik.Tracker.dll tools/tracker
   tracker_log=${TMPDIR:-/tmp}/stallvik-tracker.log
   tracker_args=(--urls "$tracker_url" --quiet)
   [ -n "$data_dir" ] && tracker_args+=(--db "$data_dir/tracker.db")

@@ -1,6 +1,7 @@
 using Game.Scripts;
 using Game.Scripts.Behaviours;
-using Game.Scripts.Levels;
+using Game.Scripts.Flow;
+using Game.Scripts.Levels.Building;
 using Game.Scripts.Models;
 using Stallvik.Engine;
 using Stallvik.Engine.Hosting;

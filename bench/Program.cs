@@ -13,4 +13,10 @@ if (args.Length > 0 && args[0] == "--destroy-probe")
     DestroyProbe.Run();
     return;
 }
+// "--tween-ratio [floats]" times the tween step against a hand-written lerp loop, and a crowd of tweened objects per frame.
+if (args.Length > 0 && args[0] == "--tween-ratio")
+{
+    TweenRatioProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : TweenRatioProbe.FloatCount);
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

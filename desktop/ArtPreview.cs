@@ -1,5 +1,6 @@
 using Game.Art;
 using Game.Audio;
+using Game.Drawing;
 using Stallvik.Engine.Maths;
 
 namespace Stallvik.Desktop;

@@ -1,7 +1,6 @@
-using Game.Scripts.Controllers;
-using Game.Scripts.Models;
-using QuovanGames;
+using Game.Scripts.Flow;
 using QuovanGM;
+using QuovanGames;
 using Stallvik.Engine.Logging;
 
 namespace Stallvik.Desktop;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stallvik.Desktop.UiDrawing;
 using Stallvik.Desktop.Window;
 using Game.Scripts.Autoplay;
 using QuovanGM;
@@ -28,7 +29,7 @@ internal static class HeadlessRunner
         using var setup = LaunchSetup.Apply(options);
         Time.MaximumDeltaTime = 0.1f;
         var gm = GmStartup.Build(setup.Settings, options.Offline);
-        Ui.WorldCanvasProjection.Install();
+        WorldCanvasProjection.Install();
         var scene = DesktopScenes.Build(options, gm);
         var pace = new GatePace(host.Clock);
         if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder })

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Scripts.Models;
+using Game.Scripts.Flow;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Storage;

@@ -1,4 +1,4 @@
-using Game.Scripts.Models;
+using Game.Scripts.Flow;
 using Stallvik.Engine.Storage;
 
 namespace Stallvik.Desktop;

@@ -1,21 +1,22 @@
 using Game.Art;
 using Game.Audio;
-using Game.Scripts.Behaviours;
 using Game.Scripts.Controllers;
+using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
 using Game.Scripts.Levels;
-using Game.Scripts.Managers;
-using Game.Scripts.Models;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Levels.Building;
+using Game.Scripts.Utility.Tutorials;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
 using Game.Scripts.Views.Prefabs;
+using Game.Scripts.Views.Transitions;
 using QuovanGM;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
-using Console = Game.Scripts.DebugConsole.DebugConsole;
-using ConsoleBuilder = Game.Scripts.DebugConsole.DebugConsoleBuilder;
+using Console = Plugins.DebugConsole.DebugConsole;
+using ConsoleBuilder = Game.Scripts.Views.Debug.DebugConsoleBuilder;
 
 namespace Game.Scripts;
 

@@ -7,7 +7,6 @@ using Stallvik.Engine.UI;
 namespace Stallvik.Desktop.Gallery;
 
 // The engine's UI builder, whose name the desktop's own Ui namespace would hide.
-using Ui = Stallvik.Engine.UI.Ui;
 
 /// <summary>The gallery's own controls, drawn over every screen: a small "Next ▶" button and the screen's caption.</summary>
 internal sealed class GalleryControls

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using Game.Scripts.Behaviours;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
+using Game.Scripts.Views.Transitions;
 using QuovanNavigation.Models;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Routines;

@@ -1,17 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Game.Scripts.Behaviours;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Elements;
+using Game.Scripts.Views.GameOver;
 using Game.Scripts.Views.Panels;
 using Game.Scripts.Views.Prefabs;
+using Game.Scripts.Views.Transitions;
 using QuovanNavigation;
 using QuovanNavigation.CommonViews;
-using Stallvik.Desktop.Ui;
-using Stallvik.Engine.Logging;
+using Stallvik.Desktop.UiDrawing;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
+using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
@@ -19,7 +20,6 @@ using Stallvik.Engine.UI;
 namespace Stallvik.Desktop.Gallery;
 
 // The engine's UI builder, whose name the desktop's own Ui namespace would hide.
-using Ui = Stallvik.Engine.UI.Ui;
 
 /// <summary>
 /// What the gallery's pages work on: the navigation root with the game's screens registered (the game-over panel

@@ -24,7 +24,7 @@ internal static unsafe class TextureFactory
         return texture;
     }
 
-    /// <summary>Uploads a picture followed by its smaller copies (see <see cref="Ui.MipChain"/>), filtered between them.</summary>
+    /// <summary>Uploads a picture followed by its smaller copies (see <see cref="UiDrawing.MipChain"/>), filtered between them.</summary>
     public static Texture2D FromMipChain(byte[] chain, int width, int height, int levels)
     {
         var data = Raylib.MemAlloc((uint)chain.Length);

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Art;
 using Game.Audio;
-using Game.Scripts.DebugConsole;
-using Stallvik.Desktop.Ui;
+using Game.Scripts.Views.Debug;
+using Stallvik.Desktop.UiDrawing;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.UI;

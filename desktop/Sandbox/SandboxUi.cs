@@ -12,7 +12,6 @@ using Stallvik.Engine.UI;
 namespace Stallvik.Desktop.Sandbox;
 
 // The engine's UI builder, whose name the desktop's own Ui namespace would hide.
-using Ui = Stallvik.Engine.UI.Ui;
 
 /// <summary>
 /// The sandbox's screen: a title and rich text, a coin counter, every fill method animating, a mask clipping a

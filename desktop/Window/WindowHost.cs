@@ -3,13 +3,13 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stallvik.Desktop.Audio;
 using Stallvik.Desktop.Rendering;
-using Stallvik.Desktop.Ui;
-using Stallvik.Engine.UI;
+using Stallvik.Desktop.UiDrawing;
 using Stallvik.Engine;
 using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Timing;
+using Stallvik.Engine.UI;
 
 namespace Stallvik.Desktop.Window;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stallvik.Engine.Physics;
 
 namespace Stallvik.Engine.Maths;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 
 namespace Stallvik.Engine.Physics;

@@ -3,11 +3,11 @@ namespace Stallvik.Engine.Scene;
 /// <summary>
 /// The components of one kind attached in the running engine, in attach order, so frame-wide queries (ray casts,
 /// drawing, the main camera) walk a short list instead of the scene. Inactive and disabled ones are listed too;
-/// callers filter. Removal blanks a slot and the list is compacted on the next read, or once half of it is blank.
+/// callers filter. Removal blanks a slot, closed up as <see cref="Blanks"/> says.
 /// </summary>
 public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
 {
-    private readonly List<T> _items = new();
+    private readonly List<T?> _items = new();
     private readonly Dictionary<T, int> _slots = new(ReferenceEqualityComparer.Instance);
     private int _blanks;
 
@@ -26,7 +26,7 @@ public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
         get
         {
             Compact();
-            return _items;
+            return _items!; // no blanks once compacted
         }
     }
 
@@ -44,24 +44,16 @@ public sealed class ComponentRegistry<T> : IEngineSystem where T : Component
     internal void Remove(T item)
     {
         if (!_slots.Remove(item, out var slot)) return;
-        _items[slot] = null!;
+        _items[slot] = null;
         _blanks++;
         // Without a reader (no window draws the renderers) the blanks would pile up for good.
-        if (_blanks > SiblingList.CompactAfterBlanks && _blanks > _items.Count / 2) Compact();
+        if (Blanks.CompactDue(_blanks, _items.Count)) Compact();
     }
 
     private void Compact()
     {
         if (_blanks == 0) return;
-        var kept = 0;
-        for (var i = 0; i < _items.Count; i++)
-        {
-            var item = _items[i];
-            if (item is null) continue;
-            _slots[item] = kept;
-            _items[kept++] = item;
-        }
-        _items.RemoveRange(kept, _items.Count - kept);
+        Blanks.CloseUp(_items, _slots, static (slots, item, slot) => slots[item] = slot);
         _blanks = 0;
     }
 }

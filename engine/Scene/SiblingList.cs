@@ -4,14 +4,11 @@ namespace Stallvik.Engine.Scene;
 
 /// <summary>
 /// An ordered list of transforms that knows each member's place (<see cref="Transform.SiblingSlot"/>): removal
-/// blanks the slot in constant time and the list closes up on the next read (or once half of it is blank), so taking
-/// many members out costs one pass, not one shift each. Readers never see a blank: every read closes up first.
+/// blanks the slot in constant time and the list closes up as <see cref="Blanks"/> says, so taking many members out
+/// costs one pass, not one shift each. Readers never see a blank: every read closes up first.
 /// </summary>
 internal sealed class SiblingList : IReadOnlyList<Transform>
 {
-    /// <summary>Blanks tolerated before a removal closes the list up even though nobody read it.</summary>
-    internal const int CompactAfterBlanks = 32;
-
     private readonly List<Transform?> _items = new();
     private int _blanks;
 
@@ -50,7 +47,7 @@ internal sealed class SiblingList : IReadOnlyList<Transform>
         item.SiblingSlot = -1;
         _blanks++;
         // A list that is written but never read (the pool's idle objects) must not grow with every removal.
-        if (_blanks > CompactAfterBlanks && _blanks > _items.Count / 2) Compact();
+        if (Blanks.CompactDue(_blanks, _items.Count)) Compact();
     }
 
     public int IndexOf(Transform item)
@@ -105,15 +102,7 @@ internal sealed class SiblingList : IReadOnlyList<Transform>
     private void Compact()
     {
         if (_blanks == 0) return;
-        var kept = 0;
-        for (var i = 0; i < _items.Count; i++)
-        {
-            var item = _items[i];
-            if (item is null) continue;
-            item.SiblingSlot = kept;
-            _items[kept++] = item;
-        }
-        _items.RemoveRange(kept, _items.Count - kept);
+        Blanks.CloseUp(_items, 0, static (_, item, slot) => item.SiblingSlot = slot);
         _blanks = 0;
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Stallvik.Engine.Tweening;
 
 /// <summary>
@@ -20,14 +22,20 @@ public static class EaseFunctions
     private const float BounceWidth = 2.75f;
 
     /// <summary>The eased progress for <paramref name="t"/> (clamped to 0..1); <see cref="Ease.Unset"/> uses <see cref="Tweens.DefaultEase"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // small, so linear tweens pay no call
     public static float Evaluate(Ease ease, float t)
     {
         if (ease == Ease.Unset) ease = Tweens.DefaultEase;
         if (!(t > 0f)) return 0f; // also catches NaN
         if (t >= 1f) return 1f;
+        return ease == Ease.Linear ? t : Curve(ease, t);
+    }
+
+    // The curves for t strictly inside 0..1.
+    private static float Curve(Ease ease, float t)
+    {
         switch (ease)
         {
-            case Ease.Linear: return t;
             case Ease.InSine: return 1f - MathF.Cos(t * HalfPi);
             case Ease.OutSine: return MathF.Sin(t * HalfPi);
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;

@@ -23,6 +23,9 @@ internal readonly struct TweenCallback
         return new TweenCallback(action, state, StateCall<TState>.Action);
     }
 
+    /// <summary>False for the empty callback.</summary>
+    public bool IsSet => _call is not null;
+
     public void Invoke()
     {
         if (_invoker is not null) _invoker(_call!, _state);

@@ -23,8 +23,16 @@ internal abstract class TweenCore
     private int _rewinds; // grows when the play head is moved back; callbacks that did so stop the current move
     private TweenWait? _completionWait;
     private TweenWait? _killWait;
+    private object? _target;
+    private EngineObject? _owner; // the target when it is an engine object, so the step tests it without a type test
+    private SequenceCore? _parent;
+    private int _callbacksSet; // a bit per event, so steps without callbacks never touch the array
+    private double _loopGoesOnUntil = double.NegativeInfinity; // below this play head the current loop neither ends nor starts
 
-    private readonly TweenCallback[] _callbacks = new TweenCallback[(int)TweenEvent.Kill + 1]; // one per event
+    private TweenCallback[]? _callbacks; // one per event, made with the first callback and kept through reuse
+
+    /// <summary>What the runner tests each step; the properties of state read and write it.</summary>
+    internal TweenFlags Flags;
 
     /// <summary>Which tween this object is now; a handle made for another version is stale.</summary>
     internal int Version;
@@ -45,7 +53,15 @@ internal abstract class TweenCore
     }
 
     /// <summary>The object this tween is filed under, for <see cref="Tweens.Kill"/> and the other queries by target.</summary>
-    public object? Target { get; internal set; }
+    public object? Target
+    {
+        get => _target;
+        internal set
+        {
+            _target = value;
+            _owner = value as EngineObject;
+        }
+    }
 
     /// <summary>Seconds of one loop.</summary>
     public float Duration { get; private protected set; }
@@ -62,24 +78,40 @@ internal abstract class TweenCore
     public Ease Ease { get; internal set; }
 
     /// <summary>The clock the tween runs on; game time (the default) follows <see cref="Timing.Time.TimeScale"/>.</summary>
-    public TimeKind TimeKind { get; internal set; }
+    public TimeKind TimeKind
+    {
+        get => (Flags & TweenFlags.RealTime) != 0 ? TimeKind.Real : TimeKind.Game;
+        internal set => SetFlag(TweenFlags.RealTime, value == TimeKind.Real);
+    }
 
     /// <summary>True (the default) when the tween is killed as soon as it completes.</summary>
     public bool AutoKill { get; internal set; } = true;
 
     /// <summary>False once the tween has been killed; a killed tween never runs again.</summary>
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive
+    {
+        get => (Flags & TweenFlags.Killed) == 0;
+        private set => SetFlag(TweenFlags.Killed, !value);
+    }
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused
+    {
+        get => (Flags & TweenFlags.Paused) != 0;
+        private set => SetFlag(TweenFlags.Paused, value);
+    }
 
     /// <summary>True while the tween is alive, not paused and not yet complete (its delay counts as playing).</summary>
-    public bool IsPlaying => IsActive && !IsPaused && !IsComplete;
+    public bool IsPlaying => (Flags & (TweenFlags.Killed | TweenFlags.Paused | TweenFlags.Complete)) == 0;
 
     /// <summary>True once the delay has passed and the values have been captured.</summary>
     public bool HasStarted { get; private set; }
 
     /// <summary>True once the tween reached its end (endless tweens only through <see cref="Complete"/>).</summary>
-    public bool IsComplete { get; private set; }
+    public bool IsComplete
+    {
+        get => (Flags & TweenFlags.Complete) != 0;
+        private set => SetFlag(TweenFlags.Complete, value);
+    }
 
     /// <summary>Loops played to their end so far.</summary>
     public int CompletedLoops { get; private set; }
@@ -88,9 +120,17 @@ internal abstract class TweenCore
     public float Elapsed => (float)Position;
 
     /// <summary>True for a tween placed in a sequence; the sequence plays it.</summary>
-    public bool IsNested => Parent is not null;
+    public bool IsNested => _parent is not null;
 
-    internal SequenceCore? Parent { get; set; }
+    internal SequenceCore? Parent
+    {
+        get => _parent;
+        set
+        {
+            _parent = value;
+            SetFlag(TweenFlags.Nested, value is not null);
+        }
+    }
 
     /// <summary>True for an endless tween (loops -1 with a positive duration).</summary>
     internal bool IsEndless => LoopsToPlay < 0;
@@ -101,7 +141,7 @@ internal abstract class TweenCore
     /// <summary>True for the kinds of tween the runner keeps for reuse once released.</summary>
     internal virtual bool CanBeReused => false;
 
-    internal bool IsTargetDestroyed => Target is EngineObject { IsDestroyed: true };
+    internal bool IsTargetDestroyed => _owner is { IsDestroyed: true };
 
     // An endless tween of zero length would loop forever within one step; it plays once instead.
     private int LoopsToPlay => _loopsToPlay < 0 && Duration <= 0f ? 1 : _loopsToPlay;
@@ -200,12 +240,15 @@ internal abstract class TweenCore
         ThrowIfNested("change the loops of");
         _loops = _loopsToPlay = loops;
         LoopType = loopType;
+        _loopGoesOnUntil = double.NegativeInfinity; // the loop count may end the tween sooner
     }
 
-    /// <summary>Steps a top-level tween by seconds of its own clock.</summary>
+    /// <summary>Steps a live top-level tween by seconds of its own clock; the runner has tested its target.</summary>
     internal void Advance(double deltaSeconds)
     {
-        MoveTo(Position + deltaSeconds);
+        var position = Position + deltaSeconds;
+        if (position <= _loopGoesOnUntil && position > Position) MoveWithinLoop(position);
+        else Seek(position);
         if (IsActive && IsComplete && AutoKill) Kill();
     }
 
@@ -222,6 +265,11 @@ internal abstract class TweenCore
             Kill();
             return;
         }
+        Seek(position);
+    }
+
+    private void Seek(double position)
+    {
         position = Math.Clamp(position, 0, FullSpan);
         var old = Position;
         if (position == old && HasStarted) return;
@@ -238,6 +286,7 @@ internal abstract class TweenCore
         IsComplete = false;
         CompletedLoops = 0;
         _loopsToPlay = _loops;
+        _loopGoesOnUntil = double.NegativeInfinity;
         if (HasStarted) RewindValues();
     }
 
@@ -251,17 +300,15 @@ internal abstract class TweenCore
         ForgetReferences();
         Position = 0;
         CreatedFrame = 0;
+        _loopGoesOnUntil = double.NegativeInfinity;
         Duration = durationSeconds;
         Delay = 0f;
         LoopType = LoopType.Restart;
         Ease = Ease.Unset;
-        TimeKind = TimeKind.Game;
         AutoKill = true;
-        IsPaused = false;
         HasStarted = false;
-        IsComplete = false;
         CompletedLoops = 0;
-        IsActive = true;
+        Flags = TweenFlags.None; // alive, playing, game time
     }
 
     /// <summary>
@@ -277,7 +324,8 @@ internal abstract class TweenCore
     private protected virtual void ForgetReferences()
     {
         _completionWait = _killWait = null;
-        Array.Clear(_callbacks);
+        if (_callbacks is not null) Array.Clear(_callbacks);
+        _callbacksSet = 0;
         Target = null;
         Parent = null;
     }
@@ -307,9 +355,23 @@ internal abstract class TweenCore
     }
 
     /// <summary>Sets the callback of <paramref name="tweenEvent"/>, replacing the earlier one.</summary>
-    internal void SetCallback(TweenEvent tweenEvent, TweenCallback callback) => _callbacks[(int)tweenEvent] = callback;
+    internal void SetCallback(TweenEvent tweenEvent, TweenCallback callback)
+    {
+        (_callbacks ??= new TweenCallback[(int)TweenEvent.Kill + 1])[(int)tweenEvent] = callback;
+        if (callback.IsSet) _callbacksSet |= 1 << (int)tweenEvent;
+        else _callbacksSet &= ~(1 << (int)tweenEvent);
+    }
 
-    private void Raise(TweenEvent tweenEvent) => Call(_callbacks[(int)tweenEvent]);
+    private void Raise(TweenEvent tweenEvent)
+    {
+        if ((_callbacksSet & (1 << (int)tweenEvent)) != 0) Call(_callbacks![(int)tweenEvent]);
+    }
+
+    private void SetFlag(TweenFlags flag, bool on)
+    {
+        if (on) Flags |= flag;
+        else Flags &= ~flag;
+    }
 
     /// <summary>Runs a callback; what it throws is reported and the frame goes on.</summary>
     private protected static void Call(in TweenCallback callback)
@@ -357,12 +419,25 @@ internal abstract class TweenCore
         if (!IsEndless && CompletedLoops >= LoopsToPlay) return;
         Evaluate(CompletedLoops, body - CompletedLoops * (double)Duration, forward: true);
         if (Interrupted(rewinds)) return;
+        // Until twice the slack before the loop's end, the next moves need none of the checks above.
+        _loopGoesOnUntil = Duration > 2 * TimeEpsilon ? Delay + (CompletedLoops + 1) * (double)Duration - 2 * TimeEpsilon : double.NegativeInfinity;
+        Raise(TweenEvent.Update);
+    }
+
+    // The short path of a forward move that ends no loop: what the move above does in that case, and nothing else.
+    private void MoveWithinLoop(double position)
+    {
+        var rewinds = _rewinds;
+        Position = position;
+        Evaluate(CompletedLoops, Math.Max(0, position - Delay) - CompletedLoops * (double)Duration, forward: true);
+        if (Interrupted(rewinds)) return;
         Raise(TweenEvent.Update);
     }
 
     private void MoveBackward(double position)
     {
         IsComplete = false;
+        _loopGoesOnUntil = double.NegativeInfinity;
         var body = Math.Max(0, position - Delay);
         var loop = LoopsDoneAt(body);
         if (!IsEndless) loop = Math.Min(loop, LoopsToPlay - 1);

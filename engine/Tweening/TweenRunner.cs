@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stallvik.Engine.Timing;
 
 namespace Stallvik.Engine.Tweening;
@@ -82,6 +83,7 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
     internal void Add(TweenCore tween)
     {
         tween.CreatedFrame = Time.FrameCount;
+        tween.Flags |= TweenFlags.Fresh;
         _added.Add(tween);
     }
 
@@ -94,12 +96,14 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
         var frame = Time.FrameCount;
         var gameDelta = Time.DeltaTime;
         var realDelta = Time.RealDeltaTime;
-        var count = _tweens.Count;
+        // Callbacks on the way add to _added, never to _tweens, so the span stays the list's.
+        var tweens = CollectionsMarshal.AsSpan(_tweens);
         var leavers = false;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < tweens.Length; i++)
         {
-            var tween = _tweens[i];
-            if (!tween.IsActive || tween.IsNested)
+            var tween = tweens[i];
+            var flags = tween.Flags;
+            if ((flags & (TweenFlags.Killed | TweenFlags.Nested)) != 0)
             {
                 leavers = true;
                 continue;
@@ -110,10 +114,14 @@ public sealed class TweenRunner : IEngineSystem, IDisposable
                 leavers = true;
                 continue;
             }
-            if (!tween.IsPlaying || tween.CreatedFrame >= frame) continue;
+            if ((flags & (TweenFlags.Paused | TweenFlags.Complete | TweenFlags.Fresh)) != 0)
+            {
+                if ((flags & TweenFlags.Fresh) == 0 || tween.CreatedFrame >= frame || !tween.IsPlaying) continue;
+                tween.Flags &= ~TweenFlags.Fresh;
+            }
             try
             {
-                tween.Advance(tween.TimeKind == TimeKind.Real ? realDelta : gameDelta);
+                tween.Advance((flags & TweenFlags.RealTime) != 0 ? realDelta : gameDelta);
             }
             catch (Exception e)
             {

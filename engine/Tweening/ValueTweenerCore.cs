@@ -107,7 +107,16 @@ internal sealed class ValueTweenerCore<T> : TweenerCore where T : struct
         if (LoopType == LoopType.Incremental && loop > 0)
             Apply(_math.Lerp(_math.AddRepeated(_start, _change, loop), _math.AddRepeated(_end, _change, loop), t));
         else
-            Apply(_math.Lerp(_start, _end, t));
+            Apply(Lerp(t));
+    }
+
+    // Floats, the most frequent values, are lerped here with the same sum as their maths, saving the virtual call.
+    private T Lerp(float t)
+    {
+        if (typeof(T) != typeof(float) || _math is not FloatMath) return _math.Lerp(_start, _end, t);
+        var from = Unsafe.As<T, float>(ref _start);
+        var value = from + (Unsafe.As<T, float>(ref _end) - from) * t;
+        return Unsafe.As<float, T>(ref value);
     }
 
     private protected override void RewindValues() => Apply(_start);

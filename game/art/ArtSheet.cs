@@ -1,3 +1,5 @@
+using Game.Drawing;
+
 namespace Game.Art;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Game.Drawing;
 using Stallvik.Engine.Maths;
 
 namespace Game.Art;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Drawing;
 using Stallvik.Engine.Maths;
 
 namespace Game.Art;

@@ -1,3 +1,5 @@
+using Game.Drawing;
+
 namespace Game.Art;
 
 /// <summary>Letter-like marks built from strokes, for stamps and signs (no font is needed).</summary>

@@ -1,11 +1,11 @@
 using System.Diagnostics;
 using Game.Scripts.Behaviours;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Timing;
-using StatKeys = Game.Scripts.Helpers.StatKeys;
+using StatKeys = Game.Scripts.Models.StatKeys;
 
 namespace Game.Scripts.Autoplay;
 

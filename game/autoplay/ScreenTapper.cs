@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Cameras;
+using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Input;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
 using Game.Scripts.Models;
-using Game.Scripts.Tutorials;
+using Game.Scripts.Utility.Tutorials;
 using QuovanCoroutine;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
@@ -282,6 +282,8 @@ public sealed class AreaController : Behaviour
         foreach (var slot in _slots) slot.Unlocked += OnSlotUnlocked;
         InputController.PointerDown += OnPointerDown;
         NextLevelButton.Pressed += NextLevelButtonOnPressed;
+        CustomerBehaviour.Selected += OnCustomerSelected;
+        SlotBehaviour.Selected += OnSlotSelected;
     }
 
     public void UnregisterEvents()
@@ -290,7 +292,14 @@ public sealed class AreaController : Behaviour
         foreach (var slot in _slots) slot.Unlocked -= OnSlotUnlocked;
         InputController.PointerDown -= OnPointerDown;
         NextLevelButton.Pressed -= NextLevelButtonOnPressed;
+        CustomerBehaviour.Selected -= OnCustomerSelected;
+        SlotBehaviour.Selected -= OnSlotSelected;
     }
+
+    // The selections reach the select tutorials through their signals, so the tutorials need not know the floor.
+    private static void OnCustomerSelected(CustomerBehaviour customer) => TutorialSignals.RaiseCustomerSelected();
+
+    private static void OnSlotSelected(SlotBehaviour slot) => TutorialSignals.RaiseSlotSelected();
 
     protected override void OnDestroy() => UnregisterEvents();
 

@@ -1,3 +1,4 @@
+using Game.Scripts.Visuals;
 using Stallvik.Engine.Animation;
 
 namespace Game.Scripts.Behaviours;

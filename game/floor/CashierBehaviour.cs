@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Scripts.Visuals;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
 

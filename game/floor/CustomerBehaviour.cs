@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
+using Game.Scripts.Visuals;
 using Plugins.VelObjectPool;
 using Stallvik.Engine;
 using Stallvik.Engine.Navigation;

@@ -1,4 +1,3 @@
-using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Stallvik.Engine;
 

@@ -1,6 +1,5 @@
 using Game.Audio;
-using Game.Scripts.Managers;
-using Stallvik.Engine;
+using Game.Scripts.Models;
 using Stallvik.Engine.Audio;
 
 namespace Game.Scripts.Behaviours;
@@ -22,7 +21,6 @@ internal static class FloorFeedback
     public static void CannotAfford()
     {
         AudioPlayer.Play(SoundNames.Error, 0.6f);
-        // Looked up without the singleton's error: floors built without the game's controllers stay quiet.
-        GameEngine.Current.World.FindObjectOfType<GameController>()?.InsufficientFunds();
+        PurseSignals.RaiseInsufficientFunds();
     }
 }

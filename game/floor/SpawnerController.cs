@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Plugins.VelObjectPool;
 using QuovanCoroutine;

@@ -1,12 +1,11 @@
 using System.Globalization;
-using Game.Scripts.Models;
 using QuovanAnalytics;
 using QuovanAnalytics.Sdk;
 using QuovanFacebook;
-using QuovanGames;
 using QuovanGM;
 using QuovanGM.RemoteSettings;
 using QuovanGMAppsFlyer;
+using QuovanGames;
 using QuovanLog;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
@@ -14,7 +13,7 @@ using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
 
-namespace Game.Scripts.Controllers;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// Puts the kit's start-up objects into a scene the way every start-up needs them: the launch settings applied to

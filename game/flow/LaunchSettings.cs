@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Stallvik.Engine.Serialization;
 
-namespace Game.Scripts.Models;
+namespace Game.Scripts.Flow;
 
 /// <summary>
 /// The game's per-install configuration: <see cref="FileName"/> beside the executable, with the tracker URL and the

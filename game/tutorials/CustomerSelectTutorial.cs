@@ -1,4 +1,4 @@
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>Teaches selecting a customer: ends when a customer is selected.</summary>
 public sealed class CustomerSelectTutorial : PulseTutorial

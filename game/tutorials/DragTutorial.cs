@@ -4,7 +4,7 @@ using Stallvik.Engine.Logging;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>Teaches a drag: the hand slides along a path, over and over. Ends when a drag begins.</summary>
 public sealed class DragTutorial : TutorialBase

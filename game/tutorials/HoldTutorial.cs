@@ -4,7 +4,7 @@ using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>
 /// Teaches pressing and holding: the hand presses, a ring under it swells, and after a pause both let go. Ends on

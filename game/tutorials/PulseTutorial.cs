@@ -2,7 +2,7 @@ using System.Numerics;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>A tutorial whose hand pulses in place until one event is raised.</summary>
 public abstract class PulseTutorial : TutorialBase

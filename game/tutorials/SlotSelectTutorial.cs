@@ -1,4 +1,4 @@
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>Teaches sending the selected customer to a counter: ends when a slot takes a customer with a correct choice.</summary>
 public sealed class SlotSelectTutorial : PulseTutorial

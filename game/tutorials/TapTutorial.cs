@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Controllers;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>Teaches a tap: ends on the first press anywhere on the input catcher.</summary>
 public sealed class TapTutorial : PulseTutorial

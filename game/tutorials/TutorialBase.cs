@@ -5,7 +5,7 @@ using Stallvik.Engine.Scene;
 using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>
 /// One tutorial view: an overlay with an animated hand and a caption, hidden while idle. It is shown by

@@ -1,11 +1,10 @@
 using System.Globalization;
-using Game.Scripts.Behaviours;
 using QuovanUtils;
 using QuovanUtils.SerializableDictionary;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Serialization;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>Owns one tutorial view per type and runs at most one of them at a time.</summary>
 public sealed class TutorialController : SingletonBehaviour<TutorialController>
@@ -23,23 +22,6 @@ public sealed class TutorialController : SingletonBehaviour<TutorialController>
 
     /// <summary>The view of <paramref name="type"/>, or null when none is mapped (to place its hand, say).</summary>
     public TutorialBase? GetTutorial(TutorialType type) => _tutorialDictionary.TryGetValue(type, out var view) ? view : null;
-
-    protected override void OnEnable()
-    {
-        CustomerBehaviour.Selected += OnCustomerSelected;
-        SlotBehaviour.Selected += OnSlotSelected;
-    }
-
-    protected override void OnDisable()
-    {
-        CustomerBehaviour.Selected -= OnCustomerSelected;
-        SlotBehaviour.Selected -= OnSlotSelected;
-    }
-
-    // The floor's selections reach the select tutorials through their signals.
-    private static void OnCustomerSelected(CustomerBehaviour customer) => TutorialSignals.RaiseCustomerSelected();
-
-    private static void OnSlotSelected(SlotBehaviour slot) => TutorialSignals.RaiseSlotSelected();
 
     /// <summary>
     /// Shows the tutorial of <paramref name="type"/> with <paramref name="text"/> as its caption (empty keeps the

@@ -1,10 +1,10 @@
 using Stallvik.Engine;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>
-/// The floor's selection signals as the tutorials hear them: the tutorial controller passes on the customer's and
-/// the slot's selection events, so the tutorial views need not know the floor's types.
+/// The floor's selection signals as the tutorials hear them: the area passes on the customer's and
+/// the slot's selection events, so the tutorials need not know the floor's types.
 /// </summary>
 public static class TutorialSignals
 {

@@ -1,4 +1,4 @@
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 public enum TutorialType
 {

@@ -6,7 +6,7 @@ using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 
-namespace Game.Scripts.Tutorials;
+namespace Game.Scripts.Utility.Tutorials;
 
 /// <summary>
 /// Builds the tutorials: a screen-space overlay canvas above the panels carrying the controller, with one hidden

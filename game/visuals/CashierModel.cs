@@ -1,5 +1,4 @@
 using System.Numerics;
-using Game.Scripts.Behaviours;
 using Stallvik.Engine.Animation;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Art;
+using Game.Drawing;
 using Game.Scripts.Models;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;

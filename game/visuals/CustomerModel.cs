@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Art;
-using Game.Scripts.Behaviours;
 using Stallvik.Engine.Animation;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Rendering;

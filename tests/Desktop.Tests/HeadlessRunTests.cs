@@ -23,7 +23,7 @@ public class HeadlessRunTests
         Assert.Contains("gallery-page 4 ", text, StringComparison.Ordinal);
         Assert.Contains("0 errors", text, StringComparison.Ordinal);
 
-        var pages = Gallery.GalleryPages.All.Count;
+        var pages = Desktop.Gallery.GalleryPages.All.Count;
         var (refused, _, errors) = await RunAsync("--headless", "--gallery-page", (pages + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(2, refused);
         Assert.Contains($"--gallery-page takes 1 to {pages}", errors, StringComparison.Ordinal);

@@ -1,13 +1,13 @@
 using System.Net.Http;
-using Game.Scripts.Controllers;
+using Game.Scripts.Flow;
 using QuovanGM;
 using QuovanGM.RemoteSettings;
 using Stallvik.Engine.Timing;
+using Stallvik.Tests.Support;
 using Stallvik.Tracker.Configuration;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 using Status = QuovanGM.QuoGm.InitializationStatus;
-using Stallvik.Tests.Support;
 
 namespace Stallvik.Integration.Tests;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Game.Scripts.Controllers;
+using Game.Scripts.Flow;
 using Game.Scripts.Models;
 using QuovanGames;
 using Stallvik.Tests.Support;

@@ -5,7 +5,7 @@ using Stallvik.Engine.Navigation;
 using Stallvik.Engine.Physics;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>A shopper: the customer model with its behaviours, tap box and walking agent.</summary>
 public static class CustomerPrefab

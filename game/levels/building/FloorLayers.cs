@@ -1,6 +1,6 @@
 using Stallvik.Engine.Physics;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>The physics layers a store level uses, named on first use (layer names live as long as the engine).</summary>
 public sealed class FloorLayers

@@ -1,15 +1,12 @@
 using System.Numerics;
-using Game.Art;
 using Game.Scripts.Behaviours;
-using Game.Scripts.Models;
 using Game.Scripts.Visuals;
 using Stallvik.Engine;
 using Stallvik.Engine.Navigation;
-using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>
 /// The pooled objects of the store floor: customer, basket and belt products, package and coin. One set per engine,

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Behaviours;
-using Game.Scripts.Managers;
+using Game.Scripts.Flow;
 using Game.Scripts.Views.Prefabs;
 using Game.Scripts.Visuals;
 using Stallvik.Engine.Maths;
@@ -8,7 +8,7 @@ using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>
 /// Turns a checked level file into a store level: scenery, the area with its slots and counters, the spawner with its

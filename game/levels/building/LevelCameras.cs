@@ -2,7 +2,7 @@ using Game.Scripts.Controllers;
 using Stallvik.Engine;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>Puts the scene's start and last virtual cameras where this level wants them, when the level is built.</summary>
 public sealed class LevelCameras : Behaviour

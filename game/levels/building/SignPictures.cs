@@ -1,9 +1,8 @@
 using Game.Art;
-using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Visuals;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>The counter-kind pictures of signs and speech bubbles, from the art kit.</summary>
 public static class SignPictures

@@ -1,7 +1,7 @@
 using Game.Scripts.Behaviours;
 using Stallvik.Engine.Scene;
 
-namespace Game.Scripts.Levels;
+namespace Game.Scripts.Levels.Building;
 
 /// <summary>Shows a slot's vacant-lane frame until a counter stands on it; within a level a slot never locks again.</summary>
 public sealed class VacantLaneMarker : Behaviour

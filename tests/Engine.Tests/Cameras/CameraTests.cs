@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Hosting;
-using Stallvik.Engine.Physics;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 

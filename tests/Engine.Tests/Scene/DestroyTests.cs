@@ -84,8 +84,8 @@ public sealed class DestroyTests
             EngineObject.DestroyImmediate(go);
         }
 
-        Assert.InRange(container.ChildSlots, 0, 2 * SiblingList.CompactAfterBlanks);
-        Assert.InRange(renderers.Slots, 0, 2 * SiblingList.CompactAfterBlanks);
+        Assert.InRange(container.ChildSlots, 0, 2 * Blanks.CompactAfter);
+        Assert.InRange(renderers.Slots, 0, 2 * Blanks.CompactAfter);
         Assert.Equal(0, container.ChildCount);
         Assert.Empty(renderers.Items);
     }

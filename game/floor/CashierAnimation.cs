@@ -1,9 +1,0 @@
-namespace Game.Scripts.Behaviours;
-
-/// <summary>Animator state names of cashiers.</summary>
-public enum CashierAnimation
-{
-    Idle = 0,
-    Typing = 1,
-    Beckon = 2,
-}

@@ -1,6 +1,0 @@
-using Stallvik.Engine.Rendering;
-
-namespace Game.Scripts.Behaviours;
-
-/// <summary>The materials of a built humanoid: shirt and arms, skin, and trousers with the hips.</summary>
-public sealed record HumanoidMaterials(Material Body, Material Skin, Material Legs);

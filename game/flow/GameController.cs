@@ -1,0 +1,179 @@
+using Game.Scripts.Helpers;
+using Game.Scripts.Models;
+using Game.Scripts.Views.Transitions;
+using Plugins.VelStats;
+using QuovanAnalytics;
+using QuovanGM;
+using QuovanNavigation;
+using QuovanNavigation.CommonViews;
+using QuovanUtils;
+using Stallvik.Engine;
+using Stallvik.Engine.Logging;
+
+namespace Game.Scripts.Flow;
+
+/// <summary>
+/// Start-up and the level cycle: loads the player state, shows the loading panel until the GM gate opens, then
+/// loads level after level through the <see cref="InGameController"/>, recording each result.
+/// </summary>
+public sealed class GameController : SingletonBehaviour<GameController>
+{
+    private bool _isInitialized;
+    private bool _resultRecorded;
+
+    static GameController() => StaticState.Register(() =>
+    {
+        Initialized = null;
+    });
+
+    /// <summary>Raised with the new value when <see cref="IsInitialized"/> changes.</summary>
+    public static event Action<bool>? Initialized;
+
+    /// <summary>Something could not be paid for; the HUD's purse shakes. The same event as <see cref="PurseSignals.InsufficientFunds"/>.</summary>
+    public static event Action? InsufficientFundOccured
+    {
+        add => PurseSignals.InsufficientFunds += value;
+        remove => PurseSignals.InsufficientFunds -= value;
+    }
+
+    /// <summary>True once the GM gate opened and the first level was asked for; a change raises <see cref="Initialized"/>.</summary>
+    public bool IsInitialized
+    {
+        get => _isInitialized;
+        set
+        {
+            if (_isInitialized == value) return;
+            _isInitialized = value;
+            Initialized?.Invoke(value);
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> now when initialized, else once when initialization completes.</summary>
+    public void DoAfterInitialized(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (IsInitialized)
+        {
+            action();
+            return;
+        }
+        void OnInitialized(bool _)
+        {
+            if (!IsInitialized) return;
+            Initialized -= OnInitialized;
+            action();
+        }
+        Initialized += OnInitialized;
+    }
+
+    /// <summary>Raises <see cref="InsufficientFundOccured"/>.</summary>
+    public void InsufficientFunds() => PurseSignals.RaiseInsufficientFunds();
+
+    /// <summary>The GM gate is open: marks the game initialized and loads the first level.</summary>
+    public void InitializeGame()
+    {
+        IsInitialized = true;
+        LoadMiniGame();
+    }
+
+    /// <summary>Covers the screen, then has the level for the stored player level loaded and started.</summary>
+    public void LoadMiniGame()
+    {
+        var crossfade = CrossfadeBehaviour.Instance;
+        if (crossfade is null)
+        {
+            EngineLog.Error("[GameController] The scene has no crossfade; the level loads uncovered.");
+            InitializeLevel(null);
+        }
+        else
+        {
+            crossfade.BeginTransition(() => InitializeLevel(crossfade));
+        }
+        _resultRecorded = false;
+        InGameController.GameStarted += OnGameStarted;
+        InGameController.GameEnded += OnGameEnded;
+        LevelBehaviour.Finished += OnLevelFinished;
+    }
+
+    /// <summary>A level has started: its progress attempt begins.</summary>
+    public void OnGameStarted()
+    {
+        InGameController.GameStarted -= OnGameStarted;
+        QuoGm.PlayerProgress?.StartProgress();
+    }
+
+    /// <summary>
+    /// A level has just ended: the result is recorded at once (first level, progress) and a completed level's reward
+    /// is set aside and saved with it, so that nothing of the level is lost to a quit on the way to its panel.
+    /// </summary>
+    public void OnLevelFinished(bool success)
+    {
+        LevelBehaviour.Finished -= OnLevelFinished;
+        if (_resultRecorded) return;
+        _resultRecorded = true;
+        var data = PlayerData.Instance;
+        if (!data.FirstLevelCompleted)
+        {
+            QuoAnalyticsController.ReportFirstLevelCompleted();
+            data.FirstLevelCompleted = true;
+        }
+        QuoGm.PlayerProgress?.StopProgress(success ? 1 : 0);
+        if (success) LevelReward.SetAside();
+    }
+
+    /// <summary>The game-over panel is done: the next level is the player's, the level is disposed and the next one loaded.</summary>
+    public void OnGameEnded(bool success)
+    {
+        InGameController.GameEnded -= OnGameEnded;
+        OnLevelFinished(success); // a level that ended without saying so is recorded now
+        // The panel settles the reward when it pays it; one it did not pay is paid here.
+        if (success) LevelReward.Settle(pay: true);
+        InGameController.Instance?.Dispose();
+        Nav.Panel.Close();
+        LoadMiniGame();
+    }
+
+    /// <summary>Start-up, once, when this becomes the scene's instance.</summary>
+    protected override void OnAwake()
+    {
+        LoadPlayerState();
+        // A level paid for before the last quit still owes its reward: it is paid, and the next level is played.
+        LevelReward.Settle(pay: true);
+        // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
+        SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
+        Nav.Panel.Open(GameContentTypes.LoadingPanel);
+        QuoGmControllerBase.DoAfterInitialized(InitializeGame);
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) PlayerStats.SaveDirtyStats();
+    }
+
+    protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+
+    // A store that cannot be opened (no key configured) must not stop the game: it plays on the defaults, unsaved.
+    private static void LoadPlayerState()
+    {
+        if (PlayerStats.IsInitialized) return;
+        try
+        {
+            PlayerStats.Initialize(PlayerData.Stats);
+        }
+        catch (InvalidOperationException e)
+        {
+            EngineLog.Error("[GameController] The player state could not be loaded (" + e.Message + "); playing on the defaults, nothing is saved.");
+        }
+    }
+
+    private static void InitializeLevel(CrossfadeBehaviour? crossfade)
+    {
+        var inGame = InGameController.Instance;
+        if (inGame is null)
+        {
+            EngineLog.Error("[GameController] The scene has no InGameController; no level can be loaded.");
+            return;
+        }
+        inGame.Initialize(crossfade is null ? null : () => crossfade.EndTransition(null));
+    }
+}

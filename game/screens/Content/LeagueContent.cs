@@ -1,4 +1,0 @@
-namespace Game.Scripts.Models;
-
-/// <summary>A league's record and the name of its cup picture.</summary>
-public sealed record LeagueContent(LeagueData League, string CupPicture);

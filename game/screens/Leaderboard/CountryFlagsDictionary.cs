@@ -1,9 +1,0 @@
-using QuovanUtils.SerializableDictionary;
-using Stallvik.Engine.UI;
-
-namespace Game.Scripts.Models;
-
-/// <summary>The storable map from lower-case country code to flag picture.</summary>
-public sealed class CountryFlagsDictionary : SerializableDictionary<string, Sprite>
-{
-}

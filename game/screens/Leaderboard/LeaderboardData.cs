@@ -1,6 +1,0 @@
-namespace Game.Scripts.Models;
-
-/// <summary>The data-asset type of the leaderboard; it holds nothing, the league records live on the table element.</summary>
-public sealed class LeaderboardData
-{
-}

@@ -1,6 +1,0 @@
-using Stallvik.Engine.Particles;
-
-namespace Game.Scripts.Behaviours;
-
-/// <summary>Confetti effects fired together, after waiting <see cref="Delay"/> seconds of game time.</summary>
-public readonly record struct ConfettiBatch(ParticleEffect[] Confettis, float Delay);

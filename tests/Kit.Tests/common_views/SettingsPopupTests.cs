@@ -1,0 +1,90 @@
+using QuovanNavigation.CommonViews;
+using Stallvik.Engine.Audio;
+using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Platform;
+
+namespace Stallvik.Kit.Tests.CommonViews;
+
+[Collection("Engine")]
+public sealed class SettingsPopupTests
+{
+    private static SettingsPopup Open(CommonViewScene scene)
+    {
+        scene.Nav.Popups.Register(CommonViewContentTypes.SettingsPopup);
+        scene.Nav.RunUntilPopup(CommonViewContentTypes.SettingsPopup);
+        scene.Settle();
+        return scene.Popup<SettingsPopup>(CommonViewContentTypes.SettingsPopup);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Opening_puts_the_stored_choice_on_the_switch_and_applies_it(bool stored)
+    {
+        var setting = new SessionSoundSetting { SoundEnabled = stored };
+        using var scene = new CommonViewScene(setting);
+
+        var popup = Open(scene);
+
+        Assert.Equal(stored, popup.AudioButton!.IsEnabled);
+        Assert.Equal(stored, popup.AudioButton.EnabledKnob!.ActiveSelf);
+        Assert.Equal(stored ? 1f : 0f, Application.MasterVolume);
+        Assert.Equal(!stored, AudioPlayer.Muted);
+    }
+
+    [Fact]
+    public void Tapping_the_switch_turns_sound_off_and_on_and_stores_each_choice()
+    {
+        var setting = new SessionSoundSetting { SoundEnabled = true };
+        using var scene = new CommonViewScene(setting);
+        var popup = Open(scene);
+
+        scene.Nav.Host.TapUi(popup.AudioButton!);
+        Assert.False(setting.SoundEnabled);
+        Assert.Equal(0f, Application.MasterVolume);
+        Assert.True(AudioPlayer.Muted);
+        Assert.False(AudioPlayer.Play(new SoundClip("beep", 8000, new float[8])));
+
+        scene.Nav.Host.RunFor(0.7);
+        scene.Nav.Host.TapUi(popup.AudioButton!);
+        Assert.True(setting.SoundEnabled);
+        Assert.Equal(1f, Application.MasterVolume);
+        Assert.False(AudioPlayer.Muted);
+    }
+
+    [Fact]
+    public void ToggleVolume_inverts_the_choice_and_SetVolume_stores_the_one_given()
+    {
+        var setting = new SessionSoundSetting { SoundEnabled = true };
+        using var scene = new CommonViewScene(setting);
+        var popup = scene.Popup<SettingsPopup>(CommonViewContentTypes.SettingsPopup);
+
+        popup.ToggleVolume();
+        Assert.False(setting.SoundEnabled);
+        Assert.Equal(0f, Application.MasterVolume);
+        popup.ToggleVolume();
+        Assert.True(setting.SoundEnabled);
+        Assert.Equal(1f, Application.MasterVolume);
+
+        popup.SetVolume(false);
+        popup.SetVolume(false);
+        Assert.False(setting.SoundEnabled);
+        Assert.Equal(0f, Application.MasterVolume);
+    }
+
+    [Fact]
+    public void The_close_button_closes_the_popup_and_reopening_shows_the_latest_choice()
+    {
+        var setting = new SessionSoundSetting { SoundEnabled = true };
+        using var scene = new CommonViewScene(setting);
+        var popup = Open(scene);
+        scene.Nav.Host.TapUi(popup.AudioButton!);
+
+        scene.Nav.Host.TapUi(popup.CloseButton!);
+        scene.Nav.RunUntilPopupIdle();
+        popup = Open(scene);
+
+        Assert.False(popup.AudioButton!.IsEnabled);
+        Assert.Equal(0f, popup.AudioButton.ActiveImage!.FillAmount);
+    }
+}
