@@ -56,7 +56,7 @@ internal sealed class TextDrawer
                 var scale = size * face.BoxPerEm / face.BaseSize;
                 var top = rect.YMax - line.Top - (line.Height - size * lineHeightPerEm) + offset.Y;
                 var pen = rect.XMin + segment.X + offset.X;
-                var text = run.Text.AsSpan(segment.Start, segment.Length);
+                var text = run.Chars.Span.Slice(segment.Start, segment.Length);
                 var padding = face.Padding;
                 for (var i = 0; i < text.Length; i++)
                 {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Stallvik.Engine.Maths;
 
 namespace Stallvik.Engine.UI;
@@ -24,6 +23,12 @@ public static class RichTextParser
         ["yellow"] = new Color(1f, 1f, 0f),
     };
 
+    private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> ColorNamesBySpan =
+        ColorNames.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    // One parser state per thread, reused: parsing allocates nothing once the label's buffers are large enough.
+    [ThreadStatic] private static State? _state;
+
     /// <summary>Parses <paramref name="text"/> into a new list of runs.</summary>
     public static List<TextRun> Parse(string text)
     {
@@ -35,6 +40,16 @@ public static class RichTextParser
     /// <summary>Appends the runs of <paramref name="text"/> to <paramref name="runs"/>; neighbours of the same style are merged.</summary>
     public static void Parse(string text, List<TextRun> runs)
     {
+        char[] chars = [];
+        Parse(text, runs, ref chars);
+    }
+
+    /// <summary>
+    /// Appends the runs of <paramref name="text"/> to <paramref name="runs"/>, the characters of tagged text
+    /// written into <paramref name="chars"/> (grown when too short), so that the runs point into it.
+    /// </summary>
+    internal static void Parse(string text, List<TextRun> runs, ref char[] chars)
+    {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(runs);
         // Text without tags is one plain run of the very string: nothing to copy.
@@ -43,20 +58,30 @@ public static class RichTextParser
             if (text.Length > 0) runs.Add(new TextRun(text));
             return;
         }
-        var state = new State(runs);
-        var i = 0;
-        while (i < text.Length)
+        // Tags only take characters away, so the buffer never needs more than the text's length.
+        if (chars.Length < text.Length) chars = new char[text.Length];
+        var state = _state ??= new State();
+        state.Begin(runs, chars);
+        try
         {
-            var c = text[i];
-            if (c == '<' && TryReadTag(text, i, out var end, out var tag) && state.Apply(tag))
+            var i = 0;
+            while (i < text.Length)
             {
-                i = end + 1;
-                continue;
+                var c = text[i];
+                if (c == '<' && TryReadTag(text, i, out var end, out var tag) && state.Apply(tag))
+                {
+                    i = end + 1;
+                    continue;
+                }
+                state.Append(c);
+                i++;
             }
-            state.Chars.Append(c);
-            i++;
+            state.Flush();
         }
-        state.Flush();
+        finally
+        {
+            state.End();
+        }
     }
 
     // A tag runs from '<' to the next '>' with no '<' in between.
@@ -78,8 +103,8 @@ public static class RichTextParser
     private static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         value = Unquote(value);
-        if (value.Length > 0 && value[0] == '#') return Color.TryParseHex(value.ToString(), out color);
-        return ColorNames.TryGetValue(value.ToString(), out color);
+        if (value.Length > 0 && value[0] == '#') return Color.TryParseHex(value, out color);
+        return ColorNamesBySpan.TryGetValue(value, out color);
     }
 
     private static bool TryParseSize(ReadOnlySpan<char> value, out float? size, out float scale)
@@ -113,15 +138,36 @@ public static class RichTextParser
 
     private sealed class State
     {
-        private readonly List<TextRun> _runs;
         private readonly List<Color> _colors = new();
         private readonly List<(float? Size, float Scale)> _sizes = new();
         private readonly List<string> _links = new();
+        private List<TextRun> _runs = null!;
+        private char[] _chars = [];
+        private int _firstRun;
+        private int _length;
+        private int _pending;
+        private int _lastRunStart;
         private int _bold;
 
-        public State(List<TextRun> runs) => _runs = runs;
+        public void Begin(List<TextRun> runs, char[] chars)
+        {
+            _runs = runs;
+            _chars = chars;
+            _firstRun = runs.Count;
+            _length = _pending = _lastRunStart = _bold = 0;
+        }
 
-        public StringBuilder Chars { get; } = new();
+        /// <summary>Lets go of the caller's list and buffer and forgets open tags.</summary>
+        public void End()
+        {
+            _runs = null!;
+            _chars = [];
+            _colors.Clear();
+            _sizes.Clear();
+            _links.Clear();
+        }
+
+        public void Append(char c) => _chars[_length++] = c;
 
         /// <summary>Carries out a known tag; false leaves it to be kept as text.</summary>
         public bool Apply(ReadOnlySpan<char> tag)
@@ -158,22 +204,26 @@ public static class RichTextParser
             return false;
         }
 
+        // Ends the characters since the last run as a run of the current style, or adds them to the last run of the same style.
         public void Flush()
         {
-            if (Chars.Length == 0) return;
+            if (_length == _pending) return;
             var size = _sizes.Count > 0 ? _sizes[^1] : (Size: (float?)null, Scale: 1f);
             var run = new TextRun(
-                Chars.ToString(),
+                _chars.AsMemory(_pending, _length - _pending),
                 _bold > 0,
                 _colors.Count > 0 ? _colors[^1] : null,
                 size.Size,
                 size.Scale,
                 _links.Count > 0 ? _links[^1] : null);
-            Chars.Clear();
-            if (_runs.Count > 0 && _runs[^1].SameStyle(run)) _runs[^1] = _runs[^1] with { Text = _runs[^1].Text + run.Text };
-            else _runs.Add(run);
+            if (_runs.Count > _firstRun && _runs[^1].SameStyle(run)) _runs[^1] = run with { Chars = _chars.AsMemory(_lastRunStart, _length - _lastRunStart) };
+            else
+            {
+                _runs.Add(run);
+                _lastRunStart = _pending;
+            }
+            _pending = _length;
         }
-
         private bool Close(ReadOnlySpan<char> name)
         {
             if (name.Equals("b", StringComparison.OrdinalIgnoreCase)) return Pop(ref _bold);

@@ -10,7 +10,7 @@ namespace Stallvik.Engine.UI;
 /// </summary>
 public sealed class TextLabel : Graphic, ILayoutElement
 {
-    private readonly List<TextRun> _runs = new();
+    private readonly List<TextRun> _runs = new(1);
     private string _text = "";
     private float _fontSize = 36f;
     private FontStyle _fontStyle;
@@ -31,6 +31,8 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private int _layoutRectVersion = -1;
     private int _layoutMeasurerVersion = -1;
     private string? _plainText;
+    // The characters of tagged text, which its runs point into; kept for the next text.
+    private char[] _runChars = [];
 
     /// <summary>The label's text, with rich-text tags when <see cref="RichText"/> is on; null becomes empty.</summary>
     public string Text
@@ -41,6 +43,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
             value ??= "";
             if (string.Equals(_text, value, StringComparison.Ordinal)) return;
             _text = value;
+            ReserveLayouts();
             InvalidateRuns();
         }
     }
@@ -82,7 +85,13 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public bool AutoSize
     {
         get => _autoSize;
-        set { if (_autoSize != value) { _autoSize = value; InvalidateLayout(); } }
+        set
+        {
+            if (_autoSize == value) return;
+            _autoSize = value;
+            if (value) ReserveLayouts();
+            InvalidateLayout();
+        }
     }
 
     public float FontSizeMin
@@ -101,7 +110,13 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public bool RichText
     {
         get => _richText;
-        set { if (_richText != value) { _richText = value; InvalidateRuns(); } }
+        set
+        {
+            if (_richText == value) return;
+            _richText = value;
+            ReserveLayouts();
+            InvalidateRuns();
+        }
     }
 
     /// <summary>A factor on the line height.</summary>
@@ -129,7 +144,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
             EnsureRuns();
             if (_plainText is not null) return _plainText;
             var sb = new StringBuilder();
-            foreach (var run in _runs) sb.Append(run.Text);
+            foreach (var run in _runs) sb.Append(run.Chars.Span);
             return _plainText = sb.ToString();
         }
     }
@@ -166,7 +181,12 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
     {
         EnsureRuns();
-        var measured = _measured ??= new TextLayout();
+        if (_measured is null)
+        {
+            _measured = new TextLayout();
+            _measured.Reserve(_text.Length);
+        }
+        var measured = _measured;
         Fill(measured, _fontSize, maxWidth, 0f, wordWrap: !float.IsPositiveInfinity(maxWidth), TextOverflow.Overflow);
         return new Vector2(measured.Width, measured.Height);
     }
@@ -207,7 +227,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
         for (var i = 0; i < 12 && high - low > 0.01f; i++)
         {
             var mid = (low + high) * 0.5f;
-            var trial = _spare ??= new TextLayout();
+            var trial = _spare!;
             Fill(trial, mid, box.X, box.Y, _wordWrap, _overflow);
             if (Fits(trial, box))
             {
@@ -225,10 +245,28 @@ public sealed class TextLabel : Graphic, ILayoutElement
     {
         if (_runsValid) return;
         _runs.Clear();
-        if (_richText) RichTextParser.Parse(_text, _runs);
+        if (_richText) RichTextParser.Parse(_text, _runs, ref _runChars);
         else if (_text.Length > 0) _runs.Add(new TextRun(_text));
         _runsValid = true;
         _plainText = null;
+    }
+
+    // Room for the text in every layout the label keeps, made when the text is set rather than when it is drawn;
+    // tagged text gets its characters' buffer and its runs' list here too. Nothing grows for a text no longer than before.
+    private void ReserveLayouts()
+    {
+        var length = _text.Length;
+        _layout.Reserve(length);
+        _measured?.Reserve(length);
+        if (_autoSize)
+        {
+            _spare ??= new TextLayout();
+            _spare.Reserve(length);
+        }
+        if (!_richText || !_text.Contains('<')) return;
+        if (_runChars.Length < length) _runChars = new char[length];
+        // A run starts at most at each tag, and every tag begins with '<'.
+        _runs.EnsureCapacity(_text.AsSpan().Count('<') + 1);
     }
 
     private void SetSize(ref float field, float value)

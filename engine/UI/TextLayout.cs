@@ -21,7 +21,12 @@ public sealed class TextLayout
     private char[] _chars = [];
     private float[] _heights = [];
 
-    internal TextLayout() => Runs = [];
+    // Buffers for a short label are made with the layout, so that a label drawn for the first time allocates nothing.
+    internal TextLayout()
+    {
+        Runs = [];
+        Reserve(MinimumCapacity);
+    }
 
     public IReadOnlyList<TextRun> Runs { get; private set; }
 
@@ -49,6 +54,23 @@ public sealed class TextLayout
         return layout;
     }
 
+    /// <summary>
+    /// Makes room for a text of <paramref name="characters"/> characters, so that laying it out later allocates
+    /// nothing: each line and each segment holds at least one character, so neither outnumbers them by more than one.
+    /// </summary>
+    internal void Reserve(int characters)
+    {
+        var entries = characters + 1;
+        Reserve(ref _runOf, characters);
+        Reserve(ref _indexInRun, characters);
+        Reserve(ref _advance, characters);
+        Reserve(ref _chars, characters);
+        Reserve(ref _heights, entries);
+        _lines.EnsureCapacity(entries);
+        _segments.EnsureCapacity(entries);
+        _breaks.EnsureCapacity(entries);
+    }
+
     /// <summary>Lays out <paramref name="runs"/> anew into this layout, reusing its buffers.</summary>
     internal void Refill(IReadOnlyList<TextRun> runs, in TextLayoutSettings settings)
     {
@@ -68,7 +90,7 @@ public sealed class TextLayout
     {
         var measurer = s.Measurer;
         var count = 0;
-        for (var r = 0; r < Runs.Count; r++) count += Runs[r].Text.Length;
+        for (var r = 0; r < Runs.Count; r++) count += Runs[r].Chars.Length;
 
         Reserve(ref _runOf, count);
         Reserve(ref _indexInRun, count);
@@ -84,12 +106,13 @@ public sealed class TextLayout
             var run = Runs[r];
             var size = run.ResolveSize(s.FontSize);
             var bold = s.Bold || run.Bold;
-            for (var i = 0; i < run.Text.Length; i++, k++)
+            var text = run.Chars.Span;
+            for (var i = 0; i < text.Length; i++, k++)
             {
                 runOf[k] = r;
                 indexInRun[k] = i;
-                chars[k] = run.Text[i];
-                advance[k] = chars[k] is '\n' or '\r' ? 0f : measurer.MeasureWidth(run.Text.AsSpan(i, 1), size, bold);
+                chars[k] = text[i];
+                advance[k] = chars[k] is '\n' or '\r' ? 0f : measurer.MeasureWidth(text.Slice(i, 1), size, bold);
             }
         }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine.UI;
 using static Stallvik.Engine.Tests.UI.UiBuilder;
 
@@ -190,6 +191,56 @@ public sealed class TextLabelTests
         Assert.Equal(0, allocated);
         if (!autoSize) Assert.Same(layout, label.Layout); // auto-sizing keeps the best of two
         Assert.Equal("0", Lines(label).Single());
+    }
+
+    // A label seen for the first time (a floating amount, a praise word, a caption) is laid out in the frame that
+    // draws it: its buffers come with the label and its text, not with that frame.
+    [Theory]
+    [InlineData("16")]
+    [InlineData("Tap to select cash register, then a customer")] // longer than the room a label starts with
+    [InlineData("<b>12</b> coins <color=#1E88E5>now</color>")]
+    [InlineData("one\ntwo\nthree four five six seven eight nine")]
+    public void The_first_layout_of_a_new_label_allocates_nothing(string text)
+    {
+        using var host = new HeadlessHost();
+        TextMeasurement.Measurer = new MonoMeasurer();
+        var label = Label(text, new Vector2(100, 400));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var lines = label.Layout.Lines.Count;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(lines > 0);
+    }
+
+    // Tagged text that changes keeps its characters in the label's buffer: no run strings per change.
+    [Fact]
+    public void Changed_tagged_text_is_parsed_again_without_allocating()
+    {
+        using var host = new HeadlessHost();
+        TextMeasurement.Measurer = new MonoMeasurer();
+        string[] texts = ["<b>12</b> of <color=red>40</color>", "<b>7</b> of <color=#00FF00>40</color>", "<size=50%>none</size>"];
+        var label = Label(texts[0], new Vector2(400, 100));
+        foreach (var text in texts)
+        {
+            label.Text = text; // the longest text sizes the buffers, the first size tag the parser's own
+            _ = label.Layout;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 30; i++)
+        {
+            label.Text = texts[i % texts.Length];
+            _ = label.Layout.Lines.Count;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new[] { "12", " of ", "40" }, label.Runs.Select(r => r.Text).ToArray());
+        Assert.Equal("12 of 40", Lines(label).Single());
+        Assert.True(label.Runs[0].Bold);
+        Assert.Equal(Color.Red, label.Runs[2].Color);
     }
 
     [Fact]
