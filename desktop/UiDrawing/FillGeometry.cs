@@ -54,7 +54,14 @@ internal static class FillGeometry
             if (angle > lo + 1e-3f && angle < hi - 1e-3f) corners[count++] = angle;
         }
         corners = corners[..count];
-        corners.Sort();
+        // At most four: an insertion sort, since the library's sort makes a helper object the first time it runs.
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var angle = corners[i];
+            var j = i - 1;
+            for (; j >= 0 && corners[j] > angle; j--) corners[j + 1] = corners[j];
+            corners[j + 1] = angle;
+        }
         if (from > to) corners.Reverse();
         foreach (var angle in corners) fan[n++] = EdgePoint(centre, angle);
         fan[n++] = EdgePoint(centre, to);

@@ -5,7 +5,8 @@ namespace Stallvik.Desktop.UiDrawing;
 /// <summary>Nested clip rectangles in window pixels; each push clips to its overlap with the one around it.</summary>
 internal sealed class ScissorStack
 {
-    private readonly List<(int X, int Y, int W, int H)> _stack = new();
+    // Room for masks nested deeper than any screen has, made up front rather than by the first frame that clips.
+    private readonly List<(int X, int Y, int W, int H)> _stack = new(8);
     private readonly UiQuadWriter _quads;
 
     /// <param name="quads">Told of every flush a clip change makes.</param>

@@ -13,7 +13,6 @@ namespace Stallvik.Desktop.UiDrawing;
 /// </summary>
 internal sealed class UiRenderer
 {
-    private readonly List<Canvas> _layers = new();
     private readonly UiQuadWriter _quads = new();
     private readonly ScissorStack _scissor;
     private readonly ImageDrawer _images;
@@ -38,19 +37,17 @@ internal sealed class UiRenderer
     {
         GraphicCount = 0;
         _viewProjection = viewProjection;
-        _layers.Clear();
-        Canvas.GetLayersInDrawOrder(_layers);
+        var layers = Canvas.GetLayersInDrawOrder();
         _quads.Batches.Begin();
-        if (_layers.Count == 0) return;
+        if (layers.Count == 0) return;
         _quads.Begin();
-        for (var i = 0; i < _layers.Count; i++)
+        for (var i = 0; i < layers.Count; i++)
         {
-            var layer = _layers[i];
+            var layer = layers[i];
             Walk(layer.Transform, layer, isLayerRoot: true, clippedDepth: 0);
         }
         _scissor.Clear();
         _quads.End();
-        _layers.Clear();
     }
 
     private void Walk(Transform t, Canvas layer, bool isLayerRoot, int clippedDepth)

@@ -13,6 +13,8 @@ namespace Stallvik.Engine.UI;
 public sealed class Canvas : Behaviour
 {
     private static readonly List<Canvas> EnabledCanvases = new();
+    // Refilled by each call of the overload without a list; it grows as canvases are enabled, never while drawing.
+    private static readonly List<Canvas> DrawOrder = new();
 
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private int _sortingOrder;
@@ -23,6 +25,7 @@ public sealed class Canvas : Behaviour
     static Canvas() => StaticState.Register(() =>
     {
         EnabledCanvases.Clear();
+        DrawOrder.Clear();
         DefaultWorldToScreen = null;
     });
 
@@ -108,6 +111,17 @@ public sealed class Canvas : Behaviour
         return project?.Invoke(worldPoint);
     }
 
+    /// <summary>
+    /// The active layers in draw order (see the overload), in a list the engine keeps and refills on every call:
+    /// read it, do not keep it. Allocates nothing.
+    /// </summary>
+    public static IReadOnlyList<Canvas> GetLayersInDrawOrder()
+    {
+        DrawOrder.Clear();
+        GetLayersInDrawOrder(DrawOrder);
+        return DrawOrder;
+    }
+
     /// <summary>Appends the active layers in draw order, bottom first: world and camera canvases, then overlays, each by sorting order, ties in hierarchy order.</summary>
     public static void GetLayersInDrawOrder(List<Canvas> results)
     {
@@ -170,6 +184,7 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable()
     {
         EnabledCanvases.Add(this);
+        DrawOrder.EnsureCapacity(EnabledCanvases.Count);
         if (!_listening)
         {
             Screen.ResolutionChanged += OnResolutionChanged;

@@ -162,4 +162,25 @@ public sealed class UiTests
         Assert.True(Quaternion.Dot(Rotation.Euler(30, 0, 0), world.RectTransform.LocalRotation) > 0.9999f);
         Assert.Throws<ArgumentOutOfRangeException>(() => Ui.WorldCanvas(null, "Flat", 0f));
     }
+
+    // The drawer asks for the layers every frame; a screen that brings more canvases than ever must not make it grow a list.
+    [Fact]
+    public void Layers_in_draw_order_come_in_a_kept_list_grown_as_canvases_are_enabled()
+    {
+        using var host = new HeadlessHost();
+        var late = Canvas("late", sortingOrder: 5);
+        var early = Canvas("early", sortingOrder: -1);
+        Assert.Equal(new[] { early, late }, Stallvik.Engine.UI.Canvas.GetLayersInDrawOrder());
+
+        for (var i = 0; i < 40; i++) Canvas($"extra {i}", sortingOrder: i % 3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layers = Stallvik.Engine.UI.Canvas.GetLayersInDrawOrder();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(42, layers.Count);
+        var listed = new List<Canvas>();
+        Stallvik.Engine.UI.Canvas.GetLayersInDrawOrder(listed);
+        Assert.Equal(listed, layers);
+    }
 }
