@@ -27,6 +27,9 @@ internal sealed class OutlinePass : IDisposable
         _material.Shader = shader;
     }
 
+    /// <summary>Makes room for an outline over <paramref name="renderers"/> renderers.</summary>
+    public void Reserve(int renderers) => _renderers.EnsureCapacity(renderers);
+
     public unsafe void Draw(IReadOnlyList<Outline> outlines, MeshCache meshes)
     {
         if (outlines.Count == 0) return;

@@ -12,7 +12,7 @@ namespace Stallvik.Desktop.Rendering;
 /// Draws the 3D scene from the main camera: the sky, opaque meshes, blob shadows, transparent meshes back to
 /// front, outlines and particles. Walks the engine's renderer list; keeps no per-frame garbage.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed class SceneRenderer : IMeshPreparer, IDisposable
 {
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
     private static readonly EngineColor NoCameraColor = new(0.12f, 0.14f, 0.2f);
@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly List<MeshRenderer> _transparent = new();
     private readonly Comparison<MeshRenderer> _farthestFirst;
+    private readonly int _drawingThread = Environment.CurrentManagedThreadId;
     private const float CoarsePixelRadius = 30f;
 
     private Vector3 _eye;
@@ -104,6 +105,22 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
+    /// <summary>
+    /// Uploads a renderer's mesh in both cuts and makes room for every renderer of the scene, as the renderer
+    /// takes the mesh: a store being built or a purchase pays for its meshes then, not the frame that first
+    /// draws them. Only on the thread that draws; others are left to the first draw.
+    /// </summary>
+    public void Prepare(MeshRenderer renderer)
+    {
+        if (Environment.CurrentManagedThreadId != _drawingThread || renderer.Mesh is not { } mesh) return;
+        _meshes.Get(mesh, coarse: false);
+        _meshes.Get(mesh, coarse: true);
+        var renderers = Renderer.All.Count;
+        _batches.Reserve(renderers);
+        _outlines.Reserve(renderers);
+        _transparent.EnsureCapacity(renderers);
+    }
+
     public void Dispose()
     {
         _particles.Dispose();
@@ -116,17 +133,16 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        var used = _batches.Used;
-        for (var i = 0; i < used.Count; i++)
+        for (var i = 0; i < _batches.GroupCount; i++)
         {
-            var batch = used[i];
-            if (batch.Count == 1)
+            ref readonly var group = ref _batches[i];
+            if (group.Count == 1)
             {
-                DrawMesh(batch.First, batch.Coarse);
+                DrawMesh(_batches.First(i), group.Coarse);
                 continue;
             }
-            _litInstanced.SetSurface(Stallvik.Engine.Maths.Color.White, batch.Emission, batch.Unlit);
-            DrawCalls += batch.Draw(_meshes.Get(batch.Mesh, batch.Coarse), _litInstanced.Material);
+            _litInstanced.SetSurface(Stallvik.Engine.Maths.Color.White, group.Emission, group.Unlit);
+            DrawCalls += _batches.Draw(i, _meshes.Get(group.Mesh, group.Coarse), _litInstanced.Material);
         }
     }
 

@@ -9,6 +9,7 @@ using Stallvik.Engine;
 using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
+using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Timing;
 using Stallvik.Engine.UI;
 
@@ -57,6 +58,7 @@ internal sealed class WindowHost
         var stats = new FrameStats();
         var counts = new DrawCounts();
         var scene = new SceneRenderer();
+        MeshPreparation.Preparer = scene;
         // Edges are smoothed in our own targets, not by the window: the choice can then change between two frames.
         var antialiasing = new FrameAntialiasing(GlCalls.Renderer());
         var fonts = FontSet.Load();
@@ -138,6 +140,7 @@ internal sealed class WindowHost
         }
         finally
         {
+            MeshPreparation.Preparer = null;
             antialiasing.Dispose();
             scene.Dispose();
             pictures.Dispose();

@@ -99,4 +99,38 @@ public sealed class RenderingTests
         Assert.Throws<ArgumentException>(() => new Mesh("neg", [MeshPart.Box(Vector3.Zero, new Vector3(1, -1, 1))]));
         Assert.Throws<ArgumentException>(() => new Mesh("nan", [MeshPart.Sphere(Vector3.Zero, float.NaN)]));
     }
+
+    private sealed class PreparedMeshes : IMeshPreparer
+    {
+        public List<string> Seen { get; } = new();
+
+        public void Prepare(MeshRenderer renderer) => Seen.Add($"{renderer.GameObject.Name}:{renderer.Mesh!.Name}");
+    }
+
+    // A window uploads a mesh when a renderer takes it, so the frame that first draws it has nothing left to make.
+    [Fact]
+    public void A_renderer_reports_each_mesh_it_takes_and_a_fresh_engine_forgets_the_preparer()
+    {
+        var prepared = new PreparedMeshes();
+        var box = new MeshBuilder("Box").Box(Vector3.Zero, Vector3.One).Build();
+        var ball = new MeshBuilder("Ball").Sphere(Vector3.Zero, 0.5f).Build();
+        using (var host = new HeadlessHost())
+        {
+            MeshPreparation.Preparer = prepared;
+            var renderer = new GameObject("a").AddComponent<MeshRenderer>();
+            renderer.Mesh = box;
+            renderer.Mesh = box; // the same mesh again: nothing new
+            renderer.Mesh = null;
+            renderer.Mesh = ball;
+            new GameObject("b").AddComponent<MeshRenderer>().Mesh = box;
+
+            Assert.Equal(new[] { "a:Box", "a:Ball", "b:Box" }, prepared.Seen);
+        }
+        using (var host = new HeadlessHost())
+        {
+            Assert.Null(MeshPreparation.Preparer);
+            new GameObject("c").AddComponent<MeshRenderer>().Mesh = box;
+            Assert.Equal(3, prepared.Seen.Count);
+        }
+    }
 }
