@@ -234,7 +234,7 @@ public sealed class GmBed : IDisposable
     private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
     private TrackerOptions Options(string url, TrackerGame game) =>
-        new() { Url = url, Games = [game], DatabasePath = _databasePath, Clock = _trackerClock };
+        new() { Url = url, Games = [game], Database = _databasePath, Clock = _trackerClock };
 
     private void NewEngine()
     {
