@@ -26,7 +26,7 @@ internal sealed class PostgresTrackerDatabase : TrackerDatabase
         catch (StoreUnavailableException e)
         {
             _source.Dispose();
-            throw new InvalidDataException($"The tracker database {Description} cannot be reached: {e.InnerException?.Message}", e);
+            throw new InvalidDataException($"The tracker database {Description} cannot be reached: {Reasons(e.InnerException!)}", e);
         }
         catch (NpgsqlException e)
         {
@@ -57,7 +57,7 @@ internal sealed class PostgresTrackerDatabase : TrackerDatabase
         catch (Exception e) when (IsUnreachable(e))
         {
             _source.Clear();
-            throw new StoreUnavailableException($"The database {Description} cannot be reached: {e.Message}", e);
+            throw new StoreUnavailableException($"The database {Description} cannot be reached: {Reasons(e)}", e);
         }
     }
 
@@ -65,6 +65,17 @@ internal sealed class PostgresTrackerDatabase : TrackerDatabase
 
     // Trackers starting together on one database take turns at migrating it (the lock ends with the transaction).
     protected override void LockSchema(SqlSession sql) => sql.Execute("SELECT pg_advisory_xact_lock(hashtext(current_schema()))");
+
+    // "Failed to connect to 127.0.0.1:5432: Connection refused": the driver's message and the causes it wraps.
+    private static string Reasons(Exception e)
+    {
+        var reasons = new List<string>();
+        for (var cause = e; cause is not null; cause = cause.InnerException)
+        {
+            if (!reasons.Contains(cause.Message)) reasons.Add(cause.Message);
+        }
+        return string.Join(": ", reasons);
+    }
 
     // Transient by the driver's judgement: the connection could not be made or broke, the server is starting or
     // shutting down. Errors of the work itself (a bad statement, a constraint) are not.
