@@ -59,4 +59,14 @@ public sealed class DatabaseAddressTests
 
         Assert.Equal(database, options.Database);
     }
+
+    [Fact]
+    public void The_text_forms_of_the_options_never_show_the_database_password()
+    {
+        const string database = "postgres://stallvik:hunter2@127.0.0.1/tracker";
+        var line = TrackerCommandLine.Parse(["--db", database]);
+
+        Assert.DoesNotContain("hunter2", line.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("hunter2", new TrackerOptions { Database = database }.ToString(), StringComparison.Ordinal);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Npgsql;
 
 namespace Stallvik.Tracker.Storage;
@@ -15,8 +16,11 @@ internal sealed class PostgresTrackerDatabase : TrackerDatabase
     public PostgresTrackerDatabase(string connectionString)
     {
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
         // A server that is away should be told quickly, not after the 15 s the driver waits by default.
-        if (!connectionString.Contains("Timeout", StringComparison.OrdinalIgnoreCase)) builder.Timeout = 5;
+        if (!given.ContainsKey("Timeout")) builder.Timeout = 5;
+        // Every request runs the same few statements: prepared once per connection, they skip parsing and planning.
+        if (!given.ContainsKey("Max Auto Prepare")) builder.MaxAutoPrepare = 32;
         Description = DatabaseAddress.Describe(builder);
         _source = NpgsqlDataSource.Create(builder.ConnectionString);
         try
