@@ -2,12 +2,18 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using System.Xml.Linq;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Tracker.Tests;
 
 /// <summary>The numbers behind each dashboard picture, on a few players whose reports go through the real endpoints.</summary>
-public sealed class DashboardTests : TrackerTestBase
+public abstract class DashboardTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : DashboardTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : DashboardTests(TestDatabases.On(cluster));
+
     private static readonly DateTimeOffset Day0 = new(2024, 5, 10, 0, 0, 0, TimeSpan.Zero);
 
     private long _a, _b, _c, _d;

@@ -4,7 +4,7 @@ using Stallvik.LoadTest;
 namespace Stallvik.Tracker.Tests;
 
 /// <summary>The load test plays installs against a tracker and reports three phases; it never loads another machine.</summary>
-public sealed class LoadTestTests : TrackerTestBase
+public sealed class LoadTestTests() : TrackerTestBase(TestDatabases.Sqlite)
 {
     [Fact]
     public async Task A_short_run_reports_every_phase_per_endpoint_with_no_error_and_the_tracker_kept_what_the_installs_sent()

@@ -15,27 +15,27 @@ internal static class DashboardRows
     /// <summary>Per step: the players who reported an attempt of it (either outcome) and those who reported a success.</summary>
     public static List<FunnelStep> Funnel(SqlSession sql, int? gameId) => sql.Query("""
         SELECT step_name, COUNT(DISTINCT player_id), COUNT(DISTINCT CASE WHEN status = 1 THEN player_id END)
-        FROM progress WHERE $game IS NULL OR game_id = $game
+        FROM progress WHERE CAST(@game AS INTEGER) IS NULL OR game_id = @game
         GROUP BY step_name
         """,
         r => new FunnelStep(r.GetString(0), r.GetInt64(1), r.GetInt64(2)),
-        ("$game", gameId));
+        ("@game", gameId));
 
     public static long? LastProgressPlayer(SqlSession sql, int? gameId) => sql.Query(
-        "SELECT player_id FROM progress WHERE $game IS NULL OR game_id = $game ORDER BY id DESC LIMIT 1",
-        r => (long?)r.GetInt64(0), ("$game", gameId)).FirstOrDefault();
+        "SELECT player_id FROM progress WHERE CAST(@game AS INTEGER) IS NULL OR game_id = @game ORDER BY id DESC LIMIT 1",
+        r => (long?)r.GetInt64(0), ("@game", gameId)).FirstOrDefault();
 
     /// <summary>Every player with the time it registered.</summary>
     public static List<PlayerMoment> Installs(SqlSession sql, int? gameId) => sql.Query(
-        "SELECT player_id, first_seen FROM players WHERE $game IS NULL OR game_id = $game",
+        "SELECT player_id, first_seen FROM players WHERE CAST(@game AS INTEGER) IS NULL OR game_id = @game",
         r => new PlayerMoment(r.GetInt64(0), SqlValues.Time(r, 1)),
-        ("$game", gameId));
+        ("@game", gameId));
 
     /// <summary>When progress records came in, per player: a day on which a player reported progress is a day it played.</summary>
     public static List<PlayerMoment> ProgressMoments(SqlSession sql, int? gameId) => sql.Query(
-        "SELECT player_id, received_at FROM progress WHERE $game IS NULL OR game_id = $game",
+        "SELECT player_id, received_at FROM progress WHERE CAST(@game AS INTEGER) IS NULL OR game_id = @game",
         r => new PlayerMoment(r.GetInt64(0), SqlValues.Time(r, 1)),
-        ("$game", gameId));
+        ("@game", gameId));
 
     /// <summary>
     /// Every session report, keyed entries and legacy reports alike, with the seconds it reports and when it was
@@ -45,16 +45,16 @@ internal static class DashboardRows
     {
         var reports = sql.Query("""
             SELECT player_id, entry_key, duration, received_at FROM session_data
-            WHERE ($game IS NULL OR game_id = $game) AND ($player IS NULL OR player_id = $player)
+            WHERE (CAST(@game AS INTEGER) IS NULL OR game_id = @game) AND (CAST(@player AS BIGINT) IS NULL OR player_id = @player)
             """,
             r => new SessionReport(r.GetInt64(0), MadeAt(r.GetInt64(0), r.GetString(1), SqlValues.Time(r, 3)), r.GetInt32(2)),
-            ("$game", gameId), ("$player", playerId));
+            ("@game", gameId), ("@player", playerId));
         reports.AddRange(sql.Query("""
             SELECT player_id, duration, received_at FROM sessions
-            WHERE ($game IS NULL OR game_id = $game) AND ($player IS NULL OR player_id = $player)
+            WHERE (CAST(@game AS INTEGER) IS NULL OR game_id = @game) AND (CAST(@player AS BIGINT) IS NULL OR player_id = @player)
             """,
             r => new SessionReport(r.GetInt64(0), SqlValues.Time(r, 2), r.GetInt32(1)),
-            ("$game", gameId), ("$player", playerId)));
+            ("@game", gameId), ("@player", playerId)));
         return reports;
     }
 

@@ -2,13 +2,13 @@ using Stallvik.Tracker.Storage;
 
 namespace Stallvik.Tracker.Tests;
 
-/// <summary>Work handed to the database from many callers at once is committed in batches, each piece on its own.</summary>
-public sealed class TrackerDatabaseTests
+/// <summary>Work handed to the SQLite store from many callers at once is committed in batches, each piece on its own.</summary>
+public sealed class SqliteTrackerDatabaseTests
 {
     [Fact]
     public async Task Pieces_of_work_from_many_callers_are_all_kept_except_the_one_that_failed_which_is_undone_and_told_to_its_caller()
     {
-        using var db = new TrackerDatabase(TrackerDatabase.InMemory);
+        using var db = new SqliteTrackerDatabase(SqliteTrackerDatabase.InMemory);
         db.Run(s => s.Execute("CREATE TABLE marks (n INTEGER NOT NULL)"));
         using var start = new ManualResetEventSlim();
 
@@ -17,7 +17,7 @@ public sealed class TrackerDatabaseTests
             start.Wait();
             db.Run(s =>
             {
-                s.Execute("INSERT INTO marks (n) VALUES ($n)", ("$n", n));
+                s.Execute("INSERT INTO marks (n) VALUES (@n)", ("@n", n));
                 if (n == 13) throw new InvalidOperationException("piece 13 fails after writing");
             });
         })).ToList();
@@ -33,7 +33,7 @@ public sealed class TrackerDatabaseTests
     [Fact]
     public void Work_handed_in_after_the_database_closed_is_refused()
     {
-        var db = new TrackerDatabase(TrackerDatabase.InMemory);
+        var db = new SqliteTrackerDatabase(SqliteTrackerDatabase.InMemory);
         db.Dispose();
 
         Assert.Throws<ObjectDisposedException>(() => db.Run(s => s.Scalar<long>("SELECT 1")));
