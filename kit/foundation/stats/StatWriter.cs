@@ -57,13 +57,9 @@ public sealed class StatWriter : IEngineSystem, IDisposable, IThreadPoolWorkItem
     {
         ArgumentNullException.ThrowIfNull(file);
         Report();
-        PrefsSnapshot snapshot;
-        lock (_gate) snapshot = _free.Count > 0 ? _free.Pop() : new PrefsSnapshot();
-        if (!file.TakeSnapshot(snapshot))
-        {
-            lock (_gate) _free.Push(snapshot);
-            return false;
-        }
+        if (!file.IsDirty) return false;
+        var snapshot = Rent();
+        file.TakeSnapshot(snapshot);
         lock (_gate)
         {
             // The waiting snapshot holds nothing the new one lacks: the file's values are copied whole.
@@ -106,6 +102,25 @@ public sealed class StatWriter : IEngineSystem, IDisposable, IThreadPoolWorkItem
                 if (!_done.TryDequeue(out snapshot!)) return;
             snapshot.File!.SnapshotWritten(snapshot);
             lock (_gate) _free.Push(snapshot);
+        }
+    }
+
+    // A free snapshot, else the waiting one (the new one replaces it anyway); with neither, one being written has
+    // ended since the last report, so taking the outcomes frees it.
+    private PrefsSnapshot Rent()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (_free.Count > 0) return _free.Pop();
+                if (_pending is { } waiting)
+                {
+                    _pending = null;
+                    return waiting;
+                }
+            }
+            Report();
         }
     }
 
