@@ -151,7 +151,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (pauseStatus) PlayerStats.SaveDirtyStats();
     }
 
-    protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+    protected override void OnApplicationQuit()
+    {
+        PlayerStats.SaveDirtyStats();
+        // The file is written off the frame; the process must not end before it is on the disk.
+        PlayerStats.WaitForSaves();
+    }
 
     // A store that cannot be opened (no key configured) must not stop the game: it plays on the defaults, unsaved.
     private static void LoadPlayerState()
