@@ -68,6 +68,8 @@ internal sealed class WindowHost
             var shown = DesktopScenes.Build(_options, gm);
             foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
             AudioPlayer.Sink = audio;
+            var transitions = _options.Perf && shown is GameScene game ? new TransitionFrames(game.Scene.Crossfade) : null;
+            var frameEnd = Stopwatch.GetTimestamp();
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
@@ -83,6 +85,7 @@ internal sealed class WindowHost
                 }
 
                 var t0 = Stopwatch.GetTimestamp();
+                transitions?.FrameBegins();
                 if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
                 engine.Frame();
                 var t1 = Stopwatch.GetTimestamp();
@@ -100,6 +103,9 @@ internal sealed class WindowHost
                 var t2 = Stopwatch.GetTimestamp();
                 if (frames > 10 && !last) _drawAllocations += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                // From the end of one frame to the end of the next, input polling included: what the player waits.
+                transitions?.FrameEnded(Stopwatch.GetElapsedTime(frameEnd, t2).TotalMilliseconds);
+                frameEnd = t2;
 
                 if (frames == 1)
                 {
@@ -121,6 +127,7 @@ internal sealed class WindowHost
             if (_options.Perf)
             {
                 PrintPerf(stats, scene);
+                if (transitions is not null) Console.WriteLine(transitions.Report());
                 Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
             }
             return 0;
