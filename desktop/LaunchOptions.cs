@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stallvik.Engine.Platform;
 
 namespace Stallvik.Desktop;
 
@@ -25,6 +26,9 @@ public sealed record LaunchOptions
           --data-dir DIR      where preferences and the log file are kept
           --seed N            seed of the game's random source (0 to 2147483647), to replay a run;
                               each launch without it plays a new game
+          --antialiasing A    edge smoothing: auto (4x MSAA on a graphics card, FXAA on a software renderer),
+                              msaa4, fxaa or off; wins over settings.json, while a choice made in the
+                              settings popup wins over both
           --debug-log         print the log's notices and test markers too, and turn the kit's debug log on
           --preview-art DIR   write every picture of the art kit as a PNG, contact sheets of them, and every
                               sound as a WAV file (in DIR/sounds), then exit
@@ -51,6 +55,8 @@ public sealed record LaunchOptions
     public bool Offline { get; init; }
     public string? DataDir { get; init; }
     public bool DebugLog { get; init; }
+    /// <summary>The antialiasing asked for on the command line; null leaves it to settings.json.</summary>
+    public Antialiasing? Antialiasing { get; init; }
     /// <summary>The folder to write the art and sound preview into; null runs the game.</summary>
     public string? PreviewArt { get; init; }
     /// <summary>The seed of the game's random source; null seeds it from the clock.</summary>
@@ -88,6 +94,7 @@ public sealed record LaunchOptions
                 "--offline" => o with { Offline = true },
                 "--data-dir" => o with { DataDir = Value() },
                 "--debug-log" => o with { DebugLog = true },
+                "--antialiasing" => o with { Antialiasing = AntialiasingChoice(arg, Value()) },
                 "--preview-art" => o with { PreviewArt = Folder(arg, Value()) },
                 "--seed" => o with { Seed = SeedNumber(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
@@ -122,6 +129,11 @@ public sealed record LaunchOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new ArgumentException($"{option} takes a whole number from 0 to {int.MaxValue}, not '{value}'.");
+
+    private static Antialiasing AntialiasingChoice(string option, string value) =>
+        AntialiasingNames.TryParse(value, out var choice)
+            ? choice
+            : throw new ArgumentException($"{option} takes one of {string.Join(", ", AntialiasingNames.All)}, not '{value}'.");
 
     private static string Folder(string option, string value) =>
         !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a folder, not an empty name.");

@@ -2,13 +2,14 @@ using System.Globalization;
 using Game.Scripts.Flow;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
+using Stallvik.Engine.Platform;
 using Stallvik.Engine.Storage;
 
 namespace Stallvik.Desktop;
 
 /// <summary>
 /// What every launch sets up once its engine is made (making one resets all of it): the settings of settings.json and
-/// the options; the log, whose warnings and errors reach the terminal (its normal channel too with the debug log) and
+/// the options (the antialiasing among them); the log, whose warnings and errors reach the terminal (its normal channel too with the debug log) and
 /// whose every line goes to <see cref="LogFileName"/> in the data folder; and the seed of the game's random source,
 /// --seed or else the clock, so that every launch plays a new game unless asked to replay one.
 /// </summary>
@@ -39,7 +40,10 @@ internal sealed class LaunchSetup : IDisposable
     /// <summary>Reads the settings, installs the log's sinks and seeds the random source; call right after making the engine.</summary>
     public static LaunchSetup Apply(LaunchOptions options)
     {
-        var settings = LaunchSettings.Load(trackerUrl: options.TrackerUrl, dataDir: options.DataDir, debugLog: options.DebugLog);
+        var settings = LaunchSettings.Load(trackerUrl: options.TrackerUrl, dataDir: options.DataDir, debugLog: options.DebugLog,
+            antialiasing: options.Antialiasing);
+        // The install's choice; the player's own, from the settings popup, replaces it once the player data is read.
+        Application.Antialiasing = settings.Antialiasing;
         EngineLog.ClearSinks();
         EngineLog.AddSink(new ConsoleLogSink { ShowsLog = settings.DebugLog });
         DataFolder.Override(settings.DataDir);

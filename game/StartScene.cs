@@ -119,7 +119,7 @@ public sealed class StartScene
         root.AddPanel(GameContentTypes.LoadingPanel, LoadingPanelPrefab.Prefab);
         root.AddPanel(GameContentTypes.InGamePanel, HudPrefab.Prefab);
         root.AddPanel(GameContentTypes.GameOverPanel, GameOverPanelBuilder.Prefab);
-        CommonViewSet.AddTo(root, new PlayerSoundSetting());
+        CommonViewSet.AddTo(root, new PlayerSoundSetting(), new PlayerAntialiasingSetting());
         return root;
     }
 

@@ -115,7 +115,7 @@ internal sealed class GalleryStage
         PlainGameOverPanel = AddGameOver(PlainGameOver, new Prefab("GameOverPanelPlain", () => GameOverPanelBuilder.Build(null, adsAvailable: false, isLeaderboardActive: false).GameObject), "gameover-plain");
         FailedGameOverPanel = AddGameOver(FailedGameOver, new Prefab("GameOverPanelFailed", () => GameOverPanelBuilder.Build(null, adsAvailable: false, isLeaderboardActive: false).GameObject), "gameover-failed");
         // The kit's template views follow the GM client: update required, no internet, tracking, settings.
-        CommonViewSet.AddTo(Root, new PlayerSoundSetting());
+        CommonViewSet.AddTo(Root, new PlayerSoundSetting(), new PlayerAntialiasingSetting());
     }
 
     private GameOverPanel AddGameOver(string contentType, Prefab prefab, string name)

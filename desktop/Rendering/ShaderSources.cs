@@ -1,6 +1,6 @@
 namespace Stallvik.Desktop.Rendering;
 
-/// <summary>GLSL 330 programs of the scene: the lit surface and the outline shell.</summary>
+/// <summary>GLSL 330 programs of the scene: the lit surface, the outline shell and the FXAA pass.</summary>
 internal static class ShaderSources
 {
     public const string LitVertex = """
@@ -125,6 +125,47 @@ internal static class ShaderSources
         void main()
         {
             finalColor = colDiffuse;
+        }
+        """;
+    // Edge smoothing of the finished scene: where the four diagonal neighbours show a luma edge, the pixel is
+    // blended along the edge's direction; flat areas leave after five reads, which keeps it cheap on a processor.
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texelSize;
+        uniform int upscaled;
+        out vec4 finalColor;
+        const vec3 luma = vec3(0.299, 0.587, 0.114);
+        void main()
+        {
+            // Whole-texel reads for the test: unfiltered fetches are far cheaper on a software renderer.
+            ivec2 at = ivec2(fragTexCoord / texelSize);
+            vec3 centre = texelFetch(texture0, at, 0).rgb;
+            float lc = dot(centre, luma);
+            float nw = dot(texelFetchOffset(texture0, at, 0, ivec2(-1, -1)).rgb, luma);
+            float ne = dot(texelFetchOffset(texture0, at, 0, ivec2(1, -1)).rgb, luma);
+            float sw = dot(texelFetchOffset(texture0, at, 0, ivec2(-1, 1)).rgb, luma);
+            float se = dot(texelFetchOffset(texture0, at, 0, ivec2(1, 1)).rgb, luma);
+            float lowest = min(lc, min(min(nw, ne), min(sw, se)));
+            float highest = max(lc, max(max(nw, ne), max(sw, se)));
+            if (highest - lowest < max(0.0312, highest * 0.125))
+            {
+                // A scene drawn smaller than the window keeps its smooth scaling where there is no edge.
+                if (upscaled != 0) centre = texture(texture0, fragTexCoord).rgb;
+                finalColor = vec4(centre, 1.0) * fragColor;
+                return;
+            }
+            vec2 centreUv = (vec2(at) + 0.5) * texelSize;
+            vec2 across = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float damping = max((nw + ne + sw + se) * 0.03125, 0.0078125);
+            float scale = 1.0 / (min(abs(across.x), abs(across.y)) + damping);
+            vec2 step = clamp(across * scale, vec2(-8.0), vec2(8.0)) * texelSize;
+            vec3 near = 0.5 * (texture(texture0, centreUv - step / 6.0).rgb + texture(texture0, centreUv + step / 6.0).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, centreUv - step * 0.5).rgb + texture(texture0, centreUv + step * 0.5).rgb);
+            float lw = dot(wide, luma);
+            finalColor = vec4(lw < lowest || lw > highest ? near : wide, 1.0) * fragColor;
         }
         """;
 }

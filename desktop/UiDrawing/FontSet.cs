@@ -3,7 +3,7 @@ using Stallvik.Engine.Logging;
 namespace Stallvik.Desktop.UiDrawing;
 
 /// <summary>The UI's fonts: DejaVu Sans regular and bold from the system, or Raylib's own font when they are missing.</summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet
 {
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
@@ -27,6 +27,9 @@ internal sealed class FontSet : IDisposable
 
     public FontFace Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The distinct faces (one when a face stands in for both).</summary>
+    public IReadOnlyList<FontFace> Faces => ReferenceEquals(Bold, Regular) ? [Regular] : [Regular, Bold];
+
     public static FontSet Load()
     {
         var codepoints = GlyphSet.Codepoints();
@@ -39,11 +42,5 @@ internal sealed class FontSet : IDisposable
         }
         var bold = FontFace.Load(BoldPath, AtlasPixelSize, codepoints) ?? regular;
         return new FontSet(regular, bold, isFallback: false);
-    }
-
-    public void Dispose()
-    {
-        Regular.Dispose();
-        if (!ReferenceEquals(Bold, Regular)) Bold.Dispose();
     }
 }

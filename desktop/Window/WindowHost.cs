@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Stallvik.Desktop.Audio;
@@ -54,8 +55,10 @@ internal sealed class WindowHost
         var watcher = new WindowStateWatcher();
         var pacer = new FramePacer { Enabled = screenshot is null && !_options.Perf };
         var stats = new FrameStats();
+        var counts = new DrawCounts();
         var scene = new SceneRenderer();
-        var sceneTarget = new ScaledSceneTarget();
+        // Edges are smoothed in our own targets, not by the window: the choice can then change between two frames.
+        var antialiasing = new FrameAntialiasing(GlCalls.Renderer());
         var fonts = FontSet.Load();
         var pictures = new PictureTextures();
         var ui = new UiRenderer(fonts, pictures);
@@ -64,16 +67,16 @@ internal sealed class WindowHost
         WorldCanvasProjection.Install();
         try
         {
-            var drawing = Task.Run(ArtPictures.Render);
+            var drawing = Task.Run(() => PictureTextures.Pack(ArtPictures.Render(), fonts));
             var shown = DesktopScenes.Build(_options, gm);
-            foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
+            pictures.Upload(drawing.GetAwaiter().GetResult(), fonts);
             AudioPlayer.Sink = audio;
             var transitions = _options.Perf && shown is GameScene game ? new TransitionFrames(game.Scene.Crossfade) : null;
-            var frameEnd = Stopwatch.GetTimestamp();
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
             {
+                var frameStart = Stopwatch.GetTimestamp();
                 watcher.Poll();
                 input.Poll();
                 if (Raylib.WindowShouldClose() || _quitRequested) break;
@@ -92,20 +95,23 @@ internal sealed class WindowHost
 
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                sceneTarget.Begin();
+                antialiasing.BeginFrame();
+                antialiasing.BeginScene();
                 scene.Draw();
-                sceneTarget.End();
+                antialiasing.EndScene();
                 ui.Draw(scene.LastViewProjection);
+                antialiasing.EndFrame();
                 frames++;
                 var last = screenshot is not null && frames >= _options.Frames;
                 if (last) ScreenshotWriter.Save(screenshot!);
                 Raylib.EndDrawing();
                 var t2 = Stopwatch.GetTimestamp();
-                if (frames > 10 && !last) _drawAllocations += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-                stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
-                // From the end of one frame to the end of the next, input polling included: what the player waits.
-                transitions?.FrameEnded(Stopwatch.GetElapsedTime(frameEnd, t2).TotalMilliseconds);
-                frameEnd = t2;
+                var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (frames > 10 && !last) _drawAllocations += drawBytes;
+                if (!last) counts.Add(ui.BatchCount, drawBytes);
+                stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
+                transitions?.FrameEnded(Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
 
                 if (frames == 1)
                 {
@@ -129,15 +135,16 @@ internal sealed class WindowHost
                 PrintPerf(stats, scene);
                 if (transitions is not null) Console.WriteLine(transitions.Report());
                 Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
+                Console.WriteLine($"perf ui-batches {counts.MedianUiBatches()} max {counts.MaxUiBatches()}");
+                Console.WriteLine($"perf draw-bytes-per-frame {counts.BytesPerFrame} over {counts.Count} frames");
             }
             return 0;
         }
         finally
         {
-            sceneTarget.Dispose();
+            antialiasing.Dispose();
             scene.Dispose();
             pictures.Dispose();
-            fonts.Dispose();
             AudioPlayer.Sink = null;
             audio?.Dispose();
             Raylib.CloseWindow();
@@ -159,7 +166,7 @@ internal sealed class WindowHost
             return false;
         }
         RaylibLog.Install();
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0 && _options.Screenshot is null && !_options.Perf) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
@@ -179,6 +186,10 @@ internal sealed class WindowHost
         return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
-    private static void PrintPerf(FrameStats stats, SceneRenderer scene) =>
+    private static void PrintPerf(FrameStats stats, SceneRenderer scene)
+    {
         Console.WriteLine($"perf frames {stats.Count} engine-median-ms {stats.EngineMedian():0.00} draw-median-ms {stats.DrawMedian():0.00} meshes {scene.MeshCount} draw-calls {scene.DrawCalls}");
+        // The whole frame, input to presentation, past the warm-up: what a player feels.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"perf frame-ms p50 {stats.FramePercentile(50):0.00} p99 {stats.FramePercentile(99):0.00}"));
+    }
 }

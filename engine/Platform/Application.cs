@@ -39,6 +39,12 @@ public static class Application
 
     public static int QualityLevel { get; set; }
 
+    /// <summary>How the host smooths edges; a window applies a change from its next frame.</summary>
+    public static Antialiasing Antialiasing { get; set; }
+
+    /// <summary>What Auto stands for on this machine, set by the window once it knows its renderer; Auto while unknown.</summary>
+    public static Antialiasing AntialiasingForAuto { get; set; }
+
     /// <summary>Whether the window has the input focus; set through <see cref="SetFocused"/>.</summary>
     public static bool IsFocused { get; private set; } = true;
 
@@ -113,6 +119,8 @@ public static class Application
         TargetFrameRate = -1;
         VSyncCount = 1;
         QualityLevel = 0;
+        Antialiasing = Antialiasing.Auto;
+        AntialiasingForAuto = Antialiasing.Auto;
         IsFocused = true;
         IsPaused = false;
         _masterVolume = 1f;

@@ -30,6 +30,11 @@ internal abstract class TweenCore
     private double _loopGoesOnUntil = double.NegativeInfinity; // below this play head the current loop neither ends nor starts
 
     private TweenCallback[]? _callbacks; // one per event, made with the first callback and kept through reuse
+    private double _position;
+    private float _duration;
+    private Ease _ease;
+    private TweenRunner? _denseRunner; // set while the runner steps the tween in its slot _denseSlot
+    private int _denseSlot;
 
     /// <summary>What the runner tests each step; the properties of state read and write it.</summary>
     internal TweenFlags Flags;
@@ -41,7 +46,15 @@ internal abstract class TweenCore
     internal RoutineCore? FirstWaiter;
 
     /// <summary>Seconds since the tween began, its delay included, on the tween's own clock.</summary>
-    internal double Position;
+    internal double Position
+    {
+        get => _denseRunner is null ? _position : _denseRunner.DensePosition(_denseSlot);
+        set
+        {
+            LeaveDense();
+            _position = value;
+        }
+    }
 
     /// <summary>The frame the tween was made in; it first steps on the frame after.</summary>
     internal int CreatedFrame;
@@ -58,13 +71,22 @@ internal abstract class TweenCore
         get => _target;
         internal set
         {
+            LeaveDense();
             _target = value;
             _owner = value as EngineObject;
         }
     }
 
     /// <summary>Seconds of one loop.</summary>
-    public float Duration { get; private protected set; }
+    public float Duration
+    {
+        get => _duration;
+        private protected set
+        {
+            LeaveDense();
+            _duration = value;
+        }
+    }
 
     /// <summary>Seconds waited before the first loop starts.</summary>
     public float Delay { get; private set; }
@@ -75,7 +97,15 @@ internal abstract class TweenCore
     public LoopType LoopType { get; private set; }
 
     /// <summary>The ease of each loop; <see cref="Ease.Unset"/> uses <see cref="Tweens.DefaultEase"/> (sequences: linear).</summary>
-    public Ease Ease { get; internal set; }
+    public Ease Ease
+    {
+        get => _ease;
+        internal set
+        {
+            LeaveDense();
+            _ease = value;
+        }
+    }
 
     /// <summary>The clock the tween runs on; game time (the default) follows <see cref="Timing.Time.TimeScale"/>.</summary>
     public TimeKind TimeKind
@@ -238,6 +268,7 @@ internal abstract class TweenCore
         if (loops == 0 || loops < -1)
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "Loops must be at least 1, or -1 to loop forever.");
         ThrowIfNested("change the loops of");
+        LeaveDense();
         _loops = _loopsToPlay = loops;
         LoopType = loopType;
         _loopGoesOnUntil = double.NegativeInfinity; // the loop count may end the tween sooner
@@ -312,6 +343,45 @@ internal abstract class TweenCore
     }
 
     /// <summary>
+    /// Hands the stepping of the tween to the runner's slot <paramref name="slot"/> while it plays within its loop with
+    /// nothing but its value to show; false, and the slot untouched, for a tween that needs its own step.
+    /// </summary>
+    internal bool EnterDense(TweenRunner runner, int slot, ref DenseTween dense)
+    {
+        if ((Flags & ~TweenFlags.RealTime) != 0 || !HasStarted || (_callbacksSet & (1 << (int)TweenEvent.Update)) != 0) return false;
+        if (!(_loopGoesOnUntil > _position) || !FillDense(ref dense)) return false;
+        dense.Position = _position;
+        dense.Until = _loopGoesOnUntil;
+        dense.Delay = Delay;
+        dense.LoopStart = CompletedLoops * (double)Duration;
+        dense.Duration = Duration;
+        dense.Ease = Ease;
+        dense.Backward = LoopType == LoopType.Yoyo && (CompletedLoops & 1) == 1;
+        dense.RealTime = (Flags & TweenFlags.RealTime) != 0;
+        dense.Owner = _owner;
+        _denseRunner = runner;
+        _denseSlot = slot;
+        return true;
+    }
+
+    /// <summary>Takes the stepping back from the runner, with the play head it reached; every change of the tween does this first.</summary>
+    internal void LeaveDense()
+    {
+        if (_denseRunner is null) return;
+        _position = _denseRunner.TakeBackDense(_denseSlot);
+        _denseRunner = null;
+    }
+
+    /// <summary>The runner moved the tween's slot to <paramref name="slot"/>.</summary>
+    internal void MoveDenseSlot(int slot)
+    {
+        if (_denseRunner is not null) _denseSlot = slot;
+    }
+
+    /// <summary>Fills the value and the way to write it for the runner's own step; false for a kind it cannot step.</summary>
+    private protected virtual bool FillDense(ref DenseTween dense) => false;
+
+    /// <summary>
     /// Called by the runner once the tween is dead and out of its lists: every handle to it goes stale, and it lets go
     /// of its callbacks and target, so that a free list does not keep alive what the tween last moved.
     /// </summary>
@@ -357,6 +427,7 @@ internal abstract class TweenCore
     /// <summary>Sets the callback of <paramref name="tweenEvent"/>, replacing the earlier one.</summary>
     internal void SetCallback(TweenEvent tweenEvent, TweenCallback callback)
     {
+        LeaveDense(); // an update callback needs the tween's own step
         (_callbacks ??= new TweenCallback[(int)TweenEvent.Kill + 1])[(int)tweenEvent] = callback;
         if (callback.IsSet) _callbacksSet |= 1 << (int)tweenEvent;
         else _callbacksSet &= ~(1 << (int)tweenEvent);
@@ -369,6 +440,7 @@ internal abstract class TweenCore
 
     private void SetFlag(TweenFlags flag, bool on)
     {
+        LeaveDense();
         if (on) Flags |= flag;
         else Flags &= ~flag;
     }

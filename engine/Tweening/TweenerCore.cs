@@ -19,7 +19,17 @@ internal abstract class TweenerCore : TweenCore
     }
 
     /// <summary>True when the values are rounded to whole units as they are set.</summary>
-    public bool IsSnapping { get; internal set; }
+    public bool IsSnapping
+    {
+        get => _isSnapping;
+        internal set
+        {
+            LeaveDense();
+            _isSnapping = value;
+        }
+    }
+
+    private bool _isSnapping;
 
     /// <summary>Loop progress 0..1 for <paramref name="loopSeconds"/> into loop <paramref name="loop"/>, eased and turned round on the way back of a yoyo.</summary>
     private protected float EasedProgress(int loop, double loopSeconds)

@@ -41,6 +41,21 @@ internal readonly struct ValueAccess<T> where T : struct
     /// <summary>The bound transform, for look-at tweens; null for getter and setter pairs.</summary>
     public Scene.Transform? Transform => _getter is null ? _binding.Transform : null;
 
+    /// <summary>
+    /// How the runner's own step writes the value: the setter to call (a state-passing one with its state), or the
+    /// transform property. Values other than float and Vector3 are not stepped there.
+    /// </summary>
+    public DenseWrite Describe(out object? setter, out object? state, out TransformBinding property)
+    {
+        setter = _setter;
+        state = _state;
+        property = _binding;
+        var vector = typeof(T) == typeof(System.Numerics.Vector3);
+        if (_stateSet is not null) return vector ? DenseWrite.VectorWithState : DenseWrite.FloatWithState;
+        if (_setter is not null) return vector ? DenseWrite.Vector : DenseWrite.Float;
+        return vector ? DenseWrite.VectorProperty : DenseWrite.FloatProperty;
+    }
+
     public T Read()
     {
         if (_stateGet is not null) return _stateGet(_getter!, _state);

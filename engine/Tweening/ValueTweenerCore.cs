@@ -121,6 +121,28 @@ internal sealed class ValueTweenerCore<T> : TweenerCore where T : struct
 
     private protected override void RewindValues() => Apply(_start);
 
+    private protected override bool FillDense(ref DenseTween dense)
+    {
+        if (IsSnapping || _lookAt is not null) return false;
+        if (typeof(T) != typeof(float) && typeof(T) != typeof(Vector3)) return false;
+        // Only the sums the runner repeats: a float's, a vector's and the Euler angles' (which differ from it only in the end they aim for).
+        if (_math is not FloatMath && _math.GetType() != typeof(Vector3Math) && _math is not EulerAnglesMath) return false;
+        var from = _start;
+        var to = _end;
+        if (LoopType == LoopType.Incremental && CompletedLoops > 0)
+        {
+            from = _math.AddRepeated(_start, _change, CompletedLoops);
+            to = _math.AddRepeated(_end, _change, CompletedLoops);
+        }
+        dense.From = AsVector(from);
+        dense.To = AsVector(to);
+        dense.Write = _access.Describe(out dense.Setter, out dense.State, out dense.Property);
+        return true;
+    }
+
+    private static Vector3 AsVector(T value) =>
+        typeof(T) == typeof(float) ? new Vector3(Unsafe.As<T, float>(ref value), 0f, 0f) : Unsafe.As<T, Vector3>(ref value);
+
     private protected override void ForgetReferences()
     {
         base.ForgetReferences();

@@ -146,6 +146,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         LevelReward.Settle(pay: true);
         // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
         SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
+        SettingsPopup.ApplyAntialiasing(new PlayerAntialiasingSetting());
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Stallvik.Engine.Platform;
 using Stallvik.Engine.Serialization;
 
 namespace Game.Scripts.Flow;
@@ -26,8 +27,9 @@ public sealed class LaunchSettings
     public const string PrefsEncryptionKeyField = "prefsEncryptionKey";
     public const string DebugLogField = "debugLog";
     public const string AppsFlyerConversionDataField = "appsFlyerConversionData";
+    public const string AntialiasingField = "antialiasing";
 
-    private static readonly string[] KnownFields = { TrackerUrlField, GmGameIdField, GmSecretKeyField, AppsFlyerDevKeyField, PrefsEncryptionKeyField, DebugLogField, AppsFlyerConversionDataField };
+    private static readonly string[] KnownFields = { TrackerUrlField, GmGameIdField, GmSecretKeyField, AppsFlyerDevKeyField, PrefsEncryptionKeyField, DebugLogField, AppsFlyerConversionDataField, AntialiasingField };
 
     private readonly List<string> _problems = new();
 
@@ -60,6 +62,9 @@ public sealed class LaunchSettings
     /// <summary>Conversion data (a JSON object's text) the attribution layer delivers instead of an organic install; null for organic.</summary>
     public string? AppsFlyerConversionData { get; private set; }
 
+    /// <summary>How the window smooths edges until the player picks otherwise in the settings popup.</summary>
+    public Antialiasing Antialiasing { get; private set; }
+
     /// <summary>The data folder to use instead of the default one; null for the default.</summary>
     public string? DataDir { get; private set; }
 
@@ -69,10 +74,11 @@ public sealed class LaunchSettings
     /// <summary>
     /// Reads <paramref name="path"/> (default: beside the executable), then applies the environment and the command-line
     /// values: a non-empty <paramref name="trackerUrl"/> or <paramref name="dataDir"/> wins over its variable, which wins
-    /// over the file; <paramref name="debugLog"/> true turns the log on whatever the file says. Never throws for a bad file.
+    /// over the file; <paramref name="debugLog"/> true turns the log on whatever the file says, and a given
+    /// <paramref name="antialiasing"/> wins over the file's. Never throws for a bad file.
     /// </summary>
     public static LaunchSettings Load(string? path = null, string? trackerUrl = null, string? dataDir = null, bool debugLog = false,
-        Func<string, string?>? environment = null)
+        Func<string, string?>? environment = null, Antialiasing? antialiasing = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var settings = new LaunchSettings(Path.GetFullPath(path ?? DefaultPath));
@@ -86,6 +92,7 @@ public sealed class LaunchSettings
         }
         settings.DataDir = DataDirFrom(dataDir, environment);
         if (debugLog) settings.DebugLog = true;
+        if (antialiasing is { } choice) settings.Antialiasing = choice;
         return settings;
     }
 
@@ -95,7 +102,7 @@ public sealed class LaunchSettings
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"LaunchSettings {{ File = {SourcePath}, TrackerUrl = {TrackerUrl}, GmGameId = {GmGameId}, GmSecretKey = {Mask(GmSecretKey)}, " +
-        $"AppsFlyerDevKey = {Mask(AppsFlyerDevKey)}, PrefsEncryptionKey = {Mask(PrefsEncryptionKey)}, DebugLog = {DebugLog}, DataDir = {DataDir ?? "(default)"} }}");
+        $"AppsFlyerDevKey = {Mask(AppsFlyerDevKey)}, PrefsEncryptionKey = {Mask(PrefsEncryptionKey)}, DebugLog = {DebugLog}, Antialiasing = {AntialiasingNames.Name(Antialiasing)}, DataDir = {DataDir ?? "(default)"} }}");
 
     private static string Mask(string secret) => secret.Length == 0 ? "(empty)" : "(set)";
 
@@ -190,11 +197,17 @@ public sealed class LaunchSettings
                 if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) DebugLog = value.GetBoolean();
                 else Problem(field.Name, "true or false");
                 break;
+            case AntialiasingField:
+                if (value.ValueKind == JsonValueKind.String && AntialiasingNames.TryParse(value.GetString(), out var choice)) Antialiasing = choice;
+                else _problems.Add($"{SourcePath}: field \"{field.Name}\" must be one of {string.Join(", ", AntialiasingNames.All)}, not {Cut(value.GetRawText())}; \"{AntialiasingNames.Name(Antialiasing)}\" is kept.");
+                break;
             default:
                 _problems.Add($"{SourcePath}: unknown field \"{field.Name}\" ignored (known: {string.Join(", ", KnownFields)}).");
                 break;
         }
     }
+
+    private static string Cut(string text) => text.Length <= 40 ? text : text[..40] + "…";
 
     // The value itself is left out: the field may hold a secret.
     private void Problem(string field, string expected) =>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Maths;
+using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.UI;
 using static QuovanNavigation.CommonViews.CommonViewColors;
@@ -17,17 +18,21 @@ public static class CommonViewPrefabs
     public const string DefaultTermsUrl = "https://www.stallvik.com/terms";
     public const string DefaultPrivacyUrl = "https://www.stallvik.com/privacy";
 
-    /// <summary>The settings dialog: a sound row with the sliding switch, a close button and the build's version.</summary>
-    public static Prefab SettingsPopup(ISoundSetting? soundSetting = null) => new(CommonViewContentTypes.SettingsPopup, () =>
+    /// <summary>
+    /// The settings dialog: a sound row with the sliding switch, an antialiasing row whose button steps through the
+    /// choices, a close button and the build's version.
+    /// </summary>
+    public static Prefab SettingsPopup(ISoundSetting? soundSetting = null, IAntialiasingSetting? antialiasingSetting = null) => new(CommonViewContentTypes.SettingsPopup, () =>
     {
         var root = ViewRoot(CommonViewContentTypes.SettingsPopup);
-        var card = Card(root.Transform, new Vector2(860f, 760f));
+        var card = Card(root.Transform, new Vector2(860f, 980f));
         TitleRibbon(card, "Settings");
         var view = root.AddComponent<SettingsPopup>();
         if (soundSetting is not null) view.SoundSetting = soundSetting;
+        if (antialiasingSetting is not null) view.AntialiasingSetting = antialiasingSetting;
         view.CloseButton = CloseButton(card);
 
-        var row = Ui.Rect(card, "Sound row").At(0f, 30f).Size(720f, 190f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Color.FromBytes(0xEE, 0xF1, 0xFA));
+        var row = SettingsRow(card, "Sound row", 130f);
         var on = Ui.Rect(row.Transform, "Sound on icon").Anchor(Anchors.MiddleLeft).At(100f, 0f).Size(110f).Picture(PictureOf(CommonViewPictures.SoundOn), Ink);
         var off = Ui.Rect(row.Transform, "Sound off icon").Anchor(Anchors.MiddleLeft).At(100f, 0f).Size(110f)
             .Picture(PictureOf(CommonViewPictures.SoundOff), SoftInk);
@@ -40,6 +45,16 @@ public static class CommonViewPrefabs
         slider.OnSwitchedOn.AddListener(() => view.SetVolume(true));
         slider.OnSwitchedOff.AddListener(() => view.SetVolume(false));
         view.AudioButton = slider;
+
+        var edges = SettingsRow(card, "Antialiasing row", -90f);
+        Ui.Rect(edges.Transform, "Antialiasing label").Anchor(Anchors.MiddleLeft).At(170f, 0f).Size(300f, 100f).Label("Edges", 60f, Ink).Bold()
+            .Wrapping().Aligned(Alignment.MiddleLeft);
+        var sprite = PictureOf(CommonViewPictures.ButtonBlue);
+        var choice = Ui.Rect(edges.Transform, "AntialiasingButton").Anchor(Anchors.MiddleRight).At(-190f, 0f).Size(320f, 130f)
+            .Button<QuoButton>(sprite, sprite is null ? Blue : null);
+        view.AntialiasingLabel = Ui.Rect(choice.Transform, "Caption").At(0f, 4f).Size(280f, 100f)
+            .Label(AntialiasingNames.Label(Antialiasing.Auto), 48f, Color.White).Bold().ShrinkToFit(28f).Shadowed(new Color(0f, 0f, 0f, 0.3f), 4f);
+        choice.OnClick.AddListener(view.NextAntialiasing);
 
         Ui.Rect(card, "Version").Anchor(Anchors.BottomCenter).At(0f, 110f).Size(600f, 60f)
             .Label("Version " + Stallvik.Engine.Platform.Application.Version, 40f, SoftInk).Wrapping();
@@ -168,6 +183,10 @@ public static class CommonViewPrefabs
         slider.DisabledKnob = offKnob;
         return slider;
     }
+
+    // A pale rounded band across a dialog's card, `y` reference units above its centre, holding one setting.
+    private static Image SettingsRow(RectTransform card, string name, float y) =>
+        Ui.Rect(card, name).At(0f, y).Size(720f, 190f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Color.FromBytes(0xEE, 0xF1, 0xFA));
 
     // A full-screen view root (the dimming behind it belongs to the layer).
     private static GameObject ViewRoot(string name) => Ui.Stretched(null, name).GameObject;

@@ -1,3 +1,5 @@
+using Stallvik.Engine.Platform;
+
 namespace Stallvik.Desktop.Tests;
 
 public class LaunchOptionsTests
@@ -66,6 +68,8 @@ public class LaunchOptionsTests
     [InlineData("--seed 2147483648", "--seed")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--preview-art", "--preview-art")]
+    [InlineData("--antialiasing msaa8", "--antialiasing")]
+    [InlineData("--antialiasing", "--antialiasing")]
     [InlineData("--bogus", "--bogus")]
     public void Rejects_bad_input_naming_the_option(string line, string option)
     {
@@ -92,5 +96,16 @@ public class LaunchOptionsTests
         Assert.Equal(("http://env", "/env/data"), (Parse("", env).TrackerUrl, Parse("", env).DataDir));
         var o = Parse("--tracker-url http://cli --data-dir /cli", env);
         Assert.Equal(("http://cli", "/cli"), (o.TrackerUrl, o.DataDir));
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--antialiasing auto", Antialiasing.Auto)]
+    [InlineData("--antialiasing msaa4", Antialiasing.Msaa4)]
+    [InlineData("--antialiasing FXAA", Antialiasing.Fxaa)]
+    [InlineData("--antialiasing off", Antialiasing.Off)]
+    public void Reads_the_antialiasing_by_its_name(string line, Antialiasing? expected)
+    {
+        Assert.Equal(expected, Parse(line).Antialiasing);
     }
 }

@@ -97,6 +97,13 @@ public sealed class PlayerData
         set => Set(StatKeys.PendingReward, value);
     }
 
+    /// <summary>The stored name of the edge smoothing the player picked in the settings popup; empty until they pick one.</summary>
+    public string Antialiasing
+    {
+        get => Get<string>(StatKeys.Antialiasing);
+        set => Set(StatKeys.Antialiasing, value);
+    }
+
     private static Dictionary<string, BaseStat> CreateStats() => new()
     {
         [StatKeys.CurrencyAmount] = new IntStat(0, int.MaxValue),
@@ -110,6 +117,7 @@ public sealed class PlayerData
         [StatKeys.UnlockedQueues] = new ListStat<string>(""),
         [StatKeys.UnlockedSlots] = new ListStat<string>(""),
         [StatKeys.PendingReward] = new IntStat(-1, int.MaxValue),
+        [StatKeys.Antialiasing] = new StringStat(""),
     };
 
     // Until the store holds these stats, they are read and written where they are registered.

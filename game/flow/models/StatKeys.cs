@@ -14,4 +14,5 @@ public static class StatKeys
     public const string UnlockedQueues = "UnlockedQueues";
     public const string UnlockedSlots = "UnlockedSlots";
     public const string PendingReward = "PendingReward";
+    public const string Antialiasing = "Antialiasing";
 }

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Game.Scripts.Flow;
+using Stallvik.Engine.Platform;
 using Stallvik.Tests.Support;
 
 namespace Stallvik.Game.Tests.Flow;
@@ -86,6 +87,9 @@ public sealed class LaunchSettingsTests : IDisposable
     [InlineData("""{ "trackerUrl": "tracker.local", "gmSecretKey": "ok" }""", "trackerUrl", "an absolute http or https address")]
     [InlineData("""{ "debugLog": "yes", "gmSecretKey": "ok" }""", "debugLog", "true or false")]
     [InlineData("""{ "appsFlyerDevKey": 5, "gmSecretKey": "ok" }""", "appsFlyerDevKey", "a string")]
+    [InlineData("""{ "antialiasing": "msaa8", "gmSecretKey": "ok" }""", "antialiasing", "one of auto, msaa4, fxaa, off, not \"msaa8\"")]
+    [InlineData("""{ "antialiasing": 4, "gmSecretKey": "ok" }""", "antialiasing", "one of auto, msaa4, fxaa, off, not 4")]
+    [InlineData("""{ "antialiasing": "", "gmSecretKey": "ok" }""", "antialiasing", "one of auto, msaa4, fxaa, off")]
     public void A_field_of_the_wrong_kind_is_named_with_the_file_and_keeps_its_default_while_the_rest_is_read(string text, string field, string expected)
     {
         var path = Write(text);
@@ -95,7 +99,24 @@ public sealed class LaunchSettingsTests : IDisposable
         Assert.Contains(path, problem, StringComparison.Ordinal);
         Assert.Contains($"\"{field}\" must be {expected}", problem, StringComparison.Ordinal);
         Assert.Equal("ok", settings.GmSecretKey);
-        Assert.Equal((LaunchSettings.DefaultTrackerUrl, 0, false, ""), (settings.TrackerUrl, settings.GmGameId, settings.DebugLog, settings.AppsFlyerDevKey));
+        Assert.Equal((LaunchSettings.DefaultTrackerUrl, 0, false, "", Antialiasing.Auto),
+            (settings.TrackerUrl, settings.GmGameId, settings.DebugLog, settings.AppsFlyerDevKey, settings.Antialiasing));
+    }
+
+    [Theory]
+    [InlineData("""{ }""", null, Antialiasing.Auto)]
+    [InlineData("""{ "antialiasing": "auto" }""", null, Antialiasing.Auto)]
+    [InlineData("""{ "antialiasing": "msaa4" }""", null, Antialiasing.Msaa4)]
+    [InlineData("""{ "antialiasing": "FXAA" }""", null, Antialiasing.Fxaa)]
+    [InlineData("""{ "antialiasing": " off " }""", null, Antialiasing.Off)]
+    [InlineData("""{ "antialiasing": "off" }""", Antialiasing.Msaa4, Antialiasing.Msaa4)]
+    [InlineData("""{ "antialiasing": "msaa8" }""", Antialiasing.Fxaa, Antialiasing.Fxaa)]
+    public void The_antialiasing_comes_from_the_option_then_the_file_then_auto(string text, Antialiasing? option, Antialiasing expected)
+    {
+        var settings = LaunchSettings.Load(Write(text), environment: NoVariables, antialiasing: option);
+
+        Assert.Equal(expected, settings.Antialiasing);
+        Assert.Contains("Antialiasing = " + AntialiasingNames.Name(expected), settings.ToString(), StringComparison.Ordinal);
     }
 
     public static TheoryData<string, byte[], string> UnreadableTexts => new()

@@ -11,6 +11,7 @@ using QuovanGM;
 using QuovanNavigation;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
+using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
 
@@ -118,6 +119,35 @@ public sealed class StartSceneTests : IDisposable
         var error = Assert.Throws<ArgumentException>(() => StartScene.Build(gm, ["Corner"]));
         Assert.Contains("GmBootstrap", error.Message, StringComparison.Ordinal);
         Assert.Equal(roots - 1, host.Engine.World.Roots.Count);
+    }
+
+    [Theory]
+    [InlineData("off", Antialiasing.Off)]
+    [InlineData("", Antialiasing.Msaa4)]
+    [InlineData("msaa16", Antialiasing.Msaa4)]
+    public void The_players_stored_antialiasing_replaces_the_installs_at_start_and_a_name_it_does_not_know_is_ignored(string stored, Antialiasing expected)
+    {
+        var settings = Settings();
+        using (new HeadlessHost())
+        {
+            DataFolder.Override(settings.DataDir);
+            SecurePrefs.Configure(settings.PrefsEncryptionKey);
+            PlayerStats.Initialize(PlayerData.Stats);
+            PlayerData.Instance.Antialiasing = stored;
+            PlayerStats.SaveDirtyStats();
+        }
+
+        using var host = new HeadlessHost();
+        var log = new CapturingLogSink();
+        EngineLog.ClearSinks();
+        EngineLog.AddSink(log);
+        LevelAssets.Install(path => new Prefab(path, () => new GameObject(path).AddComponent<TestLevel>().GameObject));
+        Application.Antialiasing = Antialiasing.Msaa4;
+        StartScene.Build(settings, offline: true, ["Corner"]);
+        host.Step();
+
+        Assert.Equal(expected, Application.Antialiasing);
+        Assert.Equal(stored == "msaa16", log.Messages(LogLevel.Warning).Any(w => w.Contains("\"msaa16\"", StringComparison.Ordinal)));
     }
 
     private LaunchSettings Settings()

@@ -9,11 +9,11 @@ internal sealed class CommonViewScene : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("stallvik-commonui-").FullName;
 
-    public CommonViewScene(ISoundSetting? soundSetting = null)
+    public CommonViewScene(ISoundSetting? soundSetting = null, IAntialiasingSetting? antialiasingSetting = null)
     {
         Nav = new NavScene();
         DataFolder.Override(_folder);
-        CommonViewSet.AddTo(Nav.Root, soundSetting);
+        CommonViewSet.AddTo(Nav.Root, soundSetting, antialiasingSetting);
         Nav.Host.Step();
     }
 

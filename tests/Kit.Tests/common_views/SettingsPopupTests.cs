@@ -87,4 +87,45 @@ public sealed class SettingsPopupTests
         Assert.False(popup.AudioButton!.IsEnabled);
         Assert.Equal(0f, popup.AudioButton.ActiveImage!.FillAmount);
     }
+
+    [Fact]
+    public void The_antialiasing_button_steps_through_the_choices_storing_and_applying_each()
+    {
+        var setting = new SessionAntialiasingSetting();
+        using var scene = new CommonViewScene(antialiasingSetting: setting);
+        Application.AntialiasingForAuto = Antialiasing.Fxaa;
+        var popup = Open(scene);
+        var button = popup.AntialiasingLabel!.Transform.Parent!.GameObject.GetComponent<QuoButton>()!;
+        Assert.Equal("Auto (FXAA)", popup.AntialiasingLabel.Text);
+
+        var seen = new List<(Antialiasing?, Antialiasing, string)>();
+        for (var tap = 0; tap < 4; tap++)
+        {
+            scene.Nav.Host.TapUi(button);
+            scene.Nav.Host.RunFor(0.3);
+            seen.Add((setting.Antialiasing, Application.Antialiasing, popup.AntialiasingLabel.Text));
+        }
+
+        Assert.Equal(new (Antialiasing?, Antialiasing, string)[]
+        {
+            (Antialiasing.Msaa4, Antialiasing.Msaa4, "MSAA 4x"),
+            (Antialiasing.Fxaa, Antialiasing.Fxaa, "FXAA"),
+            (Antialiasing.Off, Antialiasing.Off, "Off"),
+            (Antialiasing.Auto, Antialiasing.Auto, "Auto (FXAA)"),
+        }, seen);
+    }
+
+    [Theory]
+    [InlineData(null, Antialiasing.Fxaa, Antialiasing.Fxaa)]
+    [InlineData(Antialiasing.Off, Antialiasing.Fxaa, Antialiasing.Off)]
+    [InlineData(Antialiasing.Auto, Antialiasing.Msaa4, Antialiasing.Auto)]
+    public void A_stored_choice_replaces_the_installs_and_none_keeps_it(Antialiasing? stored, Antialiasing install, Antialiasing expected)
+    {
+        using var scene = new CommonViewScene();
+        Application.Antialiasing = install;
+
+        SettingsPopup.ApplyAntialiasing(new SessionAntialiasingSetting { Antialiasing = stored });
+
+        Assert.Equal(expected, Application.Antialiasing);
+    }
 }

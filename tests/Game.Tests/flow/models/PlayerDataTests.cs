@@ -44,6 +44,7 @@ public sealed class PlayerDataTests : IDisposable
             ("UnlockedQueues", typeof(ListStat<string>), null, null, "{\"_list\":[]}"),
             ("UnlockedSlots", typeof(ListStat<string>), null, null, "{\"_list\":[]}"),
             ("PendingReward", typeof(IntStat), -1, int.MaxValue, -1),
+            ("Antialiasing", typeof(StringStat), null, null, ""),
         };
 
         Assert.Equal(expected.Select(e => e.Key), PlayerData.Stats.Keys);
