@@ -26,7 +26,8 @@ internal sealed record BalanceRun(string Level, string Profile, int Seed, JsonEl
             using var document = JsonDocument.Parse(line);
             var score = document.RootElement.Clone();
             var course = score.TryGetProperty("levels", out var levels) ? levels.Deserialize<LevelTimeline[]>(Options)?.FirstOrDefault() : null;
-            if (course is null || course.Seconds <= 0) return Failed("the score line holds no finished level: " + line);
+            if (course is null || course.Seconds <= 0 || !score.TryGetProperty("secondsPerLevel", out var seconds) || seconds.GetArrayLength() == 0)
+                return Failed("the score line holds no finished level: " + line);
             return new BalanceRun(level, profile, seed, score, course, null);
         }
         catch (JsonException e)
@@ -38,7 +39,8 @@ internal sealed record BalanceRun(string Level, string Profile, int Seed, JsonEl
     /// <summary>A run that could not be started or did not end in time.</summary>
     public static BalanceRun Broken(string level, string profile, int seed, string why) => new(level, profile, seed, null, null, why);
 
-    public double Minutes => Course!.Seconds / 60.0;
+    /// <summary>The level's length as the score line gives it, in minutes.</summary>
+    public double Minutes => Score!.Value.GetProperty("secondsPerLevel")[0].GetDouble() / 60.0;
 
     public int Served => Score!.Value.GetProperty("customersServed").GetInt32();
 
