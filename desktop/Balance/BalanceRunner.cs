@@ -37,6 +37,7 @@ internal static class BalanceRunner
         {
             using var process = Process.Start(StartInfo(play, data));
             if (process is null) return BalanceRun.Broken(play.Level, play.Profile, play.Seed, "the run's process did not start");
+            process.StandardInput.Close();
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(RunTimeLimit))
@@ -61,7 +62,8 @@ internal static class BalanceRunner
 
     private static ProcessStartInfo StartInfo(Play play, string dataDir)
     {
-        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Standard input too: a child reading the terminal's would set its modes under the progress bar.
+        var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
         // Started through "dotnet Stallvik.dll" or as the app host: the child is started the same way.
         var host = Environment.ProcessPath ?? "dotnet";
         start.FileName = host;
