@@ -71,6 +71,7 @@ internal sealed class WindowHost
             var shown = DesktopScenes.Build(_options, gm);
             pictures.Upload(drawing.GetAwaiter().GetResult(), fonts);
             AudioPlayer.Sink = audio;
+            var transitions = _options.Perf && shown is GameScene game ? new TransitionFrames(game.Scene.Crossfade) : null;
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
@@ -87,6 +88,7 @@ internal sealed class WindowHost
                 }
 
                 var t0 = Stopwatch.GetTimestamp();
+                transitions?.FrameBegins();
                 if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
                 engine.Frame();
                 var t1 = Stopwatch.GetTimestamp();
@@ -109,6 +111,7 @@ internal sealed class WindowHost
                 if (!last) counts.Add(ui.BatchCount, drawBytes);
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
                     Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
+                transitions?.FrameEnded(Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
 
                 if (frames == 1)
                 {
@@ -130,6 +133,7 @@ internal sealed class WindowHost
             if (_options.Perf)
             {
                 PrintPerf(stats, scene);
+                if (transitions is not null) Console.WriteLine(transitions.Report());
                 Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
                 Console.WriteLine($"perf ui-batches {counts.MedianUiBatches()} max {counts.MaxUiBatches()}");
                 Console.WriteLine($"perf draw-bytes-per-frame {counts.BytesPerFrame} over {counts.Count} frames");
