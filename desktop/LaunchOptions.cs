@@ -27,7 +27,7 @@ public sealed record LaunchOptions
                               default), or level files by path
           --seeds K           with --balance: plays per level and profile, seeds 1 to K (default 8)
           --players P,Q       with --balance: player profiles (default perfect,casual,slow)
-          --out DIR           with --balance: the report's folder (default balance-report in the data folder)
+          --out DIR           with --balance: the report's folder (default ./balance-report)
           --gallery           show each screen in turn (Next, the Right arrow or Space moves on)
           --gallery-page N    start the gallery at screen N (1 is the first; implies --gallery)
           --tracker           start the local tracker server beside the game
@@ -110,7 +110,7 @@ public sealed record LaunchOptions
                 "--sandbox" => o with { Sandbox = true },
                 "--autoplay" => o with { Autoplay = true },
                 "--levels" => o with { LevelChoices = Values(args, ref i, arg) },
-                "--level-file" => o with { LevelFile = Folder(arg, Value()) },
+                "--level-file" => o with { LevelFile = FilePath(arg, Value()) },
                 "--profile" => o with { Profile = Value() },
                 "--details" => o with { Details = true },
                 "--balance" => o with { Balance = true, Headless = true },
@@ -187,7 +187,10 @@ public sealed record LaunchOptions
             : throw new ArgumentException($"{option} takes one of {string.Join(", ", AntialiasingNames.All)}, not '{value}'.");
 
     private static string Folder(string option, string value) =>
-        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a path, not an empty name.");
+        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a folder, not an empty name.");
+
+    private static string FilePath(string option, string value) =>
+        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a file, not an empty name.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

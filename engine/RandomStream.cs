@@ -8,6 +8,7 @@ public sealed class RandomStream
 {
     private readonly Random _random;
 
+    /// <summary>A sequence that <paramref name="seed"/> always starts the same way.</summary>
     public RandomStream(int seed) => _random = new Random(seed);
 
     /// <summary>A uniform float in [<paramref name="min"/>, <paramref name="max"/>]; min when the range is empty.</summary>

@@ -22,7 +22,8 @@ public sealed class AutoplayRecorder : Behaviour
     private readonly HashSet<CustomerBehaviour> _angry = new();
     private readonly HashSet<CustomerBehaviour> _paid = new();
     private readonly List<LevelTimeline> _timelines = new();
-    private readonly List<QueueController> _queues = new();
+    private readonly HashSet<SlotBehaviour> _watchedSlots = new();
+    private readonly HashSet<QueueController> _watchedQueues = new();
     private LevelTimeline? _timeline;
     private bool _levelDone;
     private int _pricedFrom;
@@ -71,12 +72,10 @@ public sealed class AutoplayRecorder : Behaviour
 
     protected override void Update()
     {
-        if (!_area.IsAlive())
-        {
-            _area = GameEngine.Current.World.FindObjectOfType<AreaController>();
-            if (_area is not null) WatchPurchases(_area);
-        }
-        if (_area?.SpawnerController is not { } spawner) return;
+        if (!_area.IsAlive()) _area = GameEngine.Current.World.FindObjectOfType<AreaController>();
+        if (_area is null) return;
+        WatchPurchases(_area);
+        if (_area.SpawnerController is not { } spawner) return;
         foreach (var customer in spawner.ActiveCustomer)
         {
             if (!customer.IsAlive()) continue;
@@ -90,13 +89,16 @@ public sealed class AutoplayRecorder : Behaviour
         }
     }
 
+    // The counters and queues of a level appear over its first frames: each is watched from when it is seen.
     private void WatchPurchases(AreaController area)
     {
-        foreach (var slot in area.Slots) slot.Unlocked += OnSlotUnlocked;
+        var slots = area.Slots;
+        for (var i = 0; i < slots.Count; i++)
+            if (_watchedSlots.Add(slots[i])) slots[i].Unlocked += OnSlotUnlocked;
         if (area.SpawnerController is not { } spawner) return;
-        _queues.Clear();
-        _queues.AddRange(spawner.Queues);
-        foreach (var queue in _queues) queue.OnQueuePurchased += OnQueuePurchased;
+        var queues = spawner.Queues;
+        for (var i = 0; i < queues.Count; i++)
+            if (_watchedQueues.Add(queues[i])) queues[i].OnQueuePurchased += OnQueuePurchased;
     }
 
     private void OnGameStarted()
@@ -141,6 +143,8 @@ public sealed class AutoplayRecorder : Behaviour
         if (success) LevelsCompleted++;
         _angry.Clear();
         _paid.Clear();
+        _watchedSlots.Clear();
+        _watchedQueues.Clear();
         _timeline = null;
     }
 
