@@ -12,12 +12,22 @@ public sealed record LaunchOptions
           --screenshot FILE   render some frames, save a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
           --headless          run without a window
-          --perf              print frame times (engine and drawing) and start-up time; with --levels, the
-                              peak memory of the run
+          --perf              print frame times (engine and drawing), start-up time and the longest frame
+                              of each level transition; with --levels, the peak memory of the run
           --sandbox           show the renderer's sandbox instead of the game
           --objects N         add N moving objects to the sandbox (load tests; implies --sandbox)
           --autoplay          let the automatic player play
           --levels N          with --autoplay: levels to play, then exit
+          --level-file FILE   with --autoplay: play this level file instead of the shipped levels
+          --profile NAME      with --autoplay: the player's profile (perfect, or one of the profiles file)
+          --details           with --autoplay --levels: add each level's course to the score line
+          --balance           play levels headless with each player profile on every core, then write a
+                              report (index.html with pictures, balance.json with the numbers)
+          --levels all|N...   with --balance: the shipped levels by number (1 is the first), "all" (the
+                              default), or level files by path
+          --seeds K           with --balance: plays per level and profile, seeds 1 to K (default 8)
+          --players P,Q       with --balance: player profiles (default perfect,casual,slow)
+          --out DIR           with --balance: the report's folder (default ./balance-report)
           --gallery           show each screen in turn (Next, the Right arrow or Space moves on)
           --gallery-page N    start the gallery at screen N (1 is the first; implies --gallery)
           --tracker           start the local tracker server beside the game
@@ -39,6 +49,9 @@ public sealed record LaunchOptions
 
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when <c>--size</c> chose the size: it wins over the kept window for this run.</summary>
+    public bool SizeGiven { get; init; }
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = 60;
     public bool Headless { get; init; }
@@ -47,6 +60,19 @@ public sealed record LaunchOptions
     public bool Sandbox { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    /// <summary>The values given to --levels, as written: a count for autoplay, a choice of levels for balance.</summary>
+    public IReadOnlyList<string> LevelChoices { get; init; } = [];
+    /// <summary>A level file for autoplay to play instead of the shipped levels; null plays those.</summary>
+    public string? LevelFile { get; init; }
+    /// <summary>The automatic player's profile name; null plays as perfect.</summary>
+    public string? Profile { get; init; }
+    public bool Details { get; init; }
+    public bool Balance { get; init; }
+    public int Seeds { get; init; } = 8;
+    /// <summary>The profiles the balance lab plays.</summary>
+    public IReadOnlyList<string> Players { get; init; } = ["perfect", "casual", "slow"];
+    /// <summary>The balance report's folder; null is balance-report in the data folder.</summary>
+    public string? Out { get; init; }
     public bool Gallery { get; init; }
     /// <summary>The gallery's first screen, counted from 1; null starts at the first.</summary>
     public int? GalleryPage { get; init; }
@@ -86,7 +112,14 @@ public sealed record LaunchOptions
                 "--objects" => o with { Sandbox = true, Objects = Count(arg, Value()) },
                 "--sandbox" => o with { Sandbox = true },
                 "--autoplay" => o with { Autoplay = true },
-                "--levels" => o with { Levels = PositiveInt(arg, Value()) },
+                "--levels" => o with { LevelChoices = Values(args, ref i, arg) },
+                "--level-file" => o with { LevelFile = FilePath(arg, Value()) },
+                "--profile" => o with { Profile = Value() },
+                "--details" => o with { Details = true },
+                "--balance" => o with { Balance = true, Headless = true },
+                "--seeds" => o with { Seeds = PositiveInt(arg, Value()) },
+                "--players" => o with { Players = Names(arg, Value()) },
+                "--out" => o with { Out = Folder(arg, Value()) },
                 "--gallery" => o with { Gallery = true },
                 "--gallery-page" => o with { Gallery = true, GalleryPage = PositiveInt(arg, Value()) },
                 "--tracker" => o with { Tracker = true },
@@ -101,7 +134,28 @@ public sealed record LaunchOptions
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
             };
         }
+        // Autoplay counts levels; the balance lab chooses them, which it checks against what it finds.
+        if (o.LevelChoices.Count > 0 && !o.Balance)
+        {
+            if (o.LevelChoices.Count > 1) throw new ArgumentException($"--levels takes one positive whole number, not '{string.Join(' ', o.LevelChoices)}'.");
+            o = o with { Levels = PositiveInt("--levels", o.LevelChoices[0]) };
+        }
         return o;
+    }
+
+    // The values after an option up to the next option; at least one.
+    private static IReadOnlyList<string> Values(IReadOnlyList<string> args, ref int i, string option)
+    {
+        var values = new List<string>();
+        while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) values.Add(args[++i]);
+        return values.Count > 0 ? values : throw new ArgumentException($"{option} needs a value.");
+    }
+
+    private static IReadOnlyList<string> Names(string option, string value)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        if (names.Any(n => n.Length == 0)) throw new ArgumentException($"{option} takes names joined by commas, not '{value}'.");
+        return names.Distinct(StringComparer.Ordinal).ToArray();
     }
 
     private static LaunchOptions WithSize(LaunchOptions o, string value)
@@ -112,7 +166,7 @@ public sealed record LaunchOptions
             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
             w < 64 || h < 64 || w > 8192 || h > 8192)
             throw new ArgumentException($"--size takes WxH with sides from 64 to 8192, not '{value}'.");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static int PositiveInt(string option, string value) =>
@@ -137,6 +191,9 @@ public sealed record LaunchOptions
 
     private static string Folder(string option, string value) =>
         !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a folder, not an empty name.");
+
+    private static string FilePath(string option, string value) =>
+        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a file, not an empty name.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

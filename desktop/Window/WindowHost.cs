@@ -26,10 +26,15 @@ internal sealed class WindowHost
     private const double ScreenshotFrameSeconds = 1.0 / 60.0;
 
     private readonly LaunchOptions _options;
+    private readonly WindowPlacer _placer;
     private volatile bool _quitRequested;
     private long _drawAllocations;
 
-    public WindowHost(LaunchOptions options) => _options = options;
+    public WindowHost(LaunchOptions options)
+    {
+        _options = options;
+        _placer = new WindowPlacer(options);
+    }
 
     public int Run()
     {
@@ -73,6 +78,7 @@ internal sealed class WindowHost
             var shown = DesktopScenes.Build(_options, gm);
             pictures.Upload(drawing.GetAwaiter().GetResult(), fonts);
             AudioPlayer.Sink = audio;
+            var transitions = _options.Perf && shown is GameScene game ? new TransitionFrames(game.Scene.Crossfade) : null;
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
@@ -89,8 +95,11 @@ internal sealed class WindowHost
                 }
 
                 var t0 = Stopwatch.GetTimestamp();
+                transitions?.FrameBegins();
                 if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
                 engine.Frame();
+                _placer.Poll();
+                audio?.Update();
                 var t1 = Stopwatch.GetTimestamp();
 
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -111,6 +120,7 @@ internal sealed class WindowHost
                 if (!last) counts.Add(ui.BatchCount, drawBytes);
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
                     Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
+                transitions?.FrameEnded(Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
 
                 if (frames == 1)
                 {
@@ -128,10 +138,12 @@ internal sealed class WindowHost
             }
 
             engine.NotifyQuit();
+            _placer.Finish();
             EngineLog.Log("quit");
             if (_options.Perf)
             {
                 PrintPerf(stats, scene);
+                if (transitions is not null) Console.WriteLine(transitions.Report());
                 Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
                 Console.WriteLine($"perf ui-batches {counts.MedianUiBatches()} max {counts.MaxUiBatches()}");
                 Console.WriteLine($"perf draw-bytes-per-frame {counts.BytesPerFrame} over {counts.Count} frames");
@@ -167,7 +179,7 @@ internal sealed class WindowHost
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0 && _options.Screenshot is null && !_options.Perf) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(flags | WindowPlacer.OpeningFlags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -175,7 +187,7 @@ internal sealed class WindowHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
-        Raylib.SetWindowMinSize(160, 240);
+        _placer.Place();
         return true;
     }
 

@@ -1,3 +1,5 @@
+using System.Collections;
+using Game.Audio;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Transitions;
@@ -8,6 +10,7 @@ using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using QuovanUtils;
 using Stallvik.Engine;
+using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
 
 namespace Game.Scripts.Flow;
@@ -18,6 +21,9 @@ namespace Game.Scripts.Flow;
 /// </summary>
 public sealed class GameController : SingletonBehaviour<GameController>
 {
+    // How far the cover has closed when the level's build begins: what appears of it shows through a faint veil at most.
+    private const float BuildFromCoverage = 0.7f;
+
     private bool _isInitialized;
     private bool _resultRecorded;
 
@@ -73,6 +79,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void InitializeGame()
     {
         IsInitialized = true;
+        AudioPlayer.PlayMusic(SoundNames.Music);
         LoadMiniGame();
     }
 
@@ -88,6 +95,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         else
         {
             crossfade.BeginTransition(() => InitializeLevel(crossfade));
+            StartRoutine(BuildWhileCovering(crossfade));
         }
         _resultRecorded = false;
         InGameController.GameStarted += OnGameStarted;
@@ -140,7 +148,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         // A level paid for before the last quit still owes its reward: it is paid, and the next level is played.
         LevelReward.Settle(pay: true);
         // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
-        SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
+        SettingsPopup.ApplySound(new PlayerSoundSetting());
         SettingsPopup.ApplyAntialiasing(new PlayerAntialiasingSetting());
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);
@@ -151,7 +159,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (pauseStatus) PlayerStats.SaveDirtyStats();
     }
 
-    protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+    protected override void OnApplicationQuit()
+    {
+        PlayerStats.SaveDirtyStats();
+        // The file is written off the frame; the process must not end before it is on the disk.
+        PlayerStats.WaitForSaves();
+    }
 
     // A store that cannot be opened (no key configured) must not stop the game: it plays on the defaults, unsaved.
     private static void LoadPlayerState()
@@ -165,6 +178,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
         {
             EngineLog.Error("[GameController] The player state could not be loaded (" + e.Message + "); playing on the defaults, nothing is saved.");
         }
+    }
+
+    // The level is built a part a frame while the cover closes, so that no one frame carries the whole build; it wakes
+    // and starts once the screen is covered, as a level built in one go does. Parts left when the cover closes are built
+    // then.
+    private static IEnumerator BuildWhileCovering(CrossfadeBehaviour crossfade)
+    {
+        while (crossfade.IsCovering && crossfade.Coverage < BuildFromCoverage) yield return null;
+        if (!crossfade.IsCovering || InGameController.Instance is not { } inGame || !inGame.PrepareLevel()) yield break;
+        while (crossfade.IsCovering && inGame.BuildPreparedPart()) yield return null;
     }
 
     private static void InitializeLevel(CrossfadeBehaviour? crossfade)

@@ -38,7 +38,7 @@ public sealed class TrackerServer : IAsyncDisposable
         _door = new StatusDoor(_options.StatusToken);
         _port = _listen.Port;
         Received = new ReceivedForms(_options.KeepReceivedForms);
-        Store = new TrackerStore(_options.DatabasePath, _options.Clock);
+        Store = new TrackerStore(_options.Database, _options.Clock);
         try
         {
             Store.SaveGames(_options.Games);
@@ -172,6 +172,14 @@ public sealed class TrackerServer : IAsyncDisposable
             {
                 await next(context);
             }
+            catch (StoreUnavailableException e) when (!context.RequestAborted.IsCancellationRequested)
+            {
+                logger.LogWarning("{Path}: {Message}", context.Request.Path, e.Message);
+                if (context.Response.HasStarted) return;
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.ContentType = "application/json; charset=utf-8";
+                await context.Response.WriteAsync(EndpointPipeline.Unavailable);
+            }
             catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
             {
                 logger.LogError(e, "The tracker failed on {Path}", context.Request.Path);
@@ -187,13 +195,14 @@ public sealed class TrackerServer : IAsyncDisposable
         foreach (var endpoint in TrackerEndpoints.All)
             app.MapPost("/" + endpoint, context => pipeline.HandleAsync(context, endpoint, stopping));
 
-        app.MapGet("/", context =>
+        app.MapGet("/", (HttpContext context) =>
         {
-            context.Response.ContentType = "text/html; charset=utf-8";
-            context.Response.Headers.CacheControl = "no-store";
-            return context.Response.WriteAsync(StatusPage.Render(Store, BaseUrl), context.RequestAborted);
+            if (!DashboardApi.TryQuery(context, out var game, out var player, out var refusal)) return refusal;
+            DashboardApi.Protect(context);
+            return Results.Content(StatusPage.Render(Store, BaseUrl, game, player), "text/html; charset=utf-8");
         });
         StatusApi.Map(app, Store);
+        DashboardApi.Map(app, new Dashboards.Dashboard(Store));
         if (_options.EnableControl) ControlApi.Map(app, Faults, _options.MaxRequestBodyBytes);
         return app;
     }

@@ -3,6 +3,7 @@ using Game.Scripts.Behaviours;
 using Game.Scripts.Flow;
 using Game.Scripts.Views.Prefabs;
 using Game.Scripts.Visuals;
+using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
@@ -28,7 +29,10 @@ public static class LevelBuilder
     /// <summary>Makes the game's level assets come from the level files.</summary>
     public static void Install() => LevelAssets.Install(Load);
 
-    /// <summary>The level prefab at <paramref name="path"/> ("Levels/Level_" + name); throws <see cref="LevelFormatException"/> when the file is missing or broken.</summary>
+    /// <summary>
+    /// The level prefab at <paramref name="path"/> ("Levels/Level_" + name), built in stages (see <see cref="BuildInStages"/>);
+    /// throws <see cref="LevelFormatException"/> when the file is missing or broken.
+    /// </summary>
     public static Prefab Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -36,13 +40,24 @@ public static class LevelBuilder
         if (!path.StartsWith(prefix, StringComparison.Ordinal))
             throw new LevelFormatException(path, "", $"a level asset path starts with \"{prefix}\"");
         var level = LevelLoader.Load(path[prefix.Length..]);
-        return new Prefab(LevelLoader.Prefix + level.Name, () => Build(level));
+        return Prefab.InStages(LevelLoader.Prefix + level.Name, () => BuildInStages(level));
     }
 
     /// <summary>Builds <paramref name="level"/>; returns the root, which carries the <see cref="StallvikLevelBehaviour"/>.</summary>
-    public static GameObject Build(LevelDefinition level)
+    public static GameObject Build(LevelDefinition level) => BuildInStages(level).Last();
+
+    /// <summary>
+    /// Builds <paramref name="level"/> a part at a time, yielding the root after each: the scenery, the area, each slot,
+    /// then the spawner with its queues, the next-level button and the confetti.
+    /// </summary>
+    public static IEnumerable<GameObject> BuildInStages(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
+        return Stages(level);
+    }
+
+    private static IEnumerable<GameObject> Stages(LevelDefinition level)
+    {
         var layers = FloorLayers.Resolve(level.Layers);
         var templates = FloorTemplates.For(layers.Customer);
 
@@ -53,8 +68,11 @@ public static class LevelBuilder
         var cameras = root.AddComponent<LevelCameras>();
         cameras.StartPose = level.StartCamera;
         cameras.LastPose = level.HasSecondPart ? level.LastCamera : null;
+        cameras.StartContent = StoreFraming.ContentPoints(level, widened: false);
+        if (level.HasSecondPart) cameras.LastContent = StoreFraming.ContentPoints(level, widened: true);
 
         BuildScenery(level, root.Transform);
+        yield return root;
 
         var areaObject = new GameObject("Area", root.Transform);
         var area = areaObject.AddComponent<AreaController>();
@@ -65,26 +83,30 @@ public static class LevelBuilder
         var marker = new GameObject("LastCameraPoint", areaObject.Transform).Transform;
         marker.LocalPosition = level.LastCameraTransform;
         area.LastCameraTransform = marker;
+        yield return root;
 
         var images = SignPictures.Container;
-        foreach (var slot in level.Slots) BuildSlot(slot, areaObject.Transform, layers, templates, images);
+        foreach (var slot in level.Slots)
+        {
+            BuildSlot(slot, areaObject.Transform, layers, templates, images);
+            yield return root;
+        }
         BuildSpawner(level, areaObject.Transform, layers, templates);
         BuildNextLevelButton(level, areaObject.Transform, layers);
 
         var confetti = ConfettiRigPrefab.Build();
         confetti.Transform.SetParent(root.Transform, worldPositionStays: false);
         confetti.Transform.LocalPosition = level.Confetti;
-        return root;
+        yield return root;
     }
 
     private static void BuildScenery(LevelDefinition level, Transform parent)
     {
-        var xs = level.Slots.Select(s => s.Position.X).Concat(level.Queues.Select(q => q.LinePoint.X)).ToList();
-        var minX = xs.Min() - 3.5f;
-        var maxX = xs.Max() + 3.5f;
+        // As large as the widest and the tallest framed view reach, so that no window shows where the store ends.
+        var extent = StoreFraming.Extent(level, LensSettings.Default.FieldOfView);
         var firstPart = level.Slots.Where(s => !s.IsSecondPart).Select(s => s.Position.X).ToList();
         var exitX = (firstPart.Min() + firstPart.Max()) * 0.5f;
-        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, minX, maxX, exitX);
+        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, extent.MinX, extent.MaxX, exitX, extent.FrontZ, extent.WallHeight);
     }
 
     private static void BuildSlot(SlotDefinition definition, Transform area, FloorLayers layers, FloorTemplates templates, Models.CaseImagesContainer images)

@@ -5,7 +5,7 @@ using Stallvik.Tracker.Protocol;
 namespace Stallvik.Tracker.Storage;
 
 /// <summary>
-/// Everything the tracker keeps, in SQLite: the games it serves and all it was sent. The queries are for tests,
+/// Everything the tracker keeps, in SQLite or PostgreSQL: the games it serves and all it was sent. The queries are for tests,
 /// the status page and the JSON status endpoints; every one takes an optional game id to narrow it.
 /// </summary>
 public sealed class TrackerStore : IDisposable
@@ -13,14 +13,18 @@ public sealed class TrackerStore : IDisposable
     private readonly TrackerDatabase _db;
     private readonly TimeProvider _clock;
 
-    internal TrackerStore(string databasePath, TimeProvider clock)
+    /// <param name="database">A SQLite file, ":memory:", or a PostgreSQL address (see <see cref="TrackerOptions.Database"/>).</param>
+    internal TrackerStore(string database, TimeProvider clock)
     {
-        _db = new TrackerDatabase(databasePath);
+        _db = TrackerDatabase.Open(database);
         _clock = clock;
     }
 
-    /// <summary>The database file, or ":memory:".</summary>
-    public string DatabasePath => _db.Path;
+    /// <summary>The database: its file (or ":memory:"), or its PostgreSQL server and name without the password.</summary>
+    public string Database => _db.Description;
+
+    /// <summary>The version of the schema the database is at.</summary>
+    public int SchemaVersion => _db.SchemaVersion();
 
     public IReadOnlyList<GameConfig> Games() => _db.Run(GameRows.All);
 
@@ -46,6 +50,22 @@ public sealed class TrackerStore : IDisposable
     public IReadOnlyList<AttributeRecord> Attributes(string? kind = null, int? gameId = null) => _db.Run(s => AttributeRows.List(s, gameId, kind));
 
     public IReadOnlyList<PerformanceRecord> PerformanceReports(int? gameId = null) => _db.Run(s => PerformanceRows.List(s, gameId));
+
+    /// <summary>Per level step, the players who reported an attempt of it and those who reported a success (in no order).</summary>
+    public IReadOnlyList<FunnelStep> Funnel(int? gameId = null) => _db.Run(s => DashboardRows.Funnel(s, gameId));
+
+    /// <summary>The player whose progress record came in last, or null before any did.</summary>
+    public long? LastProgressPlayer(int? gameId = null) => _db.Run(s => DashboardRows.LastProgressPlayer(s, gameId));
+
+    /// <summary>Every player with the time it registered.</summary>
+    public IReadOnlyList<PlayerMoment> Installs(int? gameId = null) => _db.Run(s => DashboardRows.Installs(s, gameId));
+
+    /// <summary>When each progress record came in, per player.</summary>
+    public IReadOnlyList<PlayerMoment> ProgressMoments(int? gameId = null) => _db.Run(s => DashboardRows.ProgressMoments(s, gameId));
+
+    /// <summary>Every session report (keyed and legacy) with its seconds and the time it was made.</summary>
+    public IReadOnlyList<SessionReport> SessionReports(int? gameId = null, long? playerId = null) =>
+        _db.Run(s => DashboardRows.SessionReports(s, gameId, playerId));
 
     /// <summary>Every request to an endpoint, or to all when <paramref name="endpoint"/> is null, oldest first.</summary>
     public IReadOnlyList<RequestRecord> Requests(string? endpoint = null) => _db.Run(s => RequestRows.List(s, endpoint));
