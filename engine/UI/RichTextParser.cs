@@ -26,8 +26,9 @@ public static class RichTextParser
     private static readonly Dictionary<string, Color>.AlternateLookup<ReadOnlySpan<char>> ColorNamesBySpan =
         ColorNames.GetAlternateLookup<ReadOnlySpan<char>>();
 
-    // One parser state per thread, reused: parsing allocates nothing once the label's buffers are large enough.
-    [ThreadStatic] private static State? _state;
+    // One parser state, taken for a parse and handed back, made with the parser so that no first parse pays for it;
+    // a parse on another thread meanwhile makes its own.
+    private static State? _idle = new();
 
     /// <summary>Parses <paramref name="text"/> into a new list of runs.</summary>
     public static List<TextRun> Parse(string text)
@@ -60,7 +61,7 @@ public static class RichTextParser
         }
         // Tags only take characters away, so the buffer never needs more than the text's length.
         if (chars.Length < text.Length) chars = new char[text.Length];
-        var state = _state ??= new State();
+        var state = Interlocked.Exchange(ref _idle, null) ?? new State();
         state.Begin(runs, chars);
         try
         {
@@ -81,6 +82,7 @@ public static class RichTextParser
         finally
         {
             state.End();
+            _idle = state;
         }
     }
 
@@ -138,9 +140,10 @@ public static class RichTextParser
 
     private sealed class State
     {
-        private readonly List<Color> _colors = new();
-        private readonly List<(float? Size, float Scale)> _sizes = new();
-        private readonly List<string> _links = new();
+        // Open tags of each kind, with room for deeper nesting than any text has.
+        private readonly List<Color> _colors = new(8);
+        private readonly List<(float? Size, float Scale)> _sizes = new(8);
+        private readonly List<string> _links = new(8);
         private List<TextRun> _runs = null!;
         private char[] _chars = [];
         private int _firstRun;
