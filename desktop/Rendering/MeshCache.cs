@@ -23,6 +23,8 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<(int Id, bool Coarse), Entry> _meshes = new();
     private readonly List<(int Id, bool Coarse)> _stale = new();
+    // Cuts asked for while drawing that were not uploaded yet: the other cut stood in, these come before the next draw.
+    private readonly List<(EngineMesh Mesh, bool Coarse)> _wanted = new();
 
     // Geometry reused from mesh to mesh, so that a mesh seen for the first time costs little besides its GPU copy.
     private readonly MeshGeometry _shape = new();
@@ -43,6 +45,41 @@ internal sealed unsafe class MeshCache : IDisposable
         return entry.Pieces;
     }
 
+    /// <summary>
+    /// The pieces to draw <paramref name="mesh"/> with while drawing: the cut asked for when it is uploaded; else the
+    /// other cut, standing in for this frame while the one asked for waits for <see cref="UploadWanted"/>; only a
+    /// mesh with neither cut is uploaded at once.
+    /// </summary>
+    public RlMesh[] GetForDrawing(EngineMesh mesh, bool coarse)
+    {
+        if (TryGet(mesh, coarse, out var pieces)) return pieces;
+        if (!TryGet(mesh, !coarse, out pieces)) return Get(mesh, coarse);
+        if (!_wanted.Contains((mesh, coarse))) _wanted.Add((mesh, coarse));
+        return pieces;
+    }
+
+    /// <summary>Uploads the cuts drawing asked for and did not find; call between frames, outside drawing.</summary>
+    public void UploadWanted()
+    {
+        for (var i = 0; i < _wanted.Count; i++) Get(_wanted[i].Mesh, _wanted[i].Coarse);
+        _wanted.Clear();
+    }
+
+    /// <summary>Makes room for the cuts of <paramref name="meshes"/> meshes to be wanted in one frame.</summary>
+    public void Reserve(int meshes) => _wanted.EnsureCapacity(meshes);
+
+    private bool TryGet(EngineMesh mesh, bool coarse, out RlMesh[] pieces)
+    {
+        if (!_meshes.TryGetValue((mesh.Id, coarse), out var entry))
+        {
+            pieces = [];
+            return false;
+        }
+        entry.LastFrame = _frame;
+        pieces = entry.Pieces;
+        return true;
+    }
+
     /// <summary>Counts a frame; now and then unloads the meshes that went undrawn for <see cref="IdleFrames"/> frames and are gone from the engine.</summary>
     public void EndFrame()
     {
@@ -60,6 +97,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public void Dispose()
     {
+        _wanted.Clear();
         foreach (var entry in _meshes.Values) Unload(entry.Pieces);
         _meshes.Clear();
     }

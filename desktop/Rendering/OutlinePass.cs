@@ -49,7 +49,7 @@ internal sealed class OutlinePass : IDisposable
                 var renderer = _renderers[r];
                 if (!renderer.IsVisible || renderer.Mesh is null) continue;
                 var model = GlSpace.ToRaylib(renderer.Transform.LocalToWorldMatrix);
-                var pieces = meshes.Get(renderer.Mesh);
+                var pieces = meshes.GetForDrawing(renderer.Mesh, coarse: false);
                 for (var p = 0; p < pieces.Length; p++) Raylib.DrawMesh(pieces[p], _material, model);
             }
         }

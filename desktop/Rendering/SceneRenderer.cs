@@ -27,6 +27,7 @@ internal sealed class SceneRenderer : IMeshPreparer, IDisposable
     private readonly List<MeshRenderer> _transparent = new();
     private readonly Comparison<MeshRenderer> _farthestFirst;
     private readonly int _drawingThread = Environment.CurrentManagedThreadId;
+    private readonly List<MeshRenderer> _fresh = new();
     private const float CoarsePixelRadius = 30f;
 
     private Vector3 _eye;
@@ -62,9 +63,7 @@ internal sealed class SceneRenderer : IMeshPreparer, IDisposable
         Raylib.BeginMode3D(_placeholder);
         GlSpace.ApplyCamera(camera, out var view, out var projection);
         LastViewProjection = view * projection;
-        _eye = camera.Transform.Position;
-        _viewForward = camera.Transform.Forward;
-        _pixelsPerUnitDepth = camera.Orthographic ? 0f : Screen.Height * Screen.RenderScale * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
+        SetView(camera);
         SetLighting();
         GlSpace.CullBackFaces();
 
@@ -106,19 +105,40 @@ internal sealed class SceneRenderer : IMeshPreparer, IDisposable
     }
 
     /// <summary>
-    /// Uploads a renderer's mesh in both cuts and makes room for every renderer of the scene, as the renderer
-    /// takes the mesh: a store being built or a purchase pays for its meshes then, not the frame that first
-    /// draws them. Only on the thread that draws; others are left to the first draw.
+    /// Notes a renderer that took a mesh and makes room for every renderer of the scene: a store being built or a
+    /// purchase pays for its meshes before the next drawing (see <see cref="UploadWanted"/>), not while drawing. Only
+    /// on the thread that draws; meshes of other threads are left to the first draw.
     /// </summary>
     public void Prepare(MeshRenderer renderer)
     {
-        if (Environment.CurrentManagedThreadId != _drawingThread || renderer.Mesh is not { } mesh) return;
-        _meshes.Get(mesh, coarse: false);
-        _meshes.Get(mesh, coarse: true);
+        if (Environment.CurrentManagedThreadId != _drawingThread || renderer.Mesh is null) return;
         var renderers = Renderer.All.Count;
+        _fresh.EnsureCapacity(renderers);
+        _fresh.Add(renderer);
+        _meshes.Reserve(renderers);
         _batches.Reserve(renderers);
         _outlines.Reserve(renderers);
         _transparent.EnsureCapacity(renderers);
+    }
+
+    /// <summary>
+    /// Uploads, in the cut the next drawing will take, the meshes renderers took since the last call, and the
+    /// cuts the last drawing wanted and stood in for; call after the engine's frame, before drawing.
+    /// </summary>
+    public void UploadWanted()
+    {
+        if (_fresh.Count > 0)
+        {
+            var camera = Camera.Main;
+            if (camera is not null) SetView(camera);
+            for (var i = 0; i < _fresh.Count; i++)
+            {
+                var renderer = _fresh[i];
+                if (renderer.Mesh is { } mesh && !renderer.IsDestroyed) _meshes.Get(mesh, camera is not null && IsSmallOnScreen(renderer));
+            }
+            _fresh.Clear();
+        }
+        _meshes.UploadWanted();
     }
 
     public void Dispose()
@@ -142,8 +162,15 @@ internal sealed class SceneRenderer : IMeshPreparer, IDisposable
                 continue;
             }
             _litInstanced.SetSurface(Stallvik.Engine.Maths.Color.White, group.Emission, group.Unlit);
-            DrawCalls += _batches.Draw(i, _meshes.Get(group.Mesh, group.Coarse), _litInstanced.Material);
+            DrawCalls += _batches.Draw(i, _meshes.GetForDrawing(group.Mesh, group.Coarse), _litInstanced.Material);
         }
+    }
+
+    private void SetView(Camera camera)
+    {
+        _eye = camera.Transform.Position;
+        _viewForward = camera.Transform.Forward;
+        _pixelsPerUnitDepth = camera.Orthographic ? 0f : Screen.Height * Screen.RenderScale * 0.5f / MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f);
     }
 
     // Whether the mesh spans fewer pixels than fine curves are worth (from its bounding sphere and depth).
@@ -162,7 +189,7 @@ internal sealed class SceneRenderer : IMeshPreparer, IDisposable
         var material = renderer.Material;
         _lit.SetSurface(material.Color, material.Emission, material.Unlit);
         var model = GlSpace.ToRaylib(renderer.Transform.LocalToWorldMatrix);
-        var pieces = _meshes.Get(renderer.Mesh!, coarse);
+        var pieces = _meshes.GetForDrawing(renderer.Mesh!, coarse);
         for (var p = 0; p < pieces.Length; p++)
         {
             Raylib.DrawMesh(pieces[p], _lit.Material, model);

@@ -98,6 +98,8 @@ internal sealed class WindowHost
                 transitions?.FrameBegins();
                 if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
                 engine.Frame();
+                // Mesh cuts the last drawing stood in for go up now, not while drawing.
+                scene.UploadWanted();
                 _placer.Poll();
                 audio?.Update();
                 var t1 = Stopwatch.GetTimestamp();

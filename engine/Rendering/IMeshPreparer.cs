@@ -1,6 +1,6 @@
 namespace Stallvik.Engine.Rendering;
 
-/// <summary>The drawing side's copies of meshes, made when a renderer takes a mesh rather than when it is first drawn.</summary>
+/// <summary>The drawing side's copies of meshes, told of each mesh a renderer takes so they are made before drawing, not in it.</summary>
 public interface IMeshPreparer
 {
     /// <summary>Called when <paramref name="renderer"/>, attached to its object, takes a mesh (while the object is built or changed).</summary>

@@ -1,8 +1,8 @@
 namespace Stallvik.Engine.Rendering;
 
 /// <summary>
-/// Where renderers report the meshes they take, so that a window uploads a store's meshes while the store is
-/// built or a purchase adds to it: the frames that draw them then allocate nothing. None without a window.
+/// Where renderers report the meshes they take, so that a window uploads a store's meshes once the store is built
+/// or a purchase adds to it, before it draws them: drawing then allocates nothing. None without a window.
 /// </summary>
 public static class MeshPreparation
 {
