@@ -154,6 +154,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);
     }
 
+    protected override void Start() => StartRoutine(BuildBehindLoadingPanel());
+
     protected override void OnApplicationPause(bool pauseStatus)
     {
         if (pauseStatus) PlayerStats.SaveDirtyStats();
@@ -178,6 +180,15 @@ public sealed class GameController : SingletonBehaviour<GameController>
         {
             EngineLog.Error("[GameController] The player state could not be loaded (" + e.Message + "); playing on the defaults, nothing is saved.");
         }
+    }
+
+    // The first level is built a part a frame behind the loading panel while the gate is shut: its first build compiles
+    // and uploads much of what every level build needs, which would otherwise make one long frame of the first
+    // transition. Its objects stay asleep; the transition goes on with the same build.
+    private IEnumerator BuildBehindLoadingPanel()
+    {
+        if (IsInitialized || InGameController.Instance is not { } inGame || !inGame.PrepareLevel()) yield break;
+        while (!IsInitialized && inGame.BuildPreparedPart()) yield return null;
     }
 
     // The level is built a part a frame while the cover closes, so that no one frame carries the whole build; it wakes

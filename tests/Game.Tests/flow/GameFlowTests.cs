@@ -231,15 +231,43 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_level_is_built_a_part_a_frame_while_the_cover_closes_and_wakes_once_the_screen_is_covered()
+    public void The_first_level_is_built_a_part_a_frame_behind_the_loading_panel_and_played_once_the_gate_opens()
     {
         using var bed = new FlowBed([FlowBed.Staged]);
+        var game = bed.Game!;
+        // Each frame with the gate shut: the level's parts then, and whether it had woken.
+        var frames = new List<(int Parts, bool Awoken)>();
+        while (!game.IsInitialized)
+        {
+            Assert.True(FlowBed.PanelIs(GameContentTypes.LoadingPanel));
+            var level = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+            frames.Add((level?.Transform.ChildCount ?? -1, level?.Awoken ?? false));
+            bed.Host.Step(FlowBed.Frame);
+        }
+
+        Assert.Equal([-1, 0, 1, 2], frames.Select(f => f.Parts).Distinct());
+        Assert.DoesNotContain(frames, f => f.Awoken);
+        var built = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+        Assert.True(bed.RunUntilPlaying());
+        Assert.Same(built, bed.Level);
+        Assert.Equal(1, built!.Initializations);
+        Assert.Single(bed.Host.Engine.World.FindObjectsOfType<TestLevel>(includeInactive: true));
+        Assert.Equal(["Levels/Level_" + FlowBed.Staged], bed.Loaded);
+    }
+
+    [Fact]
+    public void A_later_level_is_built_a_part_a_frame_while_the_cover_closes_and_wakes_once_the_screen_is_covered()
+    {
+        using var bed = new FlowBed([FlowBed.Staged]);
+        Assert.True(bed.RunUntilPlaying());
+        var first = bed.Level;
+        bed.PlayLevel(success: true);
         Assert.True(bed.Host.RunUntil(() => bed.Crossfade.IsCovering, 5));
-        // Each covering frame: how far the cover had closed, and the level's parts then.
+        // Each covering frame: how far the cover had closed, and the next level's parts then.
         var frames = new List<(float Coverage, int Parts, bool Awoken)>();
         while (bed.Crossfade.IsCovering)
         {
-            var level = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+            var level = bed.Host.Engine.World.FindObjectsOfType<TestLevel>(includeInactive: true).FirstOrDefault(l => l != first);
             frames.Add((bed.Crossfade.Coverage, level?.Transform.ChildCount ?? -1, level?.Awoken ?? false));
             bed.Host.Step(FlowBed.Frame);
         }
@@ -255,6 +283,6 @@ public sealed class GameFlowTests
         Assert.Equal(1, played.Initializations);
         Assert.Equal(1.0f, bed.Crossfade.Coverage, 2);
         Assert.True(bed.RunUntilPlaying());
-        Assert.Equal(["Levels/Level_" + FlowBed.Staged], bed.Loaded);
+        Assert.Equal(["Levels/Level_" + FlowBed.Staged, "Levels/Level_" + FlowBed.Staged], bed.Loaded);
     }
 }
