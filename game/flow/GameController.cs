@@ -152,9 +152,8 @@ public sealed class GameController : SingletonBehaviour<GameController>
         SettingsPopup.ApplyAntialiasing(new PlayerAntialiasingSetting());
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);
+        if (!IsInitialized) BuildFirstLevel();
     }
-
-    protected override void Start() => StartRoutine(BuildBehindLoadingPanel());
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
@@ -182,13 +181,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
         }
     }
 
-    // The first level is built a part a frame behind the loading panel while the gate is shut: its first build compiles
-    // and uploads much of what every level build needs, which would otherwise make one long frame of the first
-    // transition. Its objects stay asleep; the transition goes on with the same build.
-    private IEnumerator BuildBehindLoadingPanel()
+    // The first level is built at start-up, behind the loading panel before its first frame and while the gate is
+    // shut: its first build compiles much of what every level build needs, which would otherwise make one long frame
+    // of the first transition, or stall the loading panel's animation. Its objects stay asleep; the transition
+    // finishes the same build.
+    private static void BuildFirstLevel()
     {
-        if (IsInitialized || InGameController.Instance is not { } inGame || !inGame.PrepareLevel()) yield break;
-        while (!IsInitialized && inGame.BuildPreparedPart()) yield return null;
+        if (InGameController.Instance is not { } inGame || !inGame.PrepareLevel()) return;
+        while (inGame.BuildPreparedPart())
+        {
+        }
     }
 
     // The level is built a part a frame while the cover closes, so that no one frame carries the whole build; it wakes

@@ -40,7 +40,7 @@ public sealed class GameFlowTests
         game.DoAfterInitialized(() => before++);
         Assert.True(FlowBed.PanelIs(GameContentTypes.LoadingPanel));
         Assert.False(game.IsInitialized);
-        Assert.Empty(bed.Loaded);
+        Assert.Null(bed.InGame.CurrentLevel);
 
         Assert.True(bed.Host.RunUntil(() => game.IsInitialized, 5));
         Assert.Equal([true], raised);
@@ -231,7 +231,7 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_first_level_is_built_a_part_a_frame_behind_the_loading_panel_and_played_once_the_gate_opens()
+    public void The_first_level_is_built_at_start_up_behind_the_loading_panel_asleep_and_played_once_the_gate_opens()
     {
         using var bed = new FlowBed([FlowBed.Staged]);
         var game = bed.Game!;
@@ -245,8 +245,8 @@ public sealed class GameFlowTests
             bed.Host.Step(FlowBed.Frame);
         }
 
-        Assert.Equal([-1, 0, 1, 2], frames.Select(f => f.Parts).Distinct());
-        Assert.DoesNotContain(frames, f => f.Awoken);
+        Assert.True(frames.Count >= 2, $"the gate opened after {frames.Count} frames");
+        Assert.All(frames, f => Assert.Equal((2, false), f));
         var built = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
         Assert.True(bed.RunUntilPlaying());
         Assert.Same(built, bed.Level);
