@@ -32,6 +32,7 @@ public sealed record LaunchOptions
           --debug-log         print the log's notices and test markers too, and turn the kit's debug log on
           --preview-art DIR   write every picture of the art kit as a PNG, contact sheets of them, and every
                               sound as a WAV file (in DIR/sounds), then exit
+          --write-icon FILE   write the game's icon as a PNG, then exit
           --help              show this text
         Environment: STALLVIK_TRACKER_URL and STALLVIK_DATA_DIR do what the two options do; an option wins.
         The terminal shows warnings and errors only; the whole log is in game.log in the data folder.
@@ -59,6 +60,8 @@ public sealed record LaunchOptions
     public Antialiasing? Antialiasing { get; init; }
     /// <summary>The folder to write the art and sound preview into; null runs the game.</summary>
     public string? PreviewArt { get; init; }
+    /// <summary>The file to write the game's icon to; null runs the game.</summary>
+    public string? WriteIcon { get; init; }
     /// <summary>The seed of the game's random source; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
     public bool Help { get; init; }
@@ -96,6 +99,7 @@ public sealed record LaunchOptions
                 "--debug-log" => o with { DebugLog = true },
                 "--antialiasing" => o with { Antialiasing = AntialiasingChoice(arg, Value()) },
                 "--preview-art" => o with { PreviewArt = Folder(arg, Value()) },
+                "--write-icon" => o with { WriteIcon = FileName(arg, Value()) },
                 "--seed" => o with { Seed = SeedNumber(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
@@ -137,6 +141,9 @@ public sealed record LaunchOptions
 
     private static string Folder(string option, string value) =>
         !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a folder, not an empty name.");
+
+    private static string FileName(string option, string value) =>
+        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a file, not an empty name.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

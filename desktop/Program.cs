@@ -25,6 +25,7 @@ if (options.Help)
 }
 
 if (options.PreviewArt is { } previewFolder) return ArtPreview.Run(previewFolder, Console.Out, Console.Error);
+if (options.WriteIcon is { } iconPath) return AppIcon.Write(iconPath, Console.Out, Console.Error);
 
 using var folderLock = SingleInstance.Hold(options, Console.Error);
 if (folderLock is null) return SingleInstance.InUseExitCode;
