@@ -8,6 +8,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: ./run.sh [options]
+               ./run.sh --package [DIR]   make the archives for players in DIR (default dist/), see tools/package.sh
           --size WxH          window size in pixels (default 540x960)
           --screenshot FILE   render some frames, save a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
