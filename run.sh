@@ -28,21 +28,24 @@ done
 # Starting MSBuild only to learn that nothing changed costs seconds, so a stamp written after each build of ours
 # decides: a build runs when the output is missing, a source file is newer than the stamp, or the list of source
 # files (kept in the stamp) differs. The stamp takes the time the build began, so an edit made while it ran counts.
+# Usage: build STAMP OUTPUT SOURCE... -- DOTNET-ARGUMENTS...
 build() {
-  local project=$1 output=$2
+  local stamp=$1 output=$2
   shift 2
-  local stamp sources
-  stamp="$(dirname "$project")/obj/run-build.stamp"
-  sources=$(find "$@" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -print | LC_ALL=C sort)
+  local watched=()
+  while [ "$1" != -- ]; do watched+=("$1"); shift; done
+  shift
+  local sources
+  sources=$(find "${watched[@]}" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -print | LC_ALL=C sort)
   if [ -e "$output" ] && [ -e "$stamp" ] && [ "$sources" = "$(cat "$stamp")" ] &&
-     [ -z "$(find "$@" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit)" ]; then
+     [ -z "$(find "${watched[@]}" Directory.Build.props Directory.Packages.props \( -name bin -o -name obj \) -prune -o -type f -newer "$stamp" -print -quit)" ]; then
     return 0
   fi
   mkdir -p "$(dirname "$stamp")"
   local began log
   began=$(mktemp "$stamp.XXXXXX")
   printf '%s\n' "$sources" >"$began"
-  if ! log=$(dotnet build "$project" -c Release -nologo -v q 2>&1); then
+  if ! log=$(dotnet "$@" -c Release -nologo -v q 2>&1); then
     rm -f "$began"
     printf '%s\n' "$log" >&2
     exit 1
@@ -50,9 +53,18 @@ build() {
   mv -f "$began" "$stamp"
 }
 
-build desktop/Stallvik.Desktop.csproj desktop/bin/Release/net10.0/Stallvik.dll engine kit game desktop settings.json
+# The game is compiled ahead of time (ReadyToRun), so the start and the first level run machine code at once rather
+# than wait for the JIT. It has folders of its own under desktop/obj, apart from the build that the tests use.
+case "$(uname -m)" in
+  aarch64 | arm64) rid=linux-arm64 ;;
+  *) rid=linux-x64 ;;
+esac
+game_build=desktop/obj/run-build
+game=$game_build/publish/Stallvik.Desktop/release_$rid/Stallvik.dll
+build desktop/obj/run-build.stamp "$game" engine kit game desktop settings.json -- \
+  publish desktop/Stallvik.Desktop.csproj -r "$rid" --self-contained false -p:PublishReadyToRun=true --artifacts-path "$game_build"
 if ! $with_tracker; then
-  exec dotnet desktop/bin/Release/net10.0/Stallvik.dll "$@"
+  exec dotnet "$game" "$@"
 fi
 
 answers() { (exec 3<>"/dev/tcp/$tracker_host/$tracker_port") 2>/dev/null; }
@@ -62,7 +74,7 @@ tracker_pid=
 if answers; then
   echo "Something already answers at $tracker_url; using it as the tracker."
 else
-  build tools/tracker/Stallvik.Tracker.csproj tools/tracker/bin/Release/net10.0/Stallvik.Tracker.dll tools/tracker
+  build tools/tracker/obj/run-build.stamp tools/tracker/bin/Release/net10.0/Stallvik.Tracker.dll tools/tracker -- build tools/tracker/Stallvik.Tracker.csproj
   tracker_log=${TMPDIR:-/tmp}/stallvik-tracker.log
   tracker_args=(--urls "$tracker_url" --quiet)
   [ -n "$data_dir" ] && tracker_args+=(--db "$data_dir/tracker.db")
@@ -87,7 +99,7 @@ fi
 
 export STALLVIK_TRACKER_URL=$tracker_url
 set +e
-dotnet desktop/bin/Release/net10.0/Stallvik.dll "$@"
+dotnet "$game" "$@"
 status=$?
 set -e
 exit "$status"

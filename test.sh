@@ -12,9 +12,10 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 2
 fi
 
-# The window tests run the game under a virtual X display with Mesa's software OpenGL; they need these Debian
-# packages. Installed when missing (apt-get update once first); without them those tests fail and say why.
-ensure_window_packages() {
+# The window tests run the game under a virtual X display with Mesa's software OpenGL, and the tracker's tests
+# start a throw-away PostgreSQL server; they need these Debian packages. Installed when missing (apt-get update once
+# first); without them those tests fail and say why.
+ensure_test_packages() {
   local missing=()
   command -v Xvfb >/dev/null 2>&1 || missing+=(xvfb)
   command -v xauth >/dev/null 2>&1 || missing+=(xauth)
@@ -22,25 +23,26 @@ ensure_window_packages() {
   [ -e /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || missing+=(fonts-dejavu-core)
   compgen -G '/usr/lib/*/dri/swrast_dri.so' >/dev/null || missing+=(libgl1-mesa-dri)
   compgen -G '/usr/lib/*/libGLX_mesa.so.0' >/dev/null || missing+=(libglx-mesa0)
+  compgen -G '/usr/lib/postgresql/*/bin/initdb' >/dev/null || missing+=(postgresql)
   [ ${#missing[@]} -eq 0 ] && return 0
   local sudo=()
   if [ "$(id -u)" -ne 0 ]; then
     if command -v sudo >/dev/null 2>&1; then sudo=(sudo -n); else
-      echo "The window tests need: ${missing[*]} (not root, no sudo: install them yourself)." >&2
+      echo "The window and database tests need: ${missing[*]} (not root, no sudo: install them yourself)." >&2
       return 0
     fi
   fi
   if ! command -v apt-get >/dev/null 2>&1; then
-    echo "The window tests need: ${missing[*]} (no apt-get here: install them yourself)." >&2
+    echo "The window and database tests need: ${missing[*]} (no apt-get here: install them yourself)." >&2
     return 0
   fi
-  echo "Installing for the window tests: ${missing[*]}"
+  echo "Installing for the window and database tests: ${missing[*]}"
   if ! { "${sudo[@]}" apt-get update -qq &&
          DEBIAN_FRONTEND=noninteractive "${sudo[@]}" apt-get install -y -qq --no-install-recommends "${missing[@]}"; } >/dev/null; then
-    echo "Could not install ${missing[*]}; the window tests will fail." >&2
+    echo "Could not install ${missing[*]}; the window and database tests will fail." >&2
   fi
 }
-ensure_window_packages
+ensure_test_packages
 
 dotnet restore Stallvik.sln || exit 1
 dotnet build Stallvik.sln -c Release --no-restore -nologo -clp:ErrorsOnly || { echo "0 passed, 1 failed"; exit 1; }

@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 using Stallvik.Bench;
 
-// "--floor-probe [frames]" plays the busy floor without the harness and prints time, allocation and GCs per frame.
+// "--floor-probe [frames]" plays the busy floor without the harness and prints time, allocation and GCs per frame and the
+// longest stat save; 108000 frames are 30 simulated minutes.
 if (args.Length > 0 && args[0] == "--floor-probe")
 {
     FloorProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6000);

@@ -32,8 +32,8 @@ internal static class HeadlessRunner
         WorldCanvasProjection.Install();
         var scene = DesktopScenes.Build(options, gm);
         var pace = new GatePace(host.Clock);
-        if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder })
-            return PlayLevels(host, pace, recorder, levels, options.Perf);
+        if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder } game)
+            return PlayLevels(host, pace, recorder, levels, options.Perf ? new TransitionFrames(game.Scene.Crossfade) : null);
         var stats = new FrameStats();
         for (var f = 0; f < options.Frames; f++)
         {
@@ -56,15 +56,23 @@ internal static class HeadlessRunner
     private const double LevelTimeLimit = 30 * 60;
 
     // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score: the
-    // one line of the run's standard output.
-    private static int PlayLevels(HeadlessHost host, GatePace pace, AutoplayRecorder recorder, int levels, bool perf)
+    // one line of the run's standard output. With --perf the frames of the level transitions are timed too.
+    private static int PlayLevels(HeadlessHost host, GatePace pace, AutoplayRecorder recorder, int levels, TransitionFrames? transitions)
     {
         var engine = host.Engine;
         var limit = levels * LevelTimeLimit;
         // Nothing is drawn, so the characters' bones need no posing; their animation states still run.
         Animator.PosingEnabled = false;
+        var frameStart = Stopwatch.GetTimestamp();
         bool Finished()
         {
+            if (transitions is not null)
+            {
+                var now = Stopwatch.GetTimestamp();
+                transitions.FrameEnded(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
+                transitions.FrameBegins();
+                frameStart = now;
+            }
             pace.KeepBehind();
             return recorder.LevelsCompleted >= levels || Time.GameTime >= limit;
         }
@@ -72,11 +80,14 @@ internal static class HeadlessRunner
         host.RunUntil(Finished, double.PositiveInfinity, AutoplayFrameSeconds);
         Quit(engine);
         Console.WriteLine(recorder.Report().ToJson());
-        // How much memory the run needed: a game that keeps nothing of its finished levels needs no more for 30 than for 3.
-        if (perf)
+        if (transitions is not null)
+        {
+            Console.WriteLine(transitions.Report());
+            // How much memory the run needed: a game that keeps nothing of its finished levels needs no more for 30 than for 3.
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"perf levels {recorder.LevelsCompleted} peak-rss-mib {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} " +
                 $"live-heap-mib {GC.GetTotalMemory(forceFullCollection: true) / 1048576.0:0.0}"));
+        }
         if (recorder.LevelsCompleted < levels)
         {
             Console.Error.WriteLine($"autoplay completed {recorder.LevelsCompleted} of {levels} levels in {Time.GameTime:0} simulated seconds.");

@@ -13,8 +13,8 @@ public sealed record LaunchOptions
           --screenshot FILE   render some frames, save a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
           --headless          run without a window
-          --perf              print frame times (engine and drawing) and start-up time; with --levels, the
-                              peak memory of the run
+          --perf              print frame times (engine and drawing), start-up time and the longest frame
+                              of each level transition; with --levels, the peak memory of the run
           --sandbox           show the renderer's sandbox instead of the game
           --objects N         add N moving objects to the sandbox (load tests; implies --sandbox)
           --autoplay          let the automatic player play

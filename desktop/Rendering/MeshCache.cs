@@ -23,6 +23,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<(int Id, bool Coarse), Entry> _meshes = new();
     private readonly List<(int Id, bool Coarse)> _stale = new();
+
+    // Geometry reused from mesh to mesh, so that a mesh seen for the first time costs little besides its GPU copy.
+    private readonly MeshGeometry _shape = new();
+    private readonly List<MeshGeometry> _pieces = new();
     private int _frame;
 
     public int Count => _meshes.Count;
@@ -78,23 +82,50 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Builds the triangles of every part, split into pieces that fit 16-bit indices.</summary>
     internal static List<MeshGeometry> Triangulate(EngineMesh mesh, in ShapeGenerator.Detail detail)
     {
-        var pieces = new List<MeshGeometry> { new() };
-        foreach (var part in mesh.Parts)
-        {
-            var shape = new MeshGeometry();
-            ShapeGenerator.Add(shape, part, part.Color is Color c ? Pack(c) : 0xFFFFFF00u, detail);
-            if (pieces[^1].VertexCount + shape.VertexCount > MaxVertices) pieces.Add(new MeshGeometry());
-            pieces[^1].Append(shape);
-        }
-        pieces.RemoveAll(p => p.Indices.Count == 0);
+        var pieces = new List<MeshGeometry>();
+        var count = Triangulate(mesh, detail, new MeshGeometry(), pieces);
+        pieces.RemoveRange(count, pieces.Count - count);
         return pieces;
     }
 
-    private static RlMesh[] Build(EngineMesh mesh, in ShapeGenerator.Detail detail)
+    /// <summary>Fills the first pieces (reusing those already in the list, adding more when needed) and returns how many have triangles.</summary>
+    internal static int Triangulate(EngineMesh mesh, in ShapeGenerator.Detail detail, MeshGeometry shape, List<MeshGeometry> pieces)
     {
-        var pieces = Triangulate(mesh, detail);
-        var result = new RlMesh[pieces.Count];
-        for (var i = 0; i < pieces.Count; i++) result[i] = Upload(pieces[i]);
+        var used = 0;
+        var current = NextPiece(pieces, ref used);
+        var parts = mesh.Parts;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            shape.Clear();
+            ShapeGenerator.Add(shape, part, part.Color is Color c ? Pack(c) : 0xFFFFFF00u, detail);
+            if (current.VertexCount + shape.VertexCount > MaxVertices) current = NextPiece(pieces, ref used);
+            current.Append(shape);
+        }
+        // Pieces without triangles move behind the kept ones.
+        var kept = 0;
+        for (var i = 0; i < used; i++)
+        {
+            if (pieces[i].Indices.Count == 0) continue;
+            (pieces[kept], pieces[i]) = (pieces[i], pieces[kept]);
+            kept++;
+        }
+        return kept;
+    }
+
+    private static MeshGeometry NextPiece(List<MeshGeometry> pieces, ref int used)
+    {
+        if (used == pieces.Count) pieces.Add(new MeshGeometry());
+        var piece = pieces[used++];
+        piece.Clear();
+        return piece;
+    }
+
+    private RlMesh[] Build(EngineMesh mesh, in ShapeGenerator.Detail detail)
+    {
+        var count = Triangulate(mesh, detail, _shape, _pieces);
+        var result = new RlMesh[count];
+        for (var i = 0; i < count; i++) result[i] = Upload(_pieces[i]);
         return result;
     }
 

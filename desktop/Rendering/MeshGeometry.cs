@@ -15,9 +15,21 @@ internal sealed class MeshGeometry
     public readonly List<uint> Colors = new();
     public readonly List<ushort> Indices = new();
 
+    private readonly Dictionary<(int, int, int), Vector3> _groups = new();
     private int _partStart;
 
     public int VertexCount => Positions.Count;
+
+    /// <summary>Empties the geometry for another mesh, keeping the room it has grown.</summary>
+    public void Clear()
+    {
+        Positions.Clear();
+        Normals.Clear();
+        SmoothNormals.Clear();
+        Colors.Clear();
+        Indices.Clear();
+        _partStart = 0;
+    }
 
     /// <summary>Starts a part: its vertices get smoothed normals of their own when it ends.</summary>
     public void BeginPart() => _partStart = Positions.Count;
@@ -52,7 +64,8 @@ internal sealed class MeshGeometry
     /// <summary>Ends the part: vertices at one place share the average of their normals for the outline pass.</summary>
     public void EndPart()
     {
-        var groups = new Dictionary<(int, int, int), Vector3>();
+        var groups = _groups;
+        groups.Clear();
         for (var i = _partStart; i < Positions.Count; i++)
         {
             var key = Quantize(Positions[i]);

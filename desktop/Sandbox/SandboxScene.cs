@@ -32,10 +32,12 @@ internal sealed class SandboxScene : IDesktopScene
 
     public void ReportLayout(Vector2 windowOrigin)
     {
-        // Where the test harness finds the sandbox: the button's centre in desktop pixels, the title in window pixels.
+        // Where the test harness finds the sandbox: the button's centre in desktop pixels, its rectangle and the title in window pixels.
         var button = WindowRects.Centre((RectTransform)Ui.Button.Transform, Screen.Height, windowOrigin);
+        var buttonRect = WindowRects.Of((RectTransform)Ui.Button.Transform, Screen.Height);
         var title = WindowRects.Of(Ui.Title.RectTransform, Screen.Height);
         EngineLog.Log(FormattableString.Invariant($"sandbox-button {button.X:0} {button.Y:0}"));
+        EngineLog.Log(FormattableString.Invariant($"sandbox-button-rect {buttonRect.X:0} {buttonRect.Y:0} {buttonRect.Z:0} {buttonRect.W:0}"));
         EngineLog.Log(FormattableString.Invariant($"sandbox-title {title.X:0} {title.Y:0} {title.Z:0} {title.W:0}"));
     }
 }

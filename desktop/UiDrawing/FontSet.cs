@@ -6,7 +6,7 @@ namespace Stallvik.Desktop.UiDrawing;
 /// The UI's fonts: DejaVu Sans regular and bold from the fonts folder beside the executable (a package ships them),
 /// else from the system, else Raylib's own font.
 /// </summary>
-internal sealed class FontSet : IDisposable
+internal sealed class FontSet
 {
     public const string RegularPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
@@ -33,6 +33,9 @@ internal sealed class FontSet : IDisposable
 
     public FontFace Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The distinct faces (one when a face stands in for both).</summary>
+    public IReadOnlyList<FontFace> Faces => ReferenceEquals(Bold, Regular) ? [Regular] : [Regular, Bold];
+
     public static FontSet Load()
     {
         var codepoints = GlyphSet.Codepoints();
@@ -51,11 +54,5 @@ internal sealed class FontSet : IDisposable
         EngineLog.Warning($"Font {RegularPath} not found; using Raylib's built-in font (install fonts-dejavu-core for better text).");
         var builtIn = FontFace.BuiltIn();
         return new FontSet(builtIn, builtIn, isFallback: true);
-    }
-
-    public void Dispose()
-    {
-        Regular.Dispose();
-        if (!ReferenceEquals(Bold, Regular)) Bold.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Texture2D = Raylib_cs.Texture2D;
 using Stallvik.Engine.UI;
 using EngineColor = Stallvik.Engine.Maths.Color;
 
@@ -8,8 +7,6 @@ namespace Stallvik.Desktop.UiDrawing;
 /// <summary>Draws an <see cref="Image"/>: a plain rectangle, a stretched, 9-sliced or filled picture.</summary>
 internal sealed class ImageDrawer
 {
-    private static readonly Vector4 FullUv = new(0f, 0f, 1f, 1f);
-
     private readonly UiQuadWriter _quads;
     private readonly PictureTextures _pictures;
 
@@ -25,9 +22,9 @@ internal sealed class ImageDrawer
         if (offset != Vector2.Zero) rect = new Rect(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height);
         if (rect.Width <= 0f || rect.Height <= 0f || color.A <= 0f) return;
         var sprite = image.Sprite;
-        Texture2D texture = default;
-        var hasPicture = sprite is not null && _pictures.TryGet(sprite.Name, out texture);
-        _quads.Use(hasPicture ? texture.Id : UiQuadWriter.WhiteTexture);
+        UiRegion picture = default;
+        var hasPicture = sprite is not null && _pictures.TryGet(sprite.Name, out picture);
+        _quads.Use(hasPicture ? picture : _pictures.White);
 
         switch (image.Type)
         {
@@ -38,7 +35,7 @@ internal sealed class ImageDrawer
                 DrawFilled(image, space, rect, color);
                 break;
             default:
-                _quads.Rect(space, rect, FullUv, color);
+                _quads.Rect(space, rect, UiRegion.Whole, color);
                 break;
         }
     }

@@ -6,6 +6,10 @@ namespace Stallvik.Desktop.UiDrawing;
 internal sealed class ScissorStack
 {
     private readonly List<(int X, int Y, int W, int H)> _stack = new();
+    private readonly UiQuadWriter _quads;
+
+    /// <param name="quads">Told of every flush a clip change makes.</param>
+    public ScissorStack(UiQuadWriter quads) => _quads = quads;
 
     public int Depth => _stack.Count;
 
@@ -29,13 +33,13 @@ internal sealed class ScissorStack
     {
         _stack.RemoveAt(_stack.Count - 1);
         if (_stack.Count > 0) Apply(_stack[^1]);
-        else Raylib.EndScissorMode();
+        else EndClipping();
     }
 
     /// <summary>Draws the next things unclipped (for graphics that ignore masks) until <see cref="Resume"/>.</summary>
     public void Suspend()
     {
-        if (_stack.Count > 0) Raylib.EndScissorMode();
+        if (_stack.Count > 0) EndClipping();
     }
 
     public void Resume()
@@ -45,9 +49,20 @@ internal sealed class ScissorStack
 
     public void Clear()
     {
-        if (_stack.Count > 0) Raylib.EndScissorMode();
+        if (_stack.Count > 0) EndClipping();
         _stack.Clear();
     }
 
-    private static void Apply((int X, int Y, int W, int H) r) => Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+    // Raylib draws out the batch on every change of the clip.
+    private void Apply((int X, int Y, int W, int H) r)
+    {
+        Raylib.BeginScissorMode(r.X, r.Y, r.W, r.H);
+        _quads.Flushed();
+    }
+
+    private void EndClipping()
+    {
+        Raylib.EndScissorMode();
+        _quads.Flushed();
+    }
 }

@@ -49,7 +49,7 @@ internal sealed class TextDrawer
                     color = new EngineColor(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A * alpha);
                 }
                 if (color.A <= 0f) continue;
-                _quads.Use(face.Texture.Id);
+                _quads.Use(new UiRegion(face.TextureId, UiRegion.Whole));
 
                 // Boxes sit on the line's bottom so runs of different sizes share a baseline.
                 var size = segment.FontSize;
@@ -70,8 +70,8 @@ internal sealed class TextDrawer
                         var yTop = top - (face.OffsetY[g] - padding) * scale;
                         var w = (src.Width + 2f * padding) * scale;
                         var h = (src.Height + 2f * padding) * scale;
-                        var tw = (float)face.Texture.Width;
-                        var th = (float)face.Texture.Height;
+                        var tw = (float)face.TextureWidth;
+                        var th = (float)face.TextureHeight;
                         var uv = new Vector4((src.X - padding) / tw, (src.Y - padding) / th, (src.X + src.Width + padding) / tw, (src.Y + src.Height + padding) / th);
                         _quads.Rect(space, new Rect(x0, yTop - h, w, h), uv, color);
                     }

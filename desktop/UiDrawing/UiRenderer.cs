@@ -15,19 +15,23 @@ internal sealed class UiRenderer
 {
     private readonly List<Canvas> _layers = new();
     private readonly UiQuadWriter _quads = new();
-    private readonly ScissorStack _scissor = new();
+    private readonly ScissorStack _scissor;
     private readonly ImageDrawer _images;
     private readonly TextDrawer _text;
     private Matrix4x4 _viewProjection;
 
     public UiRenderer(FontSet fonts, PictureTextures pictures)
     {
+        _scissor = new ScissorStack(_quads);
         _images = new ImageDrawer(_quads, pictures);
         _text = new TextDrawer(_quads, fonts);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicCount { get; private set; }
+
+    /// <summary>Draw calls the UI made in the last frame.</summary>
+    public int BatchCount => _quads.Batches.Count;
 
     /// <param name="viewProjection">The camera's world-to-clip matrix (engine form, OpenGL depth), for world-space canvases.</param>
     public void Draw(in Matrix4x4 viewProjection)
@@ -36,6 +40,7 @@ internal sealed class UiRenderer
         _viewProjection = viewProjection;
         _layers.Clear();
         Canvas.GetLayersInDrawOrder(_layers);
+        _quads.Batches.Begin();
         if (_layers.Count == 0) return;
         _quads.Begin();
         for (var i = 0; i < _layers.Count; i++)

@@ -55,6 +55,7 @@ internal sealed class WindowHost
         var watcher = new WindowStateWatcher();
         var pacer = new FramePacer { Enabled = screenshot is null && !_options.Perf };
         var stats = new FrameStats();
+        var counts = new DrawCounts();
         var scene = new SceneRenderer();
         // Edges are smoothed in our own targets, not by the window: the choice can then change between two frames.
         var antialiasing = new FrameAntialiasing(GlCalls.Renderer());
@@ -66,10 +67,11 @@ internal sealed class WindowHost
         WorldCanvasProjection.Install();
         try
         {
-            var drawing = Task.Run(ArtPictures.Render);
+            var drawing = Task.Run(() => PictureTextures.Pack(ArtPictures.Render(), fonts));
             var shown = DesktopScenes.Build(_options, gm);
-            foreach (var picture in drawing.GetAwaiter().GetResult()) pictures.Add(picture);
+            pictures.Upload(drawing.GetAwaiter().GetResult(), fonts);
             AudioPlayer.Sink = audio;
+            var transitions = _options.Perf && shown is GameScene game ? new TransitionFrames(game.Scene.Crossfade) : null;
             var frames = 0;
             var vsync = Application.VSyncCount > 0;
             while (true)
@@ -86,6 +88,7 @@ internal sealed class WindowHost
                 }
 
                 var t0 = Stopwatch.GetTimestamp();
+                transitions?.FrameBegins();
                 if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
                 engine.Frame();
                 var t1 = Stopwatch.GetTimestamp();
@@ -103,9 +106,12 @@ internal sealed class WindowHost
                 if (last) ScreenshotWriter.Save(screenshot!);
                 Raylib.EndDrawing();
                 var t2 = Stopwatch.GetTimestamp();
-                if (frames > 10 && !last) _drawAllocations += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                var drawBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                if (frames > 10 && !last) _drawAllocations += drawBytes;
+                if (!last) counts.Add(ui.BatchCount, drawBytes);
                 stats.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds,
                     Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
+                transitions?.FrameEnded(Stopwatch.GetElapsedTime(frameStart, t2).TotalMilliseconds);
 
                 if (frames == 1)
                 {
@@ -127,7 +133,10 @@ internal sealed class WindowHost
             if (_options.Perf)
             {
                 PrintPerf(stats, scene);
+                if (transitions is not null) Console.WriteLine(transitions.Report());
                 Console.WriteLine($"perf draw-allocated-bytes {_drawAllocations} over {Math.Max(0, frames - 11)} frames");
+                Console.WriteLine($"perf ui-batches {counts.MedianUiBatches()} max {counts.MaxUiBatches()}");
+                Console.WriteLine($"perf draw-bytes-per-frame {counts.BytesPerFrame} over {counts.Count} frames");
             }
             return 0;
         }
@@ -136,7 +145,6 @@ internal sealed class WindowHost
             antialiasing.Dispose();
             scene.Dispose();
             pictures.Dispose();
-            fonts.Dispose();
             AudioPlayer.Sink = null;
             audio?.Dispose();
             Raylib.CloseWindow();

@@ -9,6 +9,7 @@ public sealed class World
     private readonly SiblingList _roots = new();
     private readonly List<EngineObject> _pendingDestroys = new();
     private readonly List<Behaviour> _deferredWakes = new();
+    private List<Behaviour>? _heldWakes;
     private int _buildDepth;
 
     public World() => Roots = new RootObjects(_roots);
@@ -168,7 +169,32 @@ public sealed class World
         GameObjectDestroyed?.Invoke(go);
     }
 
-    internal void DeferWake(Behaviour behaviour) => _deferredWakes.Add(behaviour);
+    internal void DeferWake(Behaviour behaviour) => (_heldWakes ?? _deferredWakes).Add(behaviour);
+
+    /// <summary>
+    /// Runs one stage of a build that spans frames: callbacks are held back as in <see cref="Build"/>, and the wakes
+    /// the stage defers go to <paramref name="wakes"/>, where they wait for <see cref="WakeHeld"/>.
+    /// </summary>
+    internal T BuildStage<T>(List<Behaviour> wakes, Func<T> stage)
+    {
+        var outer = _heldWakes;
+        _heldWakes = wakes;
+        _buildDepth++;
+        try { return stage(); }
+        finally
+        {
+            _buildDepth--;
+            _heldWakes = outer;
+        }
+    }
+
+    /// <summary>Wakes what the stages of a build held back, as the end of a one-go build would; inside another build, that build wakes them.</summary>
+    internal void WakeHeld(List<Behaviour> wakes)
+    {
+        (_heldWakes ?? _deferredWakes).AddRange(wakes);
+        wakes.Clear();
+        if (_buildDepth == 0) WakeDeferred();
+    }
 
     private void WakeDeferred()
     {

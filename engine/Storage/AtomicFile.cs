@@ -43,7 +43,8 @@ public static class AtomicFile
         var temp = $"{fullPath}.{Path.GetRandomFileName()}{TempSuffix}";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // Unbuffered: the content goes out in one write, so a buffer would only be copied through.
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -23,14 +23,22 @@ internal sealed class EncryptedPrefsCodec : IPrefsCodec
     public static byte[] DeriveKey(string keyMaterial) =>
         HKDF.DeriveKey(HashAlgorithmName.SHA256, Encoding.UTF8.GetBytes(keyMaterial), 32, Salt, Info);
 
-    public byte[] Encode(byte[] json)
+    public int EncodedLength(int jsonLength) => Header.Length + NonceSize + TagSize + jsonLength;
+
+    public void Encode(ReadOnlySpan<byte> json, Span<byte> file)
     {
-        var file = new byte[Header.Length + NonceSize + TagSize + json.Length];
-        Header.CopyTo(file, 0);
-        var nonce = file.AsSpan(Header.Length, NonceSize);
+        Header.CopyTo(file);
+        var nonce = file.Slice(Header.Length, NonceSize);
         RandomNumberGenerator.Fill(nonce);
         using var aes = new AesGcm(_key, TagSize);
-        aes.Encrypt(nonce, json, file.AsSpan(Header.Length + NonceSize + TagSize), file.AsSpan(Header.Length + NonceSize, TagSize), Header);
+        aes.Encrypt(nonce, json, file.Slice(Header.Length + NonceSize + TagSize), file.Slice(Header.Length + NonceSize, TagSize), Header);
+    }
+
+    /// <summary>The whole file for <paramref name="json"/>, in a new array.</summary>
+    public byte[] Encode(ReadOnlySpan<byte> json)
+    {
+        var file = new byte[EncodedLength(json.Length)];
+        Encode(json, file);
         return file;
     }
 

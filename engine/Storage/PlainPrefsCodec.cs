@@ -5,7 +5,9 @@ internal sealed class PlainPrefsCodec : IPrefsCodec
 {
     public static readonly PlainPrefsCodec Instance = new();
 
-    public byte[] Encode(byte[] json) => json;
+    public int EncodedLength(int jsonLength) => jsonLength;
+
+    public void Encode(ReadOnlySpan<byte> json, Span<byte> file) => json.CopyTo(file);
 
     public byte[] Decode(byte[] file) => file;
 }

@@ -19,6 +19,7 @@ public sealed class PrefsFile
     private readonly IPrefsCodec _codec;
     private readonly long _mask;
     private PrefsTable? _table;
+    private PrefsSnapshot? _saveSnapshot;
 
     private PrefsFile(string path, IPrefsCodec codec, long mask)
     {
@@ -89,21 +90,48 @@ public sealed class PrefsFile
     /// </summary>
     public bool Save()
     {
-        if (!IsDirty || _table is null) return true;
-        try
+        var snapshot = _saveSnapshot ??= new PrefsSnapshot();
+        if (!TakeSnapshot(snapshot)) return true;
+        snapshot.Write();
+        return SnapshotWritten(snapshot);
+    }
+
+    /// <summary>
+    /// Copies the values into <paramref name="snapshot"/> for a write elsewhere (<see cref="PrefsSnapshot.Write"/>)
+    /// and counts them as saved; false, with nothing copied, when nothing changed. Allocates nothing once the
+    /// snapshot's buffers have grown.
+    /// </summary>
+    public bool TakeSnapshot(PrefsSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        if (!IsDirty || _table is null) return false;
+        snapshot.Fill(this, _table, _codec);
+        IsDirty = false;
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the outcome of a snapshot's write, on the main thread: a failure is told through <see cref="SaveFailures"/>
+    /// and leaves the values dirty, so the next save tries again. False when the write failed.
+    /// </summary>
+    public bool SnapshotWritten(PrefsSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        if (snapshot.File != this) throw new ArgumentException("The snapshot was taken from another file.", nameof(snapshot));
+        if (snapshot.FailureReason is not { } reason)
         {
-            AtomicFile.WriteAllBytes(Path, _codec.Encode(_table.ToJson()));
-            IsDirty = false;
             SaveFailures.Succeeded(Path);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            var reason = e is AtomicWriteException failed ? failed.Reason : e.Message;
-            SaveFailures.Fail(Path, reason, $"Preferences could not be saved to {Path}: {reason} ({e.InnerException?.Message ?? e.Message}).");
-            return false;
-        }
+        IsDirty = true;
+        SaveFailures.Fail(Path, reason, snapshot.FailureMessage!);
+        return false;
     }
+
+    internal static string ReasonOf(Exception e) => e is AtomicWriteException failed ? failed.Reason : e.Message;
+
+    internal static string MessageOf(string path, string reason, Exception e) =>
+        $"Preferences could not be saved to {path}: {reason} ({e.InnerException?.Message ?? e.Message}).";
 
     private static string Checked(string key)
     {

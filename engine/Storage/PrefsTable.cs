@@ -14,7 +14,7 @@ internal sealed class PrefsTable
 {
     private static readonly string[] KindNames = { "int", "float", "long", "bool", "string" };
 
-    private static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    internal static readonly JsonWriterOptions WriterOptions = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly long _mask;
@@ -22,6 +22,15 @@ internal sealed class PrefsTable
     public PrefsTable(long mask) => _mask = mask;
 
     public int Count => _entries.Count;
+
+    public long MaskBits => _mask;
+
+    /// <summary>Makes this table hold exactly the entries of <paramref name="other"/> (masked alike); reuses its own room.</summary>
+    public void CopyFrom(PrefsTable other)
+    {
+        _entries.Clear();
+        foreach (var (key, entry) in other._entries) _entries[key] = entry;
+    }
 
     public bool Has(string key) => _entries.ContainsKey(key);
 
@@ -66,31 +75,35 @@ internal sealed class PrefsTable
     public byte[] ToJson()
     {
         var buffer = new ArrayBufferWriter<byte>(64 + _entries.Count * 32);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var chars = new char[64];
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) WriteJson(writer, ref chars);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Writes the JSON form; texts are unmasked into <paramref name="chars"/>, grown when too small.</summary>
+    public void WriteJson(Utf8JsonWriter writer, ref char[] chars)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, entry) in _entries)
         {
-            writer.WriteStartObject();
-            foreach (var (key, entry) in _entries)
+            writer.WriteStartObject(key);
+            writer.WritePropertyName(KindNames[(int)entry.Kind]);
+            var bits = entry.Bits ^ _mask;
+            switch (entry.Kind)
             {
-                writer.WriteStartObject(key);
-                writer.WritePropertyName(KindNames[(int)entry.Kind]);
-                var bits = entry.Bits ^ _mask;
-                switch (entry.Kind)
-                {
-                    case PrefKind.Int: writer.WriteNumberValue((int)bits); break;
-                    case PrefKind.Long: writer.WriteNumberValue(bits); break;
-                    case PrefKind.Bool: writer.WriteBooleanValue(bits != 0); break;
-                    case PrefKind.String: writer.WriteStringValue(Mask(entry.Text!)); break;
-                    case PrefKind.Float:
-                        var value = BitConverter.Int32BitsToSingle((int)bits);
-                        if (float.IsFinite(value)) writer.WriteNumberValue(value);
-                        else writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
-                        break;
-                }
-                writer.WriteEndObject();
+                case PrefKind.Int: writer.WriteNumberValue((int)bits); break;
+                case PrefKind.Long: writer.WriteNumberValue(bits); break;
+                case PrefKind.Bool: writer.WriteBooleanValue(bits != 0); break;
+                case PrefKind.String: writer.WriteStringValue(Unmask(entry.Text!, ref chars)); break;
+                case PrefKind.Float:
+                    var value = BitConverter.Int32BitsToSingle((int)bits);
+                    if (float.IsFinite(value)) writer.WriteNumberValue(value);
+                    else writer.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+                    break;
             }
             writer.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
+        writer.WriteEndObject();
     }
 
     /// <summary>Reads the JSON form; anything off makes the whole table unreadable (never half-loaded).</summary>
@@ -148,6 +161,15 @@ internal sealed class PrefsTable
         return value.ValueKind == JsonValueKind.String &&
                value.GetString() is "NaN" or "Infinity" or "-Infinity" &&
                float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+    }
+
+    private ReadOnlySpan<char> Unmask(string text, ref char[] chars)
+    {
+        if (_mask == 0) return text;
+        if (chars.Length < text.Length) chars = new char[Math.Max(text.Length, chars.Length * 2)];
+        var key = (char)(_mask & 0xFFFF);
+        for (var i = 0; i < text.Length; i++) chars[i] = (char)(text[i] ^ key);
+        return chars.AsSpan(0, text.Length);
     }
 
     private string Mask(string text)

@@ -17,13 +17,16 @@ public sealed class Canvas : Behaviour
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private int _sortingOrder;
     private bool _overrideSorting;
+    // One handler for all canvases: a canvas that turns on and off with its object must not subscribe each time.
+    private static bool _listening;
+
     private float _scaleFactor = 1f;
-    private bool _listening;
 
     static Canvas() => StaticState.Register(() =>
     {
         EnabledCanvases.Clear();
         DefaultWorldToScreen = null;
+        _listening = false;
     });
 
     /// <summary>Projects world points to screen pixels for world-space canvases that have no <see cref="WorldToScreen"/> of their own; set by the camera's owner.</summary>
@@ -178,17 +181,12 @@ public sealed class Canvas : Behaviour
         ApplyScreenLayout();
     }
 
-    protected internal override void OnDisable()
-    {
-        EnabledCanvases.Remove(this);
-        if (_listening)
-        {
-            Screen.ResolutionChanged -= OnResolutionChanged;
-            _listening = false;
-        }
-    }
+    protected internal override void OnDisable() => EnabledCanvases.Remove(this);
 
-    private void OnResolutionChanged(int width, int height) => ApplyScreenLayout();
+    private static void OnResolutionChanged(int width, int height)
+    {
+        for (var i = 0; i < EnabledCanvases.Count; i++) EnabledCanvases[i].ApplyScreenLayout();
+    }
 
     // A layer is shown when every canvas from it up to the root is enabled.
     private bool IsShown()

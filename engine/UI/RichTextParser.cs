@@ -37,6 +37,12 @@ public static class RichTextParser
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(runs);
+        // Text without tags is one plain run of the very string: nothing to copy.
+        if (!text.Contains('<'))
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text));
+            return;
+        }
         var state = new State(runs);
         var i = 0;
         while (i < text.Length)

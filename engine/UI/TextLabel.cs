@@ -23,7 +23,11 @@ public sealed class TextLabel : Graphic, ILayoutElement
     private bool _richText = true;
     private float _lineSpacing = 1f;
     private bool _runsValid;
-    private TextLayout? _layout;
+    // The layout is refilled in place; auto-sizing tries sizes in the spare one, and preferred sizes are measured in their own.
+    private TextLayout _layout = new();
+    private TextLayout? _spare;
+    private TextLayout? _measured;
+    private bool _layoutValid;
     private int _layoutRectVersion = -1;
     private int _layoutMeasurerVersion = -1;
     private string? _plainText;
@@ -130,16 +134,21 @@ public sealed class TextLabel : Graphic, ILayoutElement
         }
     }
 
-    /// <summary>The lines as laid out in the current rectangle (cached; see the class summary).</summary>
+    /// <summary>
+    /// The lines as laid out in the current rectangle (cached; see the class summary). The same object is
+    /// laid out again when something changes: read it, do not keep it.
+    /// </summary>
     public TextLayout Layout
     {
         get
         {
             EnsureRuns();
             var rectVersion = RectTransform.RectVersion;
-            if (_layout is not null && _layoutRectVersion == rectVersion && _layoutMeasurerVersion == TextMeasurement.Version) return _layout;
+            if (_layoutValid && _layoutRectVersion == rectVersion && _layoutMeasurerVersion == TextMeasurement.Version) return _layout;
             var size = RectTransform.Rect.Size;
-            _layout = _autoSize ? BuildAutoSized(size) : Build(_fontSize, size.X, size.Y, _wordWrap, _overflow);
+            if (_autoSize) LayOutAutoSized(size);
+            else Fill(_layout, _fontSize, size.X, size.Y, _wordWrap, _overflow);
+            _layoutValid = true;
             _layoutRectVersion = rectVersion;
             _layoutMeasurerVersion = TextMeasurement.Version;
             return _layout;
@@ -157,8 +166,9 @@ public sealed class TextLabel : Graphic, ILayoutElement
     public Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
     {
         EnsureRuns();
-        var layout = Build(_fontSize, maxWidth, 0f, wordWrap: !float.IsPositiveInfinity(maxWidth), TextOverflow.Overflow);
-        return new Vector2(layout.Width, layout.Height);
+        var measured = _measured ??= new TextLayout();
+        Fill(measured, _fontSize, maxWidth, 0f, wordWrap: !float.IsPositiveInfinity(maxWidth), TextOverflow.Overflow);
+        return new Vector2(measured.Width, measured.Height);
     }
 
     /// <summary>The id of the link under a point of the local rectangle (the rect transform's space), or null.</summary>
@@ -180,31 +190,32 @@ public sealed class TextLabel : Graphic, ILayoutElement
         return null;
     }
 
-    private TextLayout Build(float fontSize, float width, float height, bool wordWrap, TextOverflow overflow) =>
-        TextLayout.Build(_runs, new TextLayoutSettings(
+    private void Fill(TextLayout layout, float fontSize, float width, float height, bool wordWrap, TextOverflow overflow) =>
+        layout.Refill(_runs, new TextLayoutSettings(
             fontSize, (_fontStyle & FontStyle.Bold) != 0, width, height, wordWrap, overflow, _alignment, _lineSpacing, TextMeasurement.Measurer));
 
-    private TextLayout BuildAutoSized(Vector2 box)
+    // Leaves the best size's layout in _layout.
+    private void LayOutAutoSized(Vector2 box)
     {
         var low = MathF.Min(_fontSizeMin, _fontSizeMax);
         var high = MathF.Max(_fontSizeMin, _fontSizeMax);
-        var best = Build(high, box.X, box.Y, _wordWrap, _overflow);
-        if (Fits(best, box)) return best;
-        best = Build(low, box.X, box.Y, _wordWrap, _overflow);
-        if (!Fits(best, box)) return best;
+        Fill(_layout, high, box.X, box.Y, _wordWrap, _overflow);
+        if (Fits(_layout, box)) return;
+        Fill(_layout, low, box.X, box.Y, _wordWrap, _overflow);
+        if (!Fits(_layout, box)) return;
         // The largest fitting size, to a hundredth of a unit or so.
         for (var i = 0; i < 12 && high - low > 0.01f; i++)
         {
             var mid = (low + high) * 0.5f;
-            var trial = Build(mid, box.X, box.Y, _wordWrap, _overflow);
+            var trial = _spare ??= new TextLayout();
+            Fill(trial, mid, box.X, box.Y, _wordWrap, _overflow);
             if (Fits(trial, box))
             {
                 low = mid;
-                best = trial;
+                (_layout, _spare) = (trial, _layout);
             }
             else high = mid;
         }
-        return best;
     }
 
     private static bool Fits(TextLayout layout, Vector2 box) =>
@@ -236,7 +247,7 @@ public sealed class TextLabel : Graphic, ILayoutElement
 
     private void InvalidateLayout()
     {
-        _layout = null;
+        _layoutValid = false;
         if (!IsDestroyed) LayoutRebuilder.MarkLayoutDirty(RectTransform);
     }
 }

@@ -7,23 +7,30 @@ namespace Stallvik.Engine.UI;
 /// </summary>
 public sealed class TextLayout
 {
+    // Room for a short label from the start, so that a counter gaining a digit does not grow the buffers.
+    private const int MinimumCapacity = 16;
+
     private readonly List<TextLine> _lines = new();
     private readonly List<TextSegment> _segments = new();
+    private readonly List<(int Start, int End)> _breaks = new();
 
-    private TextLayout(IReadOnlyList<TextRun> runs, float fontSize)
-    {
-        Runs = runs;
-        FontSize = fontSize;
-    }
+    // One entry per character: its run, its place in the run and its advance; kept for the next layout.
+    private int[] _runOf = [];
+    private int[] _indexInRun = [];
+    private float[] _advance = [];
+    private char[] _chars = [];
+    private float[] _heights = [];
 
-    public IReadOnlyList<TextRun> Runs { get; }
+    internal TextLayout() => Runs = [];
+
+    public IReadOnlyList<TextRun> Runs { get; private set; }
 
     public IReadOnlyList<TextLine> Lines => _lines;
 
     public IReadOnlyList<TextSegment> Segments => _segments;
 
     /// <summary>The label's font size this layout was made at (after auto-sizing).</summary>
-    public float FontSize { get; }
+    public float FontSize { get; private set; }
 
     /// <summary>Width of the widest line, in reference units.</summary>
     public float Width { get; private set; }
@@ -37,11 +44,24 @@ public sealed class TextLayout
     /// <summary>Lays out <paramref name="runs"/> with <paramref name="settings"/>.</summary>
     public static TextLayout Build(IReadOnlyList<TextRun> runs, in TextLayoutSettings settings)
     {
+        var layout = new TextLayout();
+        layout.Refill(runs, settings);
+        return layout;
+    }
+
+    /// <summary>Lays out <paramref name="runs"/> anew into this layout, reusing its buffers.</summary>
+    internal void Refill(IReadOnlyList<TextRun> runs, in TextLayoutSettings settings)
+    {
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(settings.Measurer);
-        var layout = new TextLayout(runs, settings.FontSize);
-        layout.Fill(settings);
-        return layout;
+        Runs = runs;
+        FontSize = settings.FontSize;
+        Width = Height = 0f;
+        Truncated = false;
+        _lines.Clear();
+        _segments.Clear();
+        _breaks.Clear();
+        Fill(settings);
     }
 
     private void Fill(in TextLayoutSettings s)
@@ -50,11 +70,14 @@ public sealed class TextLayout
         var count = 0;
         for (var r = 0; r < Runs.Count; r++) count += Runs[r].Text.Length;
 
-        // One entry per character: its run, its place in the run and its advance.
-        var runOf = new int[count];
-        var indexInRun = new int[count];
-        var advance = new float[count];
-        var chars = new char[count];
+        Reserve(ref _runOf, count);
+        Reserve(ref _indexInRun, count);
+        Reserve(ref _advance, count);
+        Reserve(ref _chars, count);
+        var runOf = _runOf;
+        var indexInRun = _indexInRun;
+        var advance = _advance;
+        var chars = _chars;
         var k = 0;
         for (var r = 0; r < Runs.Count; r++)
         {
@@ -71,7 +94,7 @@ public sealed class TextLayout
         }
 
         var maxWidth = s.WordWrap && s.BoxWidth > 0f ? s.BoxWidth : float.PositiveInfinity;
-        var breaks = new List<(int Start, int End)>();
+        var breaks = _breaks;
         var lineStart = 0;
         var x = 0f;
         var lastSpace = -1;
@@ -108,7 +131,8 @@ public sealed class TextLayout
         breaks.Add((lineStart, count));
 
         var baseHeight = measurer.LineHeight(s.FontSize) * s.LineSpacing;
-        var heights = new float[breaks.Count];
+        Reserve(ref _heights, breaks.Count);
+        var heights = _heights;
         var total = 0f;
         var kept = 0;
         for (var l = 0; l < breaks.Count; l++)
@@ -163,5 +187,10 @@ public sealed class TextLayout
         }
         Width = widest;
         Height = total;
+    }
+
+    private static void Reserve<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length < count) buffer = new T[Math.Max(Math.Max(count, MinimumCapacity), buffer.Length * 2)];
     }
 }

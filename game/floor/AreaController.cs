@@ -93,10 +93,18 @@ public sealed class AreaController : Behaviour
         get
         {
             var list = new List<SlotBehaviour>();
-            foreach (var slot in _slots)
-                if (slot.Data.State == SlotState.Unlocked) list.Add(slot);
+            GetUnlockedSlots(list);
             return list;
         }
+    }
+
+    /// <summary>Puts the unlocked slots into <paramref name="results"/> (cleared first), in slot order.</summary>
+    public void GetUnlockedSlots(List<SlotBehaviour> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (var i = 0; i < _slots.Count; i++)
+            if (_slots[i].Data.State == SlotState.Unlocked) results.Add(_slots[i]);
     }
 
     public void Initialize(int requiredCoin)

@@ -17,11 +17,12 @@ public abstract class BaseAnimationBehaviour : Behaviour
 
     public abstract void Initialize();
 
-    /// <summary>Cross-fades layer 0 to the state named <paramref name="animationType"/>.</summary>
+    /// <summary>Cross-fades layer 0 to the state named <paramref name="animationType"/> (its full path is <see cref="_baseLayer"/> and the name).</summary>
     public virtual void ChangeAnimation(string animationType)
     {
         if (Animator is null || Animator.IsDestroyed) return;
-        Animator.CrossFade(_baseLayer + animationType, TransitionDuration, 0);
+        // The layer finds a state by its short name too, so no full path is built at every change.
+        Animator.CrossFade(animationType, TransitionDuration, 0);
     }
 
     protected override void Awake() => Initialize();

@@ -147,7 +147,7 @@ public sealed class CaseBehaviour : Behaviour
     {
         ArgumentNullException.ThrowIfNull(customer);
         _activeCustomer = customer;
-        customer.SlotReached += SlotReached;
+        customer.SlotReached.Add(this, static (counter, reached) => counter.SlotReached(reached.Customer, reached.Slot));
         BeckonCustomer();
     }
 
@@ -155,7 +155,7 @@ public sealed class CaseBehaviour : Behaviour
     public void SlotReached(CustomerBehaviour customer, SlotBehaviour slot)
     {
         ArgumentNullException.ThrowIfNull(customer);
-        customer.SlotReached -= SlotReached;
+        customer.SlotReached.Remove(this);
         if (!_isInitialized) return; // the level is over
         StartCashierTyping();
         EngineLog.Log("SlotReached");

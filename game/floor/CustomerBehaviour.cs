@@ -58,16 +58,16 @@ public class CustomerBehaviour : Behaviour
     public static event Action<CustomerBehaviour>? Selected;
 
     /// <summary>The customer stands at the counter's package point, ready to be served.</summary>
-    public event Action<CustomerBehaviour, SlotBehaviour>? SlotReached;
+    public Signal<(CustomerBehaviour Customer, SlotBehaviour Slot)> SlotReached { get; } = new();
 
     /// <summary>The customer has been sent to a slot.</summary>
-    public event Action<CustomerBehaviour>? CustomerMove;
+    public Signal<CustomerBehaviour> CustomerMove { get; } = new();
 
     /// <summary>The customer gives up waiting.</summary>
-    public event Action<CustomerBehaviour>? CustomerLeft;
+    public Signal<CustomerBehaviour> CustomerLeft { get; } = new();
 
     /// <summary>The customer has gone back to the object pool (it left the store).</summary>
-    public event Action<CustomerBehaviour>? ReturnedToPool;
+    public Signal<CustomerBehaviour> ReturnedToPool { get; } = new();
 
     /// <summary>Scene data: alternative bodies; one is shown per customer.</summary>
     public List<GameObject> BodyList { get => _bodyList; set => _bodyList = value ?? new List<GameObject>(); }
@@ -148,7 +148,7 @@ public class CustomerBehaviour : Behaviour
         ShouldMovePosition = true;
         IsReady = false;
         if (_agent is not null) _agent.Enabled = false;
-        if (!levelEnd) ReturnedToPool?.Invoke(this);
+        if (!levelEnd) ReturnedToPool.Raise(this);
     }
 
     /// <summary>Shows one of the bodies, chosen uniformly.</summary>
@@ -220,7 +220,7 @@ public class CustomerBehaviour : Behaviour
         _isBusy = true;
         TakeCart();
         if (CanWalk) StartRoutine(WalkToSlot(slot, onReached));
-        CustomerMove?.Invoke(this);
+        CustomerMove.Raise(this);
     }
 
     /// <summary>Paid and packed: clears the counter's packages, shows them in the hands and walks out.</summary>
@@ -350,7 +350,7 @@ public class CustomerBehaviour : Behaviour
     {
         if (!_isInitialized) return;
         ToggleIK(true);
-        CustomerLeft?.Invoke(this);
+        CustomerLeft.Raise(this);
     }
 
     private void FillBasket()
@@ -398,7 +398,7 @@ public class CustomerBehaviour : Behaviour
         if (!_isInitialized || _levelCompleted) return;
         onReached?.Invoke();
         if (slot.CaseType == CaseType.SelfPay) _animationBehaviour?.ChangeAnimation(CustomerAnimation.SelfPay);
-        SlotReached?.Invoke(this, slot);
+        SlotReached.Raise((this, slot));
         _basketBehaviour?.UnLoadBasket();
     }
 }

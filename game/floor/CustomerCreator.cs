@@ -15,12 +15,15 @@ public sealed class CustomerCreator
     /// <summary>Weight of a customer asking for a counter number, in percent.</summary>
     public const int NumberRate = 20;
 
+    private readonly List<CustomerRate> _rates = new();
+
     /// <summary>A new customer record for the given unlocked slots.</summary>
     public CustomerData CreateCustomer(IReadOnlyList<SlotBehaviour> slots)
     {
         ArgumentNullException.ThrowIfNull(slots);
         if (!PlayerData.Instance.TutorialPlayed) return new CustomerData(CustomerType.Normal, 0);
-        var chosen = GetRate(BuildRates(slots));
+        FillRates(slots, _rates);
+        var chosen = GetRate(_rates);
         return new CustomerData(chosen.Type, chosen.CaseNumber);
     }
 
@@ -30,21 +33,8 @@ public sealed class CustomerCreator
     /// </summary>
     public List<CustomerRate> BuildRates(IReadOnlyList<SlotBehaviour> slots)
     {
-        ArgumentNullException.ThrowIfNull(slots);
         var rates = new List<CustomerRate>();
-        var special = 0;
-        foreach (var slot in slots)
-        {
-            if (slot.CaseType == CaseType.Normal) continue;
-            special++;
-            rates.Add(new CustomerRate(slot.CaseType.GetCustomerType(), 0, SpecialRate * special));
-        }
-        if (slots.Count > 0)
-        {
-            var asked = slots[GameRandom.Range(0, slots.Count)];
-            rates.Add(new CustomerRate(CustomerType.Normal, asked.Number, SpecialRate * special + NumberRate));
-        }
-        rates.Add(new CustomerRate(CustomerType.Normal, 0, 100));
+        FillRates(slots, rates);
         return rates;
     }
 
@@ -56,8 +46,30 @@ public sealed class CustomerCreator
     {
         ArgumentNullException.ThrowIfNull(rateDictionary);
         if (rateDictionary.Count == 0) return new CustomerRate(CustomerType.Normal, 0, 100);
-        foreach (var rate in rateDictionary)
-            if (rate.Threshold >= roll) return rate;
+        // Index loops: a foreach over the interface would box its enumerator at every customer.
+        for (var i = 0; i < rateDictionary.Count; i++)
+            if (rateDictionary[i].Threshold >= roll) return rateDictionary[i];
         return rateDictionary[^1];
+    }
+
+    /// <summary>Puts the candidates of <see cref="BuildRates"/> into <paramref name="rates"/> (cleared first).</summary>
+    private static void FillRates(IReadOnlyList<SlotBehaviour> slots, List<CustomerRate> rates)
+    {
+        ArgumentNullException.ThrowIfNull(slots);
+        rates.Clear();
+        var special = 0;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot.CaseType == CaseType.Normal) continue;
+            special++;
+            rates.Add(new CustomerRate(slot.CaseType.GetCustomerType(), 0, SpecialRate * special));
+        }
+        if (slots.Count > 0)
+        {
+            var asked = slots[GameRandom.Range(0, slots.Count)];
+            rates.Add(new CustomerRate(CustomerType.Normal, asked.Number, SpecialRate * special + NumberRate));
+        }
+        rates.Add(new CustomerRate(CustomerType.Normal, 0, 100));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
+using Stallvik.Engine;
 using Stallvik.Engine.Particles;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
@@ -99,8 +100,8 @@ public sealed class QueueController : Behaviour
     public void Enqueue(CustomerBehaviour customer)
     {
         ArgumentNullException.ThrowIfNull(customer);
-        customer.CustomerMove += CustomerMoved;
-        customer.CustomerLeft += CustomerLeft;
+        customer.CustomerMove.Add(this, static (queue, c) => queue.CustomerMoved(c));
+        customer.CustomerLeft.Add(this, static (queue, c) => queue.CustomerLeft(c));
         customer.Transform.SetParent(Transform);
         customer.Transform.Position = SpawnPoint;
         _customerQueue.Enqueue(customer);
@@ -280,14 +281,19 @@ public sealed class QueueController : Behaviour
     // Takes the customer out of the queue wherever it stands, so a stray event cannot drop someone else.
     private void Release(CustomerBehaviour customer)
     {
-        customer.CustomerMove -= CustomerMoved;
-        customer.CustomerLeft -= CustomerLeft;
+        customer.CustomerMove.Remove(this);
+        customer.CustomerLeft.Remove(this);
         if (_customerQueue.TryPeek(out var head) && head == customer)
         {
             Dequeue();
             return;
         }
         if (!_customerQueue.Contains(customer)) return;
-        _customerQueue = new Queue<CustomerBehaviour>(_customerQueue.Where(c => c != customer));
+        // Once round the queue, leaving the customer out: the others keep their order.
+        for (var n = _customerQueue.Count; n > 0; n--)
+        {
+            var other = _customerQueue.Dequeue();
+            if (other != customer) _customerQueue.Enqueue(other);
+        }
     }
 }

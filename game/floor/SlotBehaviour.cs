@@ -193,7 +193,7 @@ public class SlotBehaviour : Behaviour
             }
             // The latest tap gets its full time on screen.
             _deselectCall?.Kill();
-            _deselectCall = Tween.DelayedCall(SelectFeedbackSeconds, Deselect, TimeKind.Real);
+            _deselectCall = Tween.DelayedCall(SelectFeedbackSeconds, this, static s => s.Deselect(), TimeKind.Real);
             return;
         }
         if (CanBePurchased) return; // the area buys it right after

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Scripts.Models;
+using Stallvik.Engine;
 using Plugins.VelObjectPool;
 using QuovanCoroutine;
 using Stallvik.Engine.Logging;
@@ -17,6 +18,7 @@ public sealed class SpawnerController : Behaviour
     [SerializeField] private CustomerBehaviour? _customerObject;
 
     private readonly List<QueueController> _queueControllers = new();
+    private readonly List<SlotBehaviour> _unlockedSlots = new();
     private QueueController? _nextQueue;
     private AreaController? _areaController;
     private CustomerCreator _customerCreator = new();
@@ -70,22 +72,26 @@ public sealed class SpawnerController : Behaviour
         customer.TogglePackages(false);
         // A customer back from the pool still wears the bubble it left with (an angry one its emoji).
         customer.TextBubbleBehaviour?.Hide();
-        CoroutineController.DoAfterFixedUpdate(() =>
+        CoroutineController.DoAfterFixedUpdate((customer, position), static placed =>
         {
-            if (!customer.IsAlive()) return;
-            customer.Transform.LocalRotation = Quaternion.Identity;
-            customer.Transform.Position = position;
+            if (!placed.customer.IsAlive()) return;
+            placed.customer.Transform.LocalRotation = Quaternion.Identity;
+            placed.customer.Transform.Position = placed.position;
         });
         // Listed once, for as long as it is out of the pool: a list of every customer ever taken would grow all level.
-        customer.ReturnedToPool -= ForgetCustomer;
-        customer.ReturnedToPool += ForgetCustomer;
+        customer.ReturnedToPool.Remove(this);
+        customer.ReturnedToPool.Add(this, static (spawner, c) => spawner.ForgetCustomer(c));
         ActiveCustomer.Remove(customer);
         ActiveCustomer.Add(customer);
         return customer;
     }
 
-    public CustomerData CreateCustomerData() =>
-        _customerCreator.CreateCustomer(_areaController?.UnlockedSlots ?? (IReadOnlyList<SlotBehaviour>)Array.Empty<SlotBehaviour>());
+    public CustomerData CreateCustomerData()
+    {
+        if (_areaController is null) _unlockedSlots.Clear();
+        else _areaController.GetUnlockedSlots(_unlockedSlots);
+        return _customerCreator.CreateCustomer(_unlockedSlots);
+    }
 
     public void OnQueuePurchased(QueueController queue)
     {
@@ -140,14 +146,14 @@ public sealed class SpawnerController : Behaviour
 
     private void ForgetCustomer(CustomerBehaviour customer)
     {
-        customer.ReturnedToPool -= ForgetCustomer;
+        customer.ReturnedToPool.Remove(this);
         ActiveCustomer.Remove(customer);
     }
 
     // The level is over: nothing of it may stay reachable through the spawner.
     private void ForgetCustomers()
     {
-        foreach (var customer in ActiveCustomer) customer.ReturnedToPool -= ForgetCustomer;
+        foreach (var customer in ActiveCustomer) customer.ReturnedToPool.Remove(this);
         ActiveCustomer.Clear();
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Transitions;
@@ -18,6 +19,9 @@ namespace Game.Scripts.Flow;
 /// </summary>
 public sealed class GameController : SingletonBehaviour<GameController>
 {
+    // How far the cover has closed when the level's build begins: what appears of it shows through a faint veil at most.
+    private const float BuildFromCoverage = 0.7f;
+
     private bool _isInitialized;
     private bool _resultRecorded;
 
@@ -88,6 +92,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         else
         {
             crossfade.BeginTransition(() => InitializeLevel(crossfade));
+            StartRoutine(BuildWhileCovering(crossfade));
         }
         _resultRecorded = false;
         InGameController.GameStarted += OnGameStarted;
@@ -151,7 +156,12 @@ public sealed class GameController : SingletonBehaviour<GameController>
         if (pauseStatus) PlayerStats.SaveDirtyStats();
     }
 
-    protected override void OnApplicationQuit() => PlayerStats.SaveDirtyStats();
+    protected override void OnApplicationQuit()
+    {
+        PlayerStats.SaveDirtyStats();
+        // The file is written off the frame; the process must not end before it is on the disk.
+        PlayerStats.WaitForSaves();
+    }
 
     // A store that cannot be opened (no key configured) must not stop the game: it plays on the defaults, unsaved.
     private static void LoadPlayerState()
@@ -165,6 +175,16 @@ public sealed class GameController : SingletonBehaviour<GameController>
         {
             EngineLog.Error("[GameController] The player state could not be loaded (" + e.Message + "); playing on the defaults, nothing is saved.");
         }
+    }
+
+    // The level is built a part a frame while the cover closes, so that no one frame carries the whole build; it wakes
+    // and starts once the screen is covered, as a level built in one go does. Parts left when the cover closes are built
+    // then.
+    private static IEnumerator BuildWhileCovering(CrossfadeBehaviour crossfade)
+    {
+        while (crossfade.IsCovering && crossfade.Coverage < BuildFromCoverage) yield return null;
+        if (!crossfade.IsCovering || InGameController.Instance is not { } inGame || !inGame.PrepareLevel()) yield break;
+        while (crossfade.IsCovering && inGame.BuildPreparedPart()) yield return null;
     }
 
     private static void InitializeLevel(CrossfadeBehaviour? crossfade)

@@ -29,6 +29,10 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
 
     private List<string> _levelList = new();
 
+    // A level built ahead of Initialize: the player level it is for, and its build (null when that level could not be
+    // loaded or built, which was logged then).
+    private (int PlayerLevel, PrefabBuild? Build)? _prepared;
+
     static InGameController() => StaticState.Register(() =>
     {
         GameStarted = null;
@@ -55,8 +59,9 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     public LevelBehaviour? CurrentLevel { get; private set; }
 
     /// <summary>
-    /// Builds and initializes the level for the stored player level; once it has started, the in-game panel opens,
-    /// the game starts and <paramref name="callback"/> runs. A level that cannot be built is logged and nothing more happens.
+    /// Builds and initializes the level for the stored player level (finishing the build begun by
+    /// <see cref="PrepareLevel"/>, if any); once it has started, the in-game panel opens, the game starts and
+    /// <paramref name="callback"/> runs. A level that cannot be built is logged and nothing more happens.
     /// </summary>
     public void Initialize(Action? callback)
     {
@@ -66,18 +71,28 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
             Dispose();
         }
         var playerLevel = PlayerData.Instance.PlayerLevel;
-        var asset = GetLevelToLoad(playerLevel);
-        if (asset is null) return;
+        PrefabBuild? build;
+        if (_prepared is { } prepared && prepared.PlayerLevel == playerLevel)
+        {
+            _prepared = null;
+            build = prepared.Build;
+        }
+        else
+        {
+            CancelPreparedLevel();
+            build = BeginBuild(playerLevel);
+        }
+        if (build is null) return;
 
         GameObject instance;
         try
         {
-            instance = asset.Instantiate();
+            instance = build.Finish();
         }
         // A broken asset may fail in any way; whatever it is, the level is reported and not played.
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            EngineLog.Error($"[InGameController] Level {Describe(playerLevel)} could not be built: {e.Message}");
+            ReportBroken(playerLevel, build, e);
             return;
         }
         var level = instance.GetComponent<LevelBehaviour>();
@@ -94,6 +109,36 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
             StartGame();
             callback?.Invoke();
         });
+    }
+
+    /// <summary>
+    /// Begins building the level for the stored player level ahead of <see cref="Initialize"/>, which finishes it: its
+    /// objects appear as <see cref="BuildPreparedPart"/> makes them, but none wakes before Initialize. False when there is
+    /// no level to build (the error is logged, and Initialize then plays none).
+    /// </summary>
+    public bool PrepareLevel()
+    {
+        CancelPreparedLevel();
+        var playerLevel = PlayerData.Instance.PlayerLevel;
+        var build = BeginBuild(playerLevel);
+        _prepared = (playerLevel, build);
+        return build is not null;
+    }
+
+    /// <summary>Builds the next part of the prepared level; false when no part is left to build before <see cref="Initialize"/>.</summary>
+    public bool BuildPreparedPart()
+    {
+        if (_prepared is not ({ } playerLevel, { } build)) return false;
+        try
+        {
+            return build.Step();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportBroken(playerLevel, build, e);
+            _prepared = (playerLevel, null);
+            return false;
+        }
     }
 
     /// <summary>
@@ -172,6 +217,26 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
     }
 
     private static void SettlePaidReward() => LevelReward.Settle(pay: false);
+
+    private PrefabBuild? BeginBuild(int playerLevel) => GetLevelToLoad(playerLevel)?.BeginInstantiate();
+
+    private void CancelPreparedLevel()
+    {
+        if (_prepared is { Build: { IsFinished: false } stale }) stale.Cancel();
+        _prepared = null;
+    }
+
+    private void ReportBroken(int playerLevel, PrefabBuild build, Exception e)
+    {
+        EngineLog.Error($"[InGameController] Level {Describe(playerLevel)} could not be built: {e.Message}");
+        if (!build.IsFinished) build.Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        CancelPreparedLevel();
+        base.OnDestroy();
+    }
 
     public void RegisterEvents() => LevelBehaviour.Completed += OnLevelCompleted;
 

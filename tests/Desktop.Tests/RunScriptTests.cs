@@ -20,14 +20,22 @@ public sealed class RunScriptTests : IDisposable
             Write(file, "//");
         var bin = Path.Combine(_tree, "fake-bin");
         Directory.CreateDirectory(bin);
-        // The stand-in fails a build while a file named "broken" exists, and runs the game as a no-op.
+        // The stand-in fails a build while a file named "broken" exists, makes the game where a publish with those
+        // arguments puts it, and runs the game as a no-op.
         var dotnet = Path.Combine(bin, "dotnet");
         File.WriteAllText(dotnet, """
             #!/usr/bin/env bash
-            if [ "$1" = build ]; then
+            if [ "$1" = publish ]; then
               echo "$2" >> builds.log
               [ -e broken ] && { echo "error CS1002: ; expected"; exit 1; }
-              mkdir -p desktop/bin/Release/net10.0 && touch desktop/bin/Release/net10.0/Stallvik.dll
+              args=("$@")
+              for ((i = 0; i < ${#args[@]}; i++)); do
+                case "${args[i]}" in
+                  -r) rid=${args[i + 1]} ;;
+                  --artifacts-path) artifacts=${args[i + 1]} ;;
+                esac
+              done
+              mkdir -p "$artifacts/publish/Stallvik.Desktop/release_$rid" && touch "$artifacts/publish/Stallvik.Desktop/release_$rid/Stallvik.dll"
             fi
             exit 0
             """);
@@ -51,7 +59,7 @@ public sealed class RunScriptTests : IDisposable
             ("an edited build property", () => Write("Directory.Build.props", "<Project />"), true),
             ("an edited settings file", () => Write("settings.json", "{}"), true),
             ("a change under obj only", () => Write("game/obj/x.cs", "//"), false),
-            ("a missing output", () => File.Delete(Path.Combine(_tree, "desktop/bin/Release/net10.0/Stallvik.dll")), true),
+            ("a missing output", () => File.Delete(Directory.EnumerateFiles(Path.Combine(_tree, "desktop/obj"), "Stallvik.dll", SearchOption.AllDirectories).Single()), true),
         };
         foreach (var (change, make, builds) in steps)
         {

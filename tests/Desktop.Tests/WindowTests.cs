@@ -65,6 +65,46 @@ public class WindowTests
         Assert.Contains("quit", app.Lines);
     }
 
+    [Fact]
+    public void The_sandbox_ui_draws_from_one_texture_in_three_calls_and_keeps_it_across_clip_changes()
+    {
+        var display = _xvfb.Require();
+        var file = Path.Combine(Path.GetTempPath(), $"stallvik-window-test-{Guid.NewGuid():N}.png");
+        try
+        {
+            // Past the warm-up frames of --perf, so that the counts are printed.
+            using var app = DesktopProcess.Start(display, "--sandbox", "--seed", "7", "--perf", "--screenshot", file, "--frames", "130");
+            Assert.True(app.WaitForExit(Patience), "The window did not finish its screenshot.\n" + app.Transcript);
+            Assert.True(app.ExitCode == 0, $"Exit code {app.ExitCode}.\n" + app.Transcript);
+            var batches = app.Lines.Single(l => l.StartsWith("perf ui-batches ", StringComparison.Ordinal)).Split(' ');
+            Assert.True(Number(batches[4]) <= 3, $"The UI took {batches[4]} draw calls in a frame (a mask's clip, its end and the rest make 3).");
+
+            // The button is drawn right after the scroll row's clip ends: its picture, not plain white, shows there,
+            // in bands just above and below its caption.
+            var png = PngImage.Load(file);
+            var rect = app.Lines.Single(l => l.StartsWith("sandbox-button-rect ", StringComparison.Ordinal)).Split(' ')[1..].Select(Number).ToArray();
+            var (cx, cy) = (rect[0] + rect[2] / 2, rect[1] + rect[3] / 2);
+            var green = 0;
+            var pixels = 0;
+            foreach (var band in new[] { -rect[3] * 3 / 8, rect[3] * 3 / 8 - 4 })
+            {
+                for (var y = cy + band; y < cy + band + 4; y++)
+                {
+                    for (var x = cx - rect[2] / 3; x <= cx + rect[2] / 3; x++, pixels++)
+                    {
+                        var (r, g, b) = png.Pixel(x, y);
+                        if (g > r + 40 && g > b + 40) green++;
+                    }
+                }
+            }
+            Assert.True(green > pixels * 9 / 10, $"Only {green} of {pixels} pixels of the button at {string.Join(',', rect)} are green: its picture is missing.");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     // Neighbouring pixels that differ a lot in brightness: text (and its outline) makes many.
     private static int StrongEdges(PngImage png, int x0, int y0, int w, int h)
     {

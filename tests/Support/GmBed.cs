@@ -49,11 +49,13 @@ public sealed class GmBed : IDisposable
     /// <param name="timeoutScale">Scale of the client's request time-outs (loopback answers take milliseconds).</param>
     /// <param name="trackerClock">The tracker's clock, which its answers' server time follows.</param>
     /// <param name="databaseOnDisk">Keeps the tracker's records in a file, so that <see cref="ReplaceTracker"/> can hand them on.</param>
-    public GmBed(TrackerGame? game = null, double timeoutScale = 1, TimeProvider? trackerClock = null, bool databaseOnDisk = false)
+    /// <param name="database">The tracker's database instead (a PostgreSQL one, say).</param>
+    public GmBed(TrackerGame? game = null, double timeoutScale = 1, TimeProvider? trackerClock = null, bool databaseOnDisk = false,
+        string? database = null)
     {
         _timeoutScale = timeoutScale;
         _trackerClock = trackerClock ?? TimeProvider.System;
-        _databasePath = databaseOnDisk ? Path.Combine(_folder, "tracker.db") : ":memory:";
+        _databasePath = database ?? (databaseOnDisk ? Path.Combine(_folder, "tracker.db") : ":memory:");
         ServedGame = game ?? Game();
         Tracker = Sync(() => TrackerServer.StartNewAsync(Options("http://127.0.0.1:0", ServedGame)));
         NewEngine();
@@ -234,7 +236,7 @@ public sealed class GmBed : IDisposable
     private static T Sync<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
 
     private TrackerOptions Options(string url, TrackerGame game) =>
-        new() { Url = url, Games = [game], DatabasePath = _databasePath, Clock = _trackerClock };
+        new() { Url = url, Games = [game], Database = _databasePath, Clock = _trackerClock };
 
     private void NewEngine()
     {

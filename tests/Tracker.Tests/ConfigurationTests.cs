@@ -116,7 +116,7 @@ public sealed class ConfigurationTests
         try
         {
             long id;
-            await using (var first = await TrackerServer.StartNewAsync(new TrackerOptions { DatabasePath = path, Games = [TestGames.Main] }))
+            await using (var first = await TrackerServer.StartNewAsync(new TrackerOptions { Database = path, Games = [TestGames.Main] }))
             {
                 using var client = new TrackerTestClient(first.BaseUrl);
                 id = await client.RegisterAsync("device-a");
@@ -124,7 +124,7 @@ public sealed class ConfigurationTests
             }
 
             var rotated = new GameConfig(TestGames.GameId, "rotated-key");
-            await using var second = await TrackerServer.StartNewAsync(new TrackerOptions { DatabasePath = path, Games = [rotated] });
+            await using var second = await TrackerServer.StartNewAsync(new TrackerOptions { Database = path, Games = [rotated] });
             using var again = new TrackerTestClient(second.BaseUrl);
             var oldKey = await again.PostAsync("initialize", TrackerTestClient.InitializeFields("device-a"));
             var newKey = await again.PostRawAsync("initialize",
@@ -133,7 +133,7 @@ public sealed class ConfigurationTests
             Assert.Equal(HttpStatusCode.Forbidden, oldKey.Status);
             Assert.Equal(id, newKey.Json.GetProperty("playerId").GetInt64());
             Assert.Equal("t", second.Store.FindPlayer(TestGames.GameId, id)!.PushToken);
-            Assert.Equal(path, second.Store.DatabasePath);
+            Assert.Equal(path, second.Store.Database);
         }
         finally
         {
@@ -149,7 +149,7 @@ public sealed class ConfigurationTests
         var path = Path.Combine(folder, "tracker.db");
         try
         {
-            await using (var tracker = await TrackerServer.StartNewAsync(new TrackerOptions { DatabasePath = path, Games = [TestGames.Main] }))
+            await using (var tracker = await TrackerServer.StartNewAsync(new TrackerOptions { Database = path, Games = [TestGames.Main] }))
             {
                 using var client = new TrackerTestClient(tracker.BaseUrl);
                 await client.RegisterAsync();
@@ -180,7 +180,7 @@ public sealed class ConfigurationTests
         File.WriteAllText(path, "this is not an SQLite database, just text that is long enough to be read as a header......");
         try
         {
-            var e = Assert.Throws<InvalidDataException>(() => new TrackerServer(new TrackerOptions { DatabasePath = path }));
+            var e = Assert.Throws<InvalidDataException>(() => new TrackerServer(new TrackerOptions { Database = path }));
             Assert.Contains(path, e.Message, StringComparison.Ordinal);
         }
         finally

@@ -1,13 +1,19 @@
 using System.Net;
 using System.Text.Json;
+using Stallvik.Tests.Support;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 using Stallvik.Tracker.Status;
 
 namespace Stallvik.Tracker.Tests;
 
-public sealed class FaultTests : TrackerTestBase
+public abstract class FaultTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : FaultTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : FaultTests(TestDatabases.On(cluster));
+
     private static readonly (string, string)[] PushFields = [("playerId", "1"), ("pushToken", "t")];
 
     [Fact]

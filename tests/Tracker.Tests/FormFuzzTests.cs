@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using Stallvik.Tests.Support;
 using Stallvik.Tracker.Endpoints;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
@@ -15,8 +16,13 @@ namespace Stallvik.Tracker.Tests;
 /// through the endpoints' whole pipeline in-process: every one is answered 200 or 400, and nothing throws past the
 /// readers' own refusal.
 /// </summary>
-public sealed class FormFuzzTests
+public abstract class FormFuzzTests(TestDatabases databases)
 {
+    public sealed class OnSqlite() : FormFuzzTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : FormFuzzTests(TestDatabases.On(cluster));
+
     private const int Seed = 20240517;
     private const int CasesPerEndpoint = 400;
 
@@ -38,7 +44,7 @@ public sealed class FormFuzzTests
     [MemberData(nameof(Endpoints))]
     public async Task Mutated_forms_are_answered_200_or_400_and_nothing_but_a_refusal_is_thrown(string endpoint)
     {
-        using var store = new TrackerStore(":memory:", TimeProvider.System);
+        using var store = new TrackerStore(databases.Fresh(), TimeProvider.System);
         store.SaveGames([TestGames.Main]);
         var player = store.RegisterPlayer(TestGames.GameId,
             new PlayerRegistration("device-1", 0, 3, 0, "English", "PC", "Linux", 1, 1.2, null), null).PlayerId;

@@ -1,12 +1,18 @@
 using System.Globalization;
 using System.Net;
+using Stallvik.Tests.Support;
 using Stallvik.Tracker.Protocol;
 
 namespace Stallvik.Tracker.Tests;
 
 /// <summary>Text that is no text, and fields or bodies past their limits: refused with 400 (413 for the body), storing nothing.</summary>
-public sealed class HostileInputTests : TrackerTestBase
+public abstract class HostileInputTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : HostileInputTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : HostileInputTests(TestDatabases.On(cluster));
+
     private const string FormType = "application/x-www-form-urlencoded";
 
     public static TheoryData<string, string, string> TextThatIsNoText() => new()

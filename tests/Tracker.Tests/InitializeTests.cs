@@ -1,10 +1,16 @@
 using System.Net;
 using System.Text.Json;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Tracker.Tests;
 
-public sealed class InitializeTests : TrackerTestBase
+public abstract class InitializeTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : InitializeTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : InitializeTests(TestDatabases.On(cluster));
+
     [Fact]
     public async Task A_new_device_is_registered_and_gets_its_id_the_settings_as_strings_and_the_server_time()
     {

@@ -1,11 +1,17 @@
 using System.Net;
+using Stallvik.Tests.Support;
 using Stallvik.Tracker.Faults;
 using Stallvik.Tracker.Protocol;
 
 namespace Stallvik.Tracker.Tests;
 
-public sealed class ReceivedFormTests : TrackerTestBase
+public abstract class ReceivedFormTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : ReceivedFormTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : ReceivedFormTests(TestDatabases.On(cluster));
+
     [Fact]
     public async Task Every_form_is_kept_as_sent_whatever_the_tracker_answered()
     {

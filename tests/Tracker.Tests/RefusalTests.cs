@@ -1,11 +1,17 @@
 using System.Net;
+using Stallvik.Tests.Support;
 using Stallvik.Tracker.Protocol;
 
 namespace Stallvik.Tracker.Tests;
 
 /// <summary>Wrong credentials and bad input are refused with a status, a return code and a message, and store nothing.</summary>
-public sealed class RefusalTests : TrackerTestBase
+public abstract class RefusalTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : RefusalTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : RefusalTests(TestDatabases.On(cluster));
+
     public static TheoryData<string> Endpoints() => [.. TrackerEndpoints.All];
 
     [Theory]

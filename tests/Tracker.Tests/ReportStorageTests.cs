@@ -1,11 +1,17 @@
 using System.Globalization;
 using System.Net;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Tracker.Tests;
 
 /// <summary>Each reporting endpoint keeps what it is sent and answers the success envelope.</summary>
-public sealed class ReportStorageTests : TrackerTestBase
+public abstract class ReportStorageTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : ReportStorageTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : ReportStorageTests(TestDatabases.On(cluster));
+
     [Fact]
     public async Task Progress_records_are_stored_as_sent_and_summed_per_step_and_outcome()
     {

@@ -1,10 +1,16 @@
 using System.Net;
 using System.Text.Json;
+using Stallvik.Tests.Support;
 
 namespace Stallvik.Tracker.Tests;
 
-public sealed class StatusTests : TrackerTestBase
+public abstract class StatusTests(TestDatabases databases) : TrackerTestBase(databases)
 {
+    public sealed class OnSqlite() : StatusTests(TestDatabases.Sqlite);
+
+    [Collection(PostgresCollection.Name)]
+    public sealed class OnPostgres(PostgresCluster cluster) : StatusTests(TestDatabases.On(cluster));
+
     [Fact]
     public async Task The_status_page_lists_players_progress_per_step_and_sessions_with_every_value_escaped()
     {

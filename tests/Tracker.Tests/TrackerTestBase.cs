@@ -1,7 +1,13 @@
 namespace Stallvik.Tracker.Tests;
 
-/// <summary>A fresh tracker (in memory, free loopback port, both test games) and a client for each test.</summary>
-public abstract class TrackerTestBase : IAsyncLifetime
+/// <summary>
+/// A fresh tracker (an empty database of the class's store, free loopback port, both test games) and a client for
+/// each test. A test class derives from it abstract and names the stores in two nested classes, so that every test
+/// runs on SQLite and on PostgreSQL:
+/// <c>public sealed class OnSqlite() : XTests(TestDatabases.Sqlite);</c> and
+/// <c>[Collection(PostgresCollection.Name)] public sealed class OnPostgres(PostgresCluster c) : XTests(TestDatabases.On(c));</c>
+/// </summary>
+public abstract class TrackerTestBase(TestDatabases databases) : IAsyncLifetime
 {
     private TrackerServer? _server;
     private TrackerTestClient? _client;
@@ -12,9 +18,17 @@ public abstract class TrackerTestBase : IAsyncLifetime
 
     internal TrackerTestClient Client => _client ?? throw new InvalidOperationException("Not started.");
 
+    /// <summary>The store this class runs on.</summary>
+    internal TestDatabases Databases => databases;
+
     public async Task InitializeAsync()
     {
-        _server = await TrackerServer.StartNewAsync(new TrackerOptions { Games = [TestGames.Main, TestGames.Other], Clock = Clock });
+        _server = await TrackerServer.StartNewAsync(new TrackerOptions
+        {
+            Games = [TestGames.Main, TestGames.Other],
+            Clock = Clock,
+            Database = databases.Fresh(),
+        });
         _client = new TrackerTestClient(_server.BaseUrl);
     }
 

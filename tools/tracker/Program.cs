@@ -34,14 +34,14 @@ public static class Program
         }
 
         var games = options.GamesPath ?? Path.Combine(AppContext.BaseDirectory, "games.json");
-        var database = options.DatabasePath ?? TrackerCommandLine.DefaultDatabasePath();
+        var database = options.Database ?? TrackerCommandLine.DefaultDatabasePath();
         TrackerServer server;
         try
         {
             server = new TrackerServer(new TrackerOptions
             {
                 Url = options.Url,
-                DatabasePath = database,
+                Database = database,
                 Games = File.Exists(games) || options.GamesPath is not null ? GameConfigFile.Load(games) : [],
                 AllowRemote = options.AllowRemote,
                 EnableControl = options.EnableControl,
@@ -69,7 +69,7 @@ public static class Program
             }
 
             var served = server.Store.Games();
-            Console.WriteLine($"Tracker listening on {server.BaseUrl} (status page {server.BaseUrl}/), database {database}, " +
+            Console.WriteLine($"Tracker listening on {server.BaseUrl} (status page {server.BaseUrl}/), database {server.Store.Database}, " +
                 $"games: {(served.Count == 0 ? "none (every request will be refused)" : string.Join(", ", served.Select(g => g.GameId)))}");
             Console.WriteLine(Doors(options));
 

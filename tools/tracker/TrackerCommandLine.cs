@@ -8,11 +8,16 @@ internal sealed record TrackerCommandLine
     /// <summary>The environment variable that holds the access token when --status-token is not given.</summary>
     public const string TokenVariable = "STALLVIK_TRACKER_TOKEN";
 
+    /// <summary>The environment variable that names the database when --db is not given.</summary>
+    public const string DatabaseVariable = "STALLVIK_TRACKER_DB";
+
     public const string Usage = """
         Usage: dotnet run --project tools/tracker -- [options]
           --urls URL            address to listen on (default http://127.0.0.1:5080; port 0 takes a free one)
-          --db PATH             SQLite database (default tracker.db in the user's Stallvik data folder; :memory: keeps
-                                nothing); a new file is readable by its owner only
+          --db DATABASE         a SQLite file (default tracker.db in the user's Stallvik data folder; :memory: keeps
+                                nothing; a new file is readable by its owner only), or a PostgreSQL database:
+                                postgres://user[:password]@host[:port]/database or "Host=...;Database=..."
+                                (default: $STALLVIK_TRACKER_DB; prefer it for a password)
           --games PATH          games file (default games.json beside the tracker)
           --allow-remote        allow an address beyond this machine
           --status-token TOKEN  access token that opens the status views and fault controls to other machines, sent
@@ -27,7 +32,7 @@ internal sealed record TrackerCommandLine
         """;
 
     public string Url { get; init; } = DefaultUrl;
-    public string? DatabasePath { get; init; }
+    public string? Database { get; init; }
     public string? GamesPath { get; init; }
     public bool AllowRemote { get; init; }
     public bool EnableControl { get; init; }
@@ -38,8 +43,14 @@ internal sealed record TrackerCommandLine
     /// <summary>Reads <paramref name="args"/>; <paramref name="environment"/> answers a variable's value (the process's own by default).</summary>
     public static TrackerCommandLine Parse(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
-        var token = (environment ?? Environment.GetEnvironmentVariable)(TokenVariable);
-        var o = new TrackerCommandLine { StatusToken = string.IsNullOrEmpty(token) ? null : token };
+        var variable = environment ?? Environment.GetEnvironmentVariable;
+        var token = variable(TokenVariable);
+        var database = variable(DatabaseVariable);
+        var o = new TrackerCommandLine
+        {
+            StatusToken = string.IsNullOrEmpty(token) ? null : token,
+            Database = string.IsNullOrEmpty(database) ? null : database,
+        };
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -47,7 +58,7 @@ internal sealed record TrackerCommandLine
             o = arg switch
             {
                 "--urls" or "--url" => o with { Url = FirstUrl(Value()) },
-                "--db" => o with { DatabasePath = Value() },
+                "--db" => o with { Database = Value() },
                 "--games" => o with { GamesPath = Value() },
                 "--allow-remote" => o with { AllowRemote = true },
                 "--enable-control" => o with { EnableControl = true },
@@ -63,7 +74,7 @@ internal sealed record TrackerCommandLine
     // The token stays out of the text form, which may end up in a log.
     private bool PrintMembers(System.Text.StringBuilder builder)
     {
-        builder.Append("Url = ").Append(Url).Append(", DatabasePath = ").Append(DatabasePath).Append(", GamesPath = ").Append(GamesPath)
+        builder.Append("Url = ").Append(Url).Append(", Database = ").Append(Database is null ? null : Storage.DatabaseAddress.Redacted(Database)).Append(", GamesPath = ").Append(GamesPath)
             .Append(", AllowRemote = ").Append(AllowRemote).Append(", EnableControl = ").Append(EnableControl)
             .Append(", StatusToken = ").Append(StatusToken is null ? "none" : "(set)").Append(", Quiet = ").Append(Quiet).Append(", Help = ").Append(Help);
         return true;

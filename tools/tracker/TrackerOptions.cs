@@ -9,8 +9,11 @@ public sealed record TrackerOptions
     /// <summary>The address to listen on, "http://host:port"; port 0 takes a free one.</summary>
     public string Url { get; init; } = "http://127.0.0.1:0";
 
-    /// <summary>The SQLite file, or ":memory:" for a database that lives as long as the tracker.</summary>
-    public string DatabasePath { get; init; } = ":memory:";
+    /// <summary>
+    /// The database: a SQLite file, ":memory:" for one that lives as long as the tracker, or a PostgreSQL database as
+    /// "postgres://user[:password]@host[:port]/database" or a connection string "Host=...;Database=...".
+    /// </summary>
+    public string Database { get; init; } = ":memory:";
 
     /// <summary>The games served; saved into the database at start, replacing stored games of the same id.</summary>
     public IReadOnlyList<GameConfig> Games { get; init; } = [];
@@ -42,7 +45,7 @@ public sealed record TrackerOptions
     // The token stays out of the text form, which may end up in a log.
     private bool PrintMembers(StringBuilder builder)
     {
-        builder.Append("Url = ").Append(Url).Append(", DatabasePath = ").Append(DatabasePath).Append(", Games = ").Append(Games.Count)
+        builder.Append("Url = ").Append(Url).Append(", Database = ").Append(Storage.DatabaseAddress.Redacted(Database)).Append(", Games = ").Append(Games.Count)
             .Append(", AllowRemote = ").Append(AllowRemote).Append(", EnableControl = ").Append(EnableControl)
             .Append(", KeepReceivedForms = ").Append(KeepReceivedForms).Append(", StatusToken = ").Append(StatusToken is null ? "none" : "(set)").Append(", LogToConsole = ").Append(LogToConsole)
             .Append(", MaxRequestBodyBytes = ").Append(MaxRequestBodyBytes);

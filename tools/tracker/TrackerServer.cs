@@ -38,7 +38,7 @@ public sealed class TrackerServer : IAsyncDisposable
         _door = new StatusDoor(_options.StatusToken);
         _port = _listen.Port;
         Received = new ReceivedForms(_options.KeepReceivedForms);
-        Store = new TrackerStore(_options.DatabasePath, _options.Clock);
+        Store = new TrackerStore(_options.Database, _options.Clock);
         try
         {
             Store.SaveGames(_options.Games);
@@ -171,6 +171,14 @@ public sealed class TrackerServer : IAsyncDisposable
             try
             {
                 await next(context);
+            }
+            catch (StoreUnavailableException e) when (!context.RequestAborted.IsCancellationRequested)
+            {
+                logger.LogWarning("{Path}: {Message}", context.Request.Path, e.Message);
+                if (context.Response.HasStarted) return;
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.ContentType = "application/json; charset=utf-8";
+                await context.Response.WriteAsync(EndpointPipeline.Unavailable);
             }
             catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
             {

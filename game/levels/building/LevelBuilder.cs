@@ -28,7 +28,10 @@ public static class LevelBuilder
     /// <summary>Makes the game's level assets come from the level files.</summary>
     public static void Install() => LevelAssets.Install(Load);
 
-    /// <summary>The level prefab at <paramref name="path"/> ("Levels/Level_" + name); throws <see cref="LevelFormatException"/> when the file is missing or broken.</summary>
+    /// <summary>
+    /// The level prefab at <paramref name="path"/> ("Levels/Level_" + name), built in stages (see <see cref="BuildInStages"/>);
+    /// throws <see cref="LevelFormatException"/> when the file is missing or broken.
+    /// </summary>
     public static Prefab Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
@@ -36,13 +39,24 @@ public static class LevelBuilder
         if (!path.StartsWith(prefix, StringComparison.Ordinal))
             throw new LevelFormatException(path, "", $"a level asset path starts with \"{prefix}\"");
         var level = LevelLoader.Load(path[prefix.Length..]);
-        return new Prefab(LevelLoader.Prefix + level.Name, () => Build(level));
+        return Prefab.InStages(LevelLoader.Prefix + level.Name, () => BuildInStages(level));
     }
 
     /// <summary>Builds <paramref name="level"/>; returns the root, which carries the <see cref="StallvikLevelBehaviour"/>.</summary>
-    public static GameObject Build(LevelDefinition level)
+    public static GameObject Build(LevelDefinition level) => BuildInStages(level).Last();
+
+    /// <summary>
+    /// Builds <paramref name="level"/> a part at a time, yielding the root after each: the scenery, the area, each slot,
+    /// then the spawner with its queues, the next-level button and the confetti.
+    /// </summary>
+    public static IEnumerable<GameObject> BuildInStages(LevelDefinition level)
     {
         ArgumentNullException.ThrowIfNull(level);
+        return Stages(level);
+    }
+
+    private static IEnumerable<GameObject> Stages(LevelDefinition level)
+    {
         var layers = FloorLayers.Resolve(level.Layers);
         var templates = FloorTemplates.For(layers.Customer);
 
@@ -55,6 +69,7 @@ public static class LevelBuilder
         cameras.LastPose = level.HasSecondPart ? level.LastCamera : null;
 
         BuildScenery(level, root.Transform);
+        yield return root;
 
         var areaObject = new GameObject("Area", root.Transform);
         var area = areaObject.AddComponent<AreaController>();
@@ -65,16 +80,21 @@ public static class LevelBuilder
         var marker = new GameObject("LastCameraPoint", areaObject.Transform).Transform;
         marker.LocalPosition = level.LastCameraTransform;
         area.LastCameraTransform = marker;
+        yield return root;
 
         var images = SignPictures.Container;
-        foreach (var slot in level.Slots) BuildSlot(slot, areaObject.Transform, layers, templates, images);
+        foreach (var slot in level.Slots)
+        {
+            BuildSlot(slot, areaObject.Transform, layers, templates, images);
+            yield return root;
+        }
         BuildSpawner(level, areaObject.Transform, layers, templates);
         BuildNextLevelButton(level, areaObject.Transform, layers);
 
         var confetti = ConfettiRigPrefab.Build();
         confetti.Transform.SetParent(root.Transform, worldPositionStays: false);
         confetti.Transform.LocalPosition = level.Confetti;
-        return root;
+        yield return root;
     }
 
     private static void BuildScenery(LevelDefinition level, Transform parent)

@@ -209,6 +209,8 @@ public sealed class SROptions : INotifyPropertyChanged
         // Dirty stats are written first, so the save on quit finds nothing to write back into the emptied store; the
         // GM client's unreported progress and seconds are dropped, so its quit has nothing to store either.
         PlayerStats.SaveDirtyStats();
+        // A write still under way would land after the emptied store's and bring the values back.
+        PlayerStats.WaitForSaves();
         QuoGm.ForgetUnsentReports();
         PlainPrefs.DeleteAll();
         PlainPrefs.Save();

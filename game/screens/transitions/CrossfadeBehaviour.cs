@@ -20,6 +20,7 @@ public sealed class CrossfadeBehaviour : Behaviour
     private Color _openColor;
     private Color _closeColor;
     private bool _triggered;
+    private bool _covering;
 
     static CrossfadeBehaviour() => StaticState.Register(() => _instance = null);
 
@@ -59,6 +60,20 @@ public sealed class CrossfadeBehaviour : Behaviour
     /// <summary>True once a transition has begun.</summary>
     public bool Triggered => _triggered;
 
+    /// <summary>True while the overlay fades in, until the screen is covered.</summary>
+    public bool IsCovering => _covering;
+
+    /// <summary>How far the overlay covers the screen: 0 hidden, 1 at its covering colour.</summary>
+    public float Coverage
+    {
+        get
+        {
+            var image = Image;
+            if (image is null || !GameObject.ActiveInHierarchy) return 0f;
+            return _openColor.A > 0f ? Math.Clamp(image.Color.A / _openColor.A, 0f, 1f) : 1f;
+        }
+    }
+
     protected override void Awake()
     {
         if (!_triggered) GameObject.SetActive(false);
@@ -89,11 +104,16 @@ public sealed class CrossfadeBehaviour : Behaviour
         CompleteRunningFade(image);
         image.Color = _closeColor;
         _triggered = true;
+        _covering = true;
         GameObject.SetActive(true);
         image.TweenColor(_openColor, CrossfadeIn)
             .SetEase(Ease.Linear)
             .SetTime(TimeKind.Real)
-            .OnComplete(transitionActiveCallback);
+            .OnComplete(() =>
+            {
+                _covering = false;
+                transitionActiveCallback?.Invoke();
+            });
     }
 
     /// <summary>
@@ -103,6 +123,7 @@ public sealed class CrossfadeBehaviour : Behaviour
     public void EndTransition(Action? transitionCompleteCallback)
     {
         EngineLog.Log("End TRANSITION");
+        _covering = false;
         var image = Image;
         if (image is null)
         {

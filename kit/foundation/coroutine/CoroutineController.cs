@@ -144,6 +144,16 @@ public static class CoroutineController
         else StartCoroutine(key, ignoreTimeScale ? WaitInRealtime(time, actionToInvoke) : Wait(time, actionToInvoke));
     }
 
+    /// <summary>
+    /// Calls <paramref name="actionToInvoke"/> with <paramref name="state"/> once after one fixed step's length, untracked:
+    /// a static lambda reading the state needs no closure, so the call allocates nothing once warm.
+    /// </summary>
+    public static void DoAfterFixedUpdate<TState>(TState state, Action<TState> actionToInvoke, bool ignoreTimeScale = true)
+    {
+        ArgumentNullException.ThrowIfNull(actionToInvoke);
+        CoroutineWorker.Instance.Run(After(Stallvik.Engine.Routines.Wait.Seconds(Time.FixedDeltaTime, ClockOf(ignoreTimeScale)), state, actionToInvoke));
+    }
+
     private static TimeKind ClockOf(bool ignoreTimeScale) => ignoreTimeScale ? TimeKind.Real : TimeKind.Game;
 
     /// <summary>Waits <paramref name="time"/> seconds of game time, then calls <paramref name="action"/>.</summary>
@@ -172,6 +182,12 @@ public static class CoroutineController
     {
         await wait;
         action?.Invoke();
+    }
+
+    private static async Routine After<TState>(Stallvik.Engine.Routines.Wait wait, TState state, Action<TState> action)
+    {
+        await wait;
+        action(state);
     }
 
     /// <summary>The key of a routine: its declaring class's name followed by the routine's name; empty for none.</summary>

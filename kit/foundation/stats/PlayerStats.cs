@@ -1,5 +1,6 @@
 using Stallvik.Engine.Logging;
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using Plugins.VelStats.Models;
 using QuovanCoroutine;
@@ -14,7 +15,8 @@ namespace Plugins.VelStats;
 
 /// <summary>
 /// The persisted stat store: loads every registered stat from the encrypting preferences store at start-up and
-/// writes back the dirty ones every 15 s of real time, and when asked (pause, quit).
+/// writes back the dirty ones every 15 s of real time, and when asked (pause, quit). A save puts the values into the
+/// store and hands them to <see cref="StatWriter"/>, which writes the file off the frame; a quit waits for it.
 /// </summary>
 public static class PlayerStats
 {
@@ -26,12 +28,14 @@ public static class PlayerStats
     private const string DateWarning = " can not be represented as string with current language info. Culture: ";
 
     private static Dictionary<string, BaseStat>? _stats;
-    private static bool _flushPending;
+    private static StatWriter? _writer;
+    private static long _longestSaveTicks;
 
     static PlayerStats() => StaticState.Register(() =>
     {
         _stats = null;
-        _flushPending = false;
+        _writer = null; // the engine that owned it waited for its writes as it ended
+        _longestSaveTicks = 0;
         Log.DebugLevel = DebugLevels.Info;
     });
 
@@ -39,6 +43,15 @@ public static class PlayerStats
 
     /// <summary>True once <see cref="Initialize"/> has loaded the stats.</summary>
     public static bool IsInitialized => _stats is not null;
+
+    /// <summary>The longest a save pass has taken on the calling thread so far (putting the values into the store and handing them over), in milliseconds.</summary>
+    public static double LongestSaveMilliseconds => _longestSaveTicks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Starts <see cref="LongestSaveMilliseconds"/> afresh, for a measurement that leaves the warm-up out.</summary>
+    public static void ResetLongestSave() => _longestSaveTicks = 0;
+
+    /// <summary>The writer of the store's file, once <see cref="Initialize"/> has run.</summary>
+    internal static StatWriter? Writer => _writer;
 
     private static bool DebugOn => QuoLog.IsDebugModeOn && Log.DebugLevel <= DebugLevels.Debug;
 
@@ -60,6 +73,7 @@ public static class PlayerStats
         }
 
         _stats = stats;
+        _writer = GameEngine.Current.GetSystem<StatWriter>();
         var wroteDefaults = false;
         for (var i = 0; i < keys.Length; i++)
         {
@@ -91,24 +105,35 @@ public static class PlayerStats
     /// <summary>The upper bound of an int, float or 64-bit stat; <see cref="CustomStatException"/> for any other T.</summary>
     public static T GetMax<T>(string key) => StatBounds.Max<T>(Stat(key));
 
-    /// <summary>Writes every dirty stat to the store, marks it clean and saves the store's file.</summary>
+    /// <summary>
+    /// Writes every dirty stat to the store, marks it clean and hands the store's file to the writer, which saves it
+    /// off the frame; a write that failed is handed over again at the next pass.
+    /// </summary>
     public static void SaveDirtyStats()
     {
         if (_stats is null) return;
+        var start = Stopwatch.GetTimestamp();
         foreach (var (key, stat) in _stats)
         {
             if (!stat.IsDirty) continue;
             var type = stat.GetStatType();
             SaveToPlayerPrefs(key, type);
             stat.IsDirty = false;
-            _flushPending = true;
             if (DebugOn) Log.Debug(string.Format(CultureInfo.InvariantCulture, " {0} stat saved as {1}", key, type.FullName), "SaveTimerCoroutine");
         }
-        if (_flushPending) Flush();
+        Flush();
+        _longestSaveTicks = Math.Max(_longestSaveTicks, Stopwatch.GetTimestamp() - start);
     }
 
-    /// <summary>Saves the dirty stats; for hosts that forward the quit notice.</summary>
-    public static void OnAppQuit() => SaveDirtyStats();
+    /// <summary>Blocks until the file written off the frame is on the disk, and tells a failure: for quit, where nothing may be left under way.</summary>
+    public static void WaitForSaves() => _writer?.Finish();
+
+    /// <summary>Saves the dirty stats and waits until they are on the disk; for hosts that forward the quit notice.</summary>
+    public static void OnAppQuit()
+    {
+        SaveDirtyStats();
+        WaitForSaves();
+    }
 
     /// <summary>Saves the dirty stats when the application is paused; resuming does nothing.</summary>
     public static void OnPauseStateChanged(bool isPaused)
@@ -273,8 +298,8 @@ public static class PlayerStats
             EngineLog.Warning($"[PlayerStats] [{PopulatePrefix}]: The stored text of {load.Key} can not be read; it starts from its default.");
     }
 
-    /// <summary>Hands the written values to the disk; a failed write is retried at the next pass.</summary>
-    private static void Flush() => _flushPending = !SecurePrefs.Save();
+    /// <summary>Hands the store's changed values to the writer; a failed write leaves them changed, so the next pass hands them over again.</summary>
+    private static void Flush() => _writer?.HandOff(SecurePrefs.File);
 
     private static StatKind KindOf(Type type, bool unknownIsError = true)
     {

@@ -78,4 +78,27 @@ public class ShapeGeneratorTests
         Assert.Equal(400 * MeshCache.Triangulate(new Mesh("one", [MeshPart.Sphere(Vector3.Zero, 0.4f)]), ShapeGenerator.Fine)[0].VertexCount,
             pieces.Sum(p => p.VertexCount));
     }
+
+    [Fact]
+    public void Geometry_reused_from_a_larger_mesh_gives_a_smaller_one_exactly_its_own_triangles_without_allocating()
+    {
+        var large = new Mesh("many", Enumerable.Range(0, 400).Select(i => MeshPart.Sphere(new Vector3(i, 0f, 0f), 0.4f)));
+        var small = new Mesh("two", [MeshPart.Box(new Vector3(5f, 0f, 0f), Vector3.One, Color.Red), MeshPart.Cone(Vector3.Zero, 0.5f, 1f)]);
+        var shape = new MeshGeometry();
+        var pieces = new List<MeshGeometry>();
+        MeshCache.Triangulate(large, ShapeGenerator.Fine, shape, pieces);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var count = MeshCache.Triangulate(small, ShapeGenerator.Fine, shape, pieces);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var fresh = Assert.Single(MeshCache.Triangulate(small, ShapeGenerator.Fine));
+        Assert.Equal(1, count);
+        Assert.Equal(fresh.Positions, pieces[0].Positions);
+        Assert.Equal(fresh.Normals, pieces[0].Normals);
+        Assert.Equal(fresh.SmoothNormals, pieces[0].SmoothNormals);
+        Assert.Equal(fresh.Colors, pieces[0].Colors);
+        Assert.Equal(fresh.Indices, pieces[0].Indices);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -184,6 +184,35 @@ public sealed class RectTransformTests
         Near(new Vector2(1080, 1080), WorldBounds(panel).Max, 0.05f);
     }
 
+    [Fact]
+    public void Canvases_turned_off_and_on_allocate_nothing_and_the_enabled_ones_follow_a_resolution_change()
+    {
+        using var host = new HeadlessHost();
+        var shown = Canvas("shown");
+        var toggled = Canvas("toggled");
+        var hidden = Canvas("hidden");
+        void Toggle()
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                toggled.Enabled = false;
+                toggled.Enabled = true;
+            }
+        }
+        Toggle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Toggle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        hidden.Enabled = false;
+        Screen.SetSize(540, 960);
+        Assert.Equal(0.5f, shown.ScaleFactor, 4);
+        Assert.Equal(0.5f, toggled.ScaleFactor, 4);
+        Assert.Equal(1f, hidden.ScaleFactor);
+        hidden.Enabled = true;
+        Assert.Equal(0.5f, hidden.ScaleFactor, 4);
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 1f)]
     [InlineData(540, 960, 0.5f, 0.5f)]

@@ -144,15 +144,52 @@ public sealed class TextLabelTests
         Assert.Equal(calls, measurer.Calls);
         Assert.Equal("hello world", label.PlainText);
 
-        label.RectTransform.SizeDelta = new Vector2(40, 100);
-        Assert.NotSame(layout, label.Layout);
-        layout = label.Layout;
-        TextMeasurement.Measurer = new MonoMeasurer();
-        Assert.NotSame(layout, label.Layout);
+        label.RectTransform.SizeDelta = new Vector2(120, 100);
+        Assert.Equal(["hello", "world"], Lines(label)); // laid out again in the narrower box
+        var other = new MonoMeasurer();
+        TextMeasurement.Measurer = other;
+        _ = label.Layout;
+        Assert.True(other.Calls > 0, "A new measurer did not lay the text out again.");
 
         label.Text = "other";
         Assert.Equal("other", label.PlainText);
         Assert.Same(runs, label.Runs); // the same list, refilled
+    }
+
+    // Texts that change every frame (counters, timers): laid out again into the same buffers.
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Laying_out_changed_text_again_reuses_the_layout_and_allocates_nothing(bool autoSize, bool wordWrap)
+    {
+        using var host = new HeadlessHost();
+        TextMeasurement.Measurer = new MonoMeasurer();
+        var label = Label("", new Vector2(120, 60));
+        label.AutoSize = autoSize;
+        label.WordWrap = wordWrap;
+        string[] texts = ["1,234 coins", "12,345 coins and more\nof them", "0"];
+        // Warm-up: each buffer grows to the longest text once (auto-sizing trades its two back and forth).
+        foreach (var text in texts.Concat(texts))
+        {
+            label.Text = text;
+            _ = label.Layout;
+            _ = label.PreferredWidth;
+        }
+        var layout = label.Layout;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++)
+        {
+            label.Text = texts[i % texts.Length];
+            _ = label.Layout.Lines.Count;
+            _ = label.PreferredWidth;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        if (!autoSize) Assert.Same(layout, label.Layout); // auto-sizing keeps the best of two
+        Assert.Equal("0", Lines(label).Single());
     }
 
     [Fact]

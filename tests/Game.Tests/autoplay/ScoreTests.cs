@@ -63,7 +63,7 @@ public sealed class ScoreTests
             foreach (var customer in spawner.ActiveCustomer)
             {
                 if (!customer.IsAlive()) continue;
-                if (_watched.Add(customer)) customer.CustomerLeft += OnGaveUp;
+                if (_watched.Add(customer)) customer.CustomerLeft.Add(this, static (watcher, c) => watcher.OnGaveUp(c));
                 if (customer.CustomerData is { } data && customer.Packages.Any(p => p.ActiveSelf)) Paid.TryAdd(data, data.Money);
             }
         }

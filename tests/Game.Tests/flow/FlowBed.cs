@@ -15,13 +15,16 @@ namespace Stallvik.Game.Tests.Flow;
 /// <summary>
 /// The level cycle in a headless engine: an offline GM controller over a data folder, the loading and in-game
 /// panels, a recording game-over panel, the crossfade, the tutorials and the two flow controllers, playing
-/// <see cref="TestLevel"/>s. Level names that break on purpose: <see cref="Missing"/>, <see cref="Throws"/>, <see cref="NoBehaviour"/>.
+/// <see cref="TestLevel"/>s. <see cref="Staged"/> is built in three stages; level names that break on purpose:
+/// <see cref="Missing"/>, <see cref="Throws"/>, <see cref="ThrowsMidway"/>, <see cref="NoBehaviour"/>.
 /// </summary>
 internal sealed class FlowBed : IDisposable
 {
     public const string Missing = "Missing";
     public const string Throws = "Throws";
     public const string NoBehaviour = "NoBehaviour";
+    public const string Staged = "Staged";
+    public const string ThrowsMidway = "ThrowsMidway";
 
     public const double Frame = 1.0 / 60.0;
 
@@ -110,6 +113,18 @@ internal sealed class FlowBed : IDisposable
         return LaunchSettings.Load(path, dataDir: Path.Combine(Folder, "data"), environment: _ => null);
     }
 
+    // A level root, then two parts below it, one stage each.
+    private static IEnumerable<GameObject> Stages(string path, bool breakMidway)
+    {
+        var root = new GameObject(path).AddComponent<TestLevel>().GameObject;
+        yield return root;
+        new GameObject("part 1", root.Transform);
+        if (breakMidway) throw new InvalidOperationException("the second part is broken");
+        yield return root;
+        new GameObject("part 2", root.Transform);
+        yield return root;
+    }
+
     private Prefab Load(string path)
     {
         Loaded.Add(path);
@@ -118,6 +133,8 @@ internal sealed class FlowBed : IDisposable
             InGameController.LevelPathPrefix + Missing => throw new FileNotFoundException("There is no level asset at " + path + "."),
             InGameController.LevelPathPrefix + Throws => new Prefab(path, () => throw new InvalidOperationException("the asset is broken")),
             InGameController.LevelPathPrefix + NoBehaviour => new Prefab(path, () => new GameObject(path)),
+            InGameController.LevelPathPrefix + Staged => Prefab.InStages(path, () => Stages(path, breakMidway: false)),
+            InGameController.LevelPathPrefix + ThrowsMidway => Prefab.InStages(path, () => Stages(path, breakMidway: true)),
             _ => new Prefab(path, () => new GameObject(path).AddComponent<TestLevel>().GameObject),
         };
     }

@@ -211,6 +211,7 @@ public sealed class GameFlowTests
     [Theory]
     [InlineData(FlowBed.Missing, "cannot be loaded from \"Levels/Level_Missing\": There is no level asset at Levels/Level_Missing.")]
     [InlineData(FlowBed.Throws, "could not be built: the asset is broken")]
+    [InlineData(FlowBed.ThrowsMidway, "could not be built: the second part is broken")]
     [InlineData(FlowBed.NoBehaviour, "has no LevelBehaviour on its root")]
     public void A_level_that_cannot_be_loaded_is_named_in_an_error_and_the_loading_cover_stays_up(string name, string message)
     {
@@ -227,5 +228,33 @@ public sealed class GameFlowTests
         Assert.Equal(1, FlowBed.Data.PlayerLevel);
         Assert.Empty(bed.Host.Engine.World.FindObjectsOfType<LevelBehaviour>());
         Assert.Null(bed.Host.Engine.World.Find("Levels/Level_" + name));
+    }
+
+    [Fact]
+    public void The_level_is_built_a_part_a_frame_while_the_cover_closes_and_wakes_once_the_screen_is_covered()
+    {
+        using var bed = new FlowBed([FlowBed.Staged]);
+        Assert.True(bed.Host.RunUntil(() => bed.Crossfade.IsCovering, 5));
+        // Each covering frame: how far the cover had closed, and the level's parts then.
+        var frames = new List<(float Coverage, int Parts, bool Awoken)>();
+        while (bed.Crossfade.IsCovering)
+        {
+            var level = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+            frames.Add((bed.Crossfade.Coverage, level?.Transform.ChildCount ?? -1, level?.Awoken ?? false));
+            bed.Host.Step(FlowBed.Frame);
+        }
+
+        var building = frames.Where(f => f.Parts >= 0).ToList();
+        Assert.Equal([0, 1, 2], building.Select(f => f.Parts).Distinct());
+        Assert.True(building.Count >= 3, $"the parts came in {building.Count} frames");
+        Assert.All(building, f => Assert.True(f.Coverage >= 0.7f, $"a part was built with the cover at {f.Coverage}"));
+        Assert.DoesNotContain(frames, f => f.Awoken);
+
+        var played = bed.Level!;
+        Assert.True(played.Awoken);
+        Assert.Equal(1, played.Initializations);
+        Assert.Equal(1.0f, bed.Crossfade.Coverage, 2);
+        Assert.True(bed.RunUntilPlaying());
+        Assert.Equal(["Levels/Level_" + FlowBed.Staged], bed.Loaded);
     }
 }

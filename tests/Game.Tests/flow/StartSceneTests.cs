@@ -79,6 +79,7 @@ public sealed class StartSceneTests : IDisposable
                 host.Step();
                 if (!before && notice.IsShowing) shown++;
             }
+            PlayerStats.WaitForSaves();
         }
         Assert.Equal(0, shown);
         Assert.Single(log.Messages(LogLevel.Error), m => m.Contains(file + " is a folder", StringComparison.Ordinal));
@@ -86,6 +87,7 @@ public sealed class StartSceneTests : IDisposable
 
         Directory.Delete(file);
         host.RunFor(PlayerStats.SaveIntervalSeconds);
+        PlayerStats.WaitForSaves();
         Assert.False(SaveFailures.IsFailing);
         Assert.Equal(400, PrefsFile.Encrypted(file, "start scene tests").GetInt(global::Game.Scripts.Models.StatKeys.CurrencyAmount));
     }

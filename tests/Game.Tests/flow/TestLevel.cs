@@ -8,7 +8,15 @@ internal sealed class TestLevel : LevelBehaviour
 {
     public int Initializations { get; private set; }
 
+    public bool Awoken { get; private set; }
+
     public int Disposals { get; private set; }
+
+    protected override void Awake()
+    {
+        Awoken = true;
+        base.Awake();
+    }
 
     public override void Initialize(Action? onInitialized)
     {

@@ -264,6 +264,29 @@ public sealed class CoroutineControllerTests
     }
 
     [Fact]
+    public void A_delayed_call_with_a_state_runs_after_one_fixed_step_with_its_state_and_allocates_nothing_once_warm()
+    {
+        using var host = new HeadlessHost();
+        var sums = new int[1];
+        var seen = new List<int>(16); // the sum half a step after each round's calls, and after the round
+        void Round()
+        {
+            for (var i = 1; i <= 10; i++) CoroutineController.DoAfterFixedUpdate((sums, i), static s => s.sums[0] += s.i);
+            host.Step(Time.FixedDeltaTime * 0.5);
+            seen.Add(sums[0]);
+            host.RunFor(Time.FixedDeltaTime * 2);
+            seen.Add(sums[0]);
+        }
+        for (var warm = 0; warm < 5; warm++) Round();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Enumerable.Range(0, 12).Select(n => 55 * ((n + 1) / 2)), seen);
+    }
+
+    [Fact]
     public void A_keyed_delay_with_override_restarts_and_the_first_action_never_fires()
     {
         using var host = new HeadlessHost();

@@ -216,6 +216,7 @@ public sealed class PlayerStatsTests : IDisposable
             PlayerStats.Initialize(Registered());
             PlayerStats.Set("Coins", 100);
             PlayerStats.SaveDirtyStats();
+            PlayerStats.WaitForSaves();
             file = SecurePrefs.File.Path;
             var before = File.ReadAllBytes(file);
 
@@ -225,11 +226,13 @@ public sealed class PlayerStatsTests : IDisposable
             var blocker = Directory.CreateDirectory(file);
             PlayerStats.Set("Coins", 200);
             PlayerStats.SaveDirtyStats();
+            PlayerStats.WaitForSaves();
             Assert.True(SaveFailures.IsFailing);
             Assert.Equal(before, File.ReadAllBytes(aside));
 
             blocker.Delete();
             PlayerStats.SaveDirtyStats(); // nothing is dirty any more, but the failed write is still owed
+            PlayerStats.WaitForSaves();
             Assert.False(SaveFailures.IsFailing);
         }
         using (var host = _folder.NewHost())
@@ -249,6 +252,7 @@ public sealed class PlayerStatsTests : IDisposable
             EngineLog.AddSink(log);
             PlayerStats.Initialize(Registered());
             host.Step();
+            PlayerStats.WaitForSaves(); // the defaults of the first launch are on the disk
             var file = SecurePrefs.File.Path;
             File.Delete(file);
             Directory.CreateDirectory(file);
@@ -257,12 +261,14 @@ public sealed class PlayerStatsTests : IDisposable
             {
                 PlayerStats.Set("Coins", pass * 10);
                 host.RunFor(PlayerStats.SaveIntervalSeconds);
+                PlayerStats.WaitForSaves();
             }
             Assert.Equal(4, SaveFailures.FailureCount);
             Assert.Contains(file + " is a folder", Assert.Single(log.Messages(LogLevel.Error)), StringComparison.Ordinal);
 
             Directory.Delete(file);
             host.RunFor(PlayerStats.SaveIntervalSeconds); // nothing new is dirty: the owed write goes out on the schedule
+            PlayerStats.WaitForSaves();
             Assert.False(SaveFailures.IsFailing);
             Assert.Single(log.Messages(LogLevel.Error));
         }

@@ -127,6 +127,7 @@ public sealed class QuoGmInitializationTests
     public static TheoryData<string, Fault, string> FailedAnswers => new()
     {
         { "HTTP 500 with an unreadable body", Fault.Answer(500, "<html>oops"), "responseCode: 500" },
+        { "HTTP 503 while the tracker's database is away", Fault.Answer(503, TrackerAnswers.Code(-1)), "responseCode: 503" },
         { "not JSON", Answer("Service unavailable"), "Response CAN NOT be parsed: Service unavailable" },
         { "truncated JSON", Answer("""{"ServerReturnCode":0,"playerId":12,"gameSettings":"{}" """), "Response CAN NOT be parsed" },
         { "no return code", Answer(new { playerId = 12, gameSettings = "{}" }), "Server Error! ServerReturnCode: -1" },

@@ -84,6 +84,7 @@ public sealed class QuoGmPlayerProgressTests
         ServerErrorWithUnreadableBody,
         UnreadableBodyWithStatus200,
         RetryCode,
+        DatabaseAway,
         AnswerAfterTheTimeOut,
     }
 
@@ -92,6 +93,7 @@ public sealed class QuoGmPlayerProgressTests
     [InlineData(Fault.ServerErrorWithUnreadableBody)]
     [InlineData(Fault.UnreadableBodyWithStatus200)]
     [InlineData(Fault.RetryCode)]
+    [InlineData(Fault.DatabaseAway)]
     [InlineData(Fault.AnswerAfterTheTimeOut)]
     public void A_failed_delivery_is_kept_and_retried_after_ten_seconds_of_real_time(Fault fault)
     {
@@ -103,6 +105,8 @@ public sealed class QuoGmPlayerProgressTests
             case Fault.ServerErrorWithUnreadableBody: bed.Tracker.Faults.Set(Endpoint, TrackerFault.ServerError().ForNext(1)); break;
             case Fault.UnreadableBodyWithStatus200: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Answer(200, TrackerFault.ServerErrorBody).ForNext(1)); break;
             case Fault.RetryCode: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Answer(200, TrackerAnswers.Code(-1)).ForNext(1)); break;
+            // What the tracker answers while its database is away.
+            case Fault.DatabaseAway: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Answer(503, TrackerAnswers.Code(-1)).ForNext(1)); break;
             case Fault.AnswerAfterTheTimeOut: bed.Tracker.Faults.Set(Endpoint, TrackerFault.Slow(TimeSpan.FromSeconds(3)).ForNext(1)); break;
         }
 

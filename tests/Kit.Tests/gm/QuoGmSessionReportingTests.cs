@@ -135,6 +135,7 @@ public sealed class QuoGmSessionReportingTests
 
     [Theory]
     [InlineData(500, false)]
+    [InlineData(503, false)]
     [InlineData(404, false)]
     [InlineData(200, true)]
     public void A_failed_session_send_is_retried_ten_seconds_later(int status, bool slow)

@@ -16,6 +16,10 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
 {
     private const string JsonType = "application/json; charset=utf-8";
 
+    /// <summary>The answer while the database cannot be reached.</summary>
+    public static readonly string Unavailable =
+        Envelope.Failure(TrackerReturnCode.TryAgain, "The tracker's database cannot be reached just now; send it again later.");
+
     public async Task HandleAsync(HttpContext context, string endpoint, CancellationToken stopping)
     {
         await received.RecordAsync(context, endpoint, maxBodyBytes);
@@ -54,6 +58,13 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
             Log(new RequestOutcome(endpoint, gameId, playerId, 0, null, fault?.Name));
+        }
+        catch (StoreUnavailableException e)
+        {
+            // The client keeps what it sent and sends it again, as it does after a 500.
+            logger.LogWarning("{Endpoint}: {Message}", endpoint, e.Message);
+            if (!context.Response.HasStarted) await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, Unavailable);
+            TryLog(new RequestOutcome(endpoint, gameId, playerId, StatusCodes.Status503ServiceUnavailable, TrackerReturnCode.TryAgain, fault?.Name));
         }
         catch (Exception e)
         {
@@ -144,6 +155,10 @@ internal sealed class EndpointPipeline(TrackerStore store, TrackerFaults faults,
         try
         {
             Log(outcome);
+        }
+        catch (StoreUnavailableException)
+        {
+            // Said already, by the request that met it.
         }
         catch (Exception e)
         {

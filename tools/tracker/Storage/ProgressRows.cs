@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
 namespace Stallvik.Tracker.Storage;
 
@@ -20,35 +20,35 @@ internal static class ProgressRows
         {
             sql.Execute("""
                 INSERT INTO progress (game_id, player_id, step_name, step_count, step_duration, status, received_at)
-                VALUES ($game, $player, $step, $count, $duration, $status, $now)
+                VALUES (@game, @player, @step, @count, @duration, @status, @now)
                 """,
-                ("$game", gameId), ("$player", playerId), ("$step", item.StepName), ("$count", item.StepCount),
-                ("$duration", item.StepDuration), ("$status", item.Status), ("$now", now));
+                ("@game", gameId), ("@player", playerId), ("@step", item.StepName), ("@count", item.StepCount),
+                ("@duration", item.StepDuration), ("@status", item.Status), ("@now", now));
         }
     }
 
     public static List<ProgressRecord> List(SqlSession sql, int? gameId, long? playerId) => sql.Query(
-        $"SELECT {Columns} FROM progress WHERE ($game IS NULL OR game_id = $game) AND ($player IS NULL OR player_id = $player) ORDER BY id",
-        Read, ("$game", gameId), ("$player", playerId));
+        $"SELECT {Columns} FROM progress WHERE (CAST(@game AS INTEGER) IS NULL OR game_id = @game) AND (CAST(@player AS BIGINT) IS NULL OR player_id = @player) ORDER BY id",
+        Read, ("@game", gameId), ("@player", playerId));
 
     public static List<StepSummary> Steps(SqlSession sql, int? gameId) => sql.Query("""
         SELECT game_id, step_name, status, SUM(step_count), SUM(step_duration), COUNT(*), COUNT(DISTINCT player_id)
-        FROM progress WHERE $game IS NULL OR game_id = $game
+        FROM progress WHERE CAST(@game AS INTEGER) IS NULL OR game_id = @game
         GROUP BY game_id, step_name, status ORDER BY game_id, step_name, status
         """,
         r => new StepSummary(r.GetInt32(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6)),
-        ("$game", gameId));
+        ("@game", gameId));
 
     private static bool IsLatest(SqlSession sql, int gameId, long playerId, ProgressItem item) =>
         sql.Query("""
             SELECT step_count, step_duration FROM progress
-            WHERE game_id = $game AND player_id = $player AND step_name = $step AND status = $status
+            WHERE game_id = @game AND player_id = @player AND step_name = @step AND status = @status
             ORDER BY id DESC LIMIT 1
             """,
             r => (Count: r.GetInt32(0), Duration: r.GetInt32(1)),
-            ("$game", gameId), ("$player", playerId), ("$step", item.StepName), ("$status", item.Status))
+            ("@game", gameId), ("@player", playerId), ("@step", item.StepName), ("@status", item.Status))
         is [var latest] && latest == (item.StepCount, item.StepDuration);
 
-    private static ProgressRecord Read(SqliteDataReader r) => new(
+    private static ProgressRecord Read(DbDataReader r) => new(
         r.GetInt64(0), r.GetInt32(1), r.GetInt64(2), r.GetString(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), SqlValues.Time(r, 7));
 }

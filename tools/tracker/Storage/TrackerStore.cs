@@ -5,7 +5,7 @@ using Stallvik.Tracker.Protocol;
 namespace Stallvik.Tracker.Storage;
 
 /// <summary>
-/// Everything the tracker keeps, in SQLite: the games it serves and all it was sent. The queries are for tests,
+/// Everything the tracker keeps, in SQLite or PostgreSQL: the games it serves and all it was sent. The queries are for tests,
 /// the status page and the JSON status endpoints; every one takes an optional game id to narrow it.
 /// </summary>
 public sealed class TrackerStore : IDisposable
@@ -13,14 +13,18 @@ public sealed class TrackerStore : IDisposable
     private readonly TrackerDatabase _db;
     private readonly TimeProvider _clock;
 
-    internal TrackerStore(string databasePath, TimeProvider clock)
+    /// <param name="database">A SQLite file, ":memory:", or a PostgreSQL address (see <see cref="TrackerOptions.Database"/>).</param>
+    internal TrackerStore(string database, TimeProvider clock)
     {
-        _db = new TrackerDatabase(databasePath);
+        _db = TrackerDatabase.Open(database);
         _clock = clock;
     }
 
-    /// <summary>The database file, or ":memory:".</summary>
-    public string DatabasePath => _db.Path;
+    /// <summary>The database: its file (or ":memory:"), or its PostgreSQL server and name without the password.</summary>
+    public string Database => _db.Description;
+
+    /// <summary>The version of the schema the database is at.</summary>
+    public int SchemaVersion => _db.SchemaVersion();
 
     public IReadOnlyList<GameConfig> Games() => _db.Run(GameRows.All);
 
