@@ -166,6 +166,7 @@ public sealed class AreaController : Behaviour
             {
                 var correct = CaseTypeMap.IsCompatible(customer.CustomerData, slot.Data);
                 SelectSlot(slot, correct);
+                if (!correct) customer.ShakeHead();
                 if (correct)
                 {
                     slot.TakeCustomer(customer);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
+using Game.Scripts.Visuals;
 using Plugins.VelObjectPool;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
@@ -25,6 +26,14 @@ public sealed class CaseBehaviour : Behaviour
     /// <summary>No product is put on the belt once this many seconds of the service or fewer remain.</summary>
     public const float LastProductMargin = 1f;
 
+    /// <summary>Seconds of game time a counter shakes when the wrong customer is sent to it.</summary>
+    public const float WrongShakeSeconds = 0.35f;
+
+    /// <summary>Metres the counter swings either way while shaking.</summary>
+    public const float WrongShakeMetres = 0.1f;
+
+    public const int WrongShakeSwings = 4;
+
     /// <summary>Coins of money per flying coin.</summary>
     public const int MoneyPerCoin = 5;
 
@@ -41,6 +50,7 @@ public sealed class CaseBehaviour : Behaviour
     [SerializeField] private Transform? _cashRegisterPivotPoint;
     [SerializeField] private Transform? _cashRegisterCenterPivotPoint;
 
+    private Vector3 _wobbleRest;
     private readonly List<PackageBehaviour> _packageList = new();
     private float _customerProcessTime = GameConfig.CustomerProcessTime;
     private float _leftProcessTime = GameConfig.CustomerProcessTime;
@@ -227,6 +237,22 @@ public sealed class CaseBehaviour : Behaviour
         var pivot = _cashRegisterCenterPivotPoint;
         if (pivot is null) return;
         pivot.TweenScale(_initialScale * 1.2f, 0.2f).OnComplete(this, static c => c.ScaleBack());
+    }
+
+    /// <summary>A wrong customer was sent here: the counter shakes from side to side for a third of a second.</summary>
+    public void PlayWrongAnimation()
+    {
+        var pivot = _cashRegisterCenterPivotPoint;
+        if (pivot is null) return;
+        Tweens.Kill(pivot, complete: true);
+        _wobbleRest = pivot.LocalPosition;
+        Tween.To(this, static _ => 0f, static (c, t) => c.WobbleTo(t), 1f, WrongShakeSeconds).SetEase(Ease.Linear).SetTarget(pivot);
+    }
+
+    private void WobbleTo(float progress)
+    {
+        if (_cashRegisterCenterPivotPoint is { } pivot)
+            pivot.LocalPosition = _wobbleRest + new Vector3(WrongShakeMetres * Wobble.At(progress, WrongShakeSwings), 0f, 0f);
     }
 
     private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f);

@@ -83,7 +83,7 @@ public sealed class CoinBehaviour : Behaviour
         if (_inFlight && _coinAmount > 0) PaymentDropped?.Invoke(_coinAmount);
         _inFlight = false;
         if (!this.IsAlive()) return;
-        StopTrail();
+        EndFlight();
         Tweens.Kill(Transform);
         VelObjectPoolManager.Recycle(GameObject);
     }
@@ -158,15 +158,17 @@ public sealed class CoinBehaviour : Behaviour
         return 2f * new Vector2(edge.X - centre.X, edge.Y - centre.Y).Length();
     }
 
-    private void StopTrail()
+    // Also lets go of the camera: a coin resting in the pool must not keep a finished level's camera alive.
+    private void EndFlight()
     {
+        _camera = null;
         if (Trail is not null) Trail.Stop(true, ParticleStopBehavior.StopEmittingAndClear);
     }
 
     private void Arrive()
     {
         _inFlight = false;
-        StopTrail();
+        EndFlight();
         PlayerData.Instance.CurrencyAmount += _coinAmount;
         if (_coinAmount > 0) PaymentLanded?.Invoke(_coinAmount);
         FloorFeedback.CoinLanded();
