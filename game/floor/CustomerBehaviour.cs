@@ -418,6 +418,7 @@ public class CustomerBehaviour : Behaviour
         await Wait.For(Transform.TweenRotate(entry is not null ? entry.EulerAngles : Transform.EulerAngles, 0.1f));
         if (!_isInitialized || _levelCompleted) return;
         DetachBasket();
+        if (slot.Case?.BasketRestPosition is { } rest) _basketBehaviour?.PutDown(rest);
         ToggleIK(false);
         await Wait.Seconds(Time.FixedDeltaTime, TimeKind.Real);
 
