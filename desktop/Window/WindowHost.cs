@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Game.Scripts.Views.Prefabs;
 using Raylib_cs;
 using Stallvik.Desktop.Audio;
 using Stallvik.Desktop.Rendering;
@@ -41,6 +42,7 @@ internal sealed class WindowHost
         // The log is in place before the window opens, so that Raylib's start-up lines reach its file.
         using var setup = LaunchSetup.Apply(_options);
         if (!OpenWindow()) return 1;
+        PaintLoadingBackground();
         Time.MaximumDeltaTime = 0.1f;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
@@ -178,6 +180,16 @@ internal sealed class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
         Raylib.SetWindowMinSize(160, 240);
         return true;
+    }
+
+    // The scene, its pictures and fonts take a moment to build; until the first frame the window would show black.
+    // The game opens on the loading panel, so the window starts in its colour.
+    private void PaintLoadingBackground()
+    {
+        if (_options.Sandbox || _options.Gallery) return;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ColorBytes.From(LoadingPanelPrefab.Background));
+        Raylib.EndDrawing();
     }
 
     private static double SinceProcessStart()
