@@ -1,4 +1,5 @@
 using System.Collections;
+using Game.Audio;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Transitions;
@@ -9,6 +10,7 @@ using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using QuovanUtils;
 using Stallvik.Engine;
+using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
@@ -83,6 +85,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void InitializeGame()
     {
         IsInitialized = true;
+        AudioPlayer.PlayMusic(SoundNames.Music);
         // The gate decides that the panel may close; the panel's own minimum, when it has not passed, when it does.
         var left = LoadingPanelMinimumSeconds - (Time.RealTime - _loadingShownAt);
         if (left > 0) Tween.DelayedCall((float)left, this, static c => c.LoadMiniGame(), TimeKind.Real);
@@ -154,7 +157,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         // A level paid for before the last quit still owes its reward: it is paid, and the next level is played.
         LevelReward.Settle(pay: true);
         // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
-        SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
+        SettingsPopup.ApplySound(new PlayerSoundSetting());
         SettingsPopup.ApplyAntialiasing(new PlayerAntialiasingSetting());
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
         _loadingShownAt = Time.RealTime;

@@ -18,24 +18,28 @@ public static class StoreModel
     public const float WallHeight = 3.2f;
     public const float Tile = 1.3f;
 
-    private static readonly Dictionary<(Color, Color, float, float), Mesh> FloorMeshes = new();
-    private static readonly Dictionary<(Color, float, float), Mesh> WallMeshes = new();
+    private static readonly Dictionary<(Color, Color, float, float, float), Mesh> FloorMeshes = new();
+    private static readonly Dictionary<(Color, float, float, float, float), Mesh> WallMeshes = new();
     private static readonly Lazy<Mesh> ShelfMesh = new(BuildShelf);
     private static readonly Lazy<Mesh> DoorMesh = new(BuildDoors);
     private static readonly Lazy<Mesh> PlantMesh = new(BuildPlant);
 
     /// <summary>
     /// Builds the store below <paramref name="parent"/> for an area spanning <paramref name="minX"/> to
-    /// <paramref name="maxX"/>; the exit sits behind the counters at <paramref name="exitX"/>.
+    /// <paramref name="maxX"/>, its floor reaching forward to <paramref name="frontZ"/> and its walls
+    /// <paramref name="wallHeight"/> high; the exit sits behind the counters at <paramref name="exitX"/>.
     /// </summary>
-    public static StoreParts Build(Transform parent, Color floorColor, Color wallColor, float minX = -4f, float maxX = 12f, float exitX = float.NaN)
+    public static StoreParts Build(Transform parent, Color floorColor, Color wallColor, float minX = -4f, float maxX = 12f, float exitX = float.NaN,
+        float frontZ = FrontZ, float wallHeight = WallHeight)
     {
         ArgumentNullException.ThrowIfNull(parent);
         if (!(maxX > minX)) throw new ArgumentException($"The store needs maxX ({maxX}) above minX ({minX}).", nameof(maxX));
+        if (!(frontZ < BackWallZ)) throw new ArgumentException($"The store's front ({frontZ}) must lie before its back wall ({BackWallZ}).", nameof(frontZ));
+        wallHeight = MathF.Max(wallHeight, WallHeight);
         var root = new GameObject("Store", parent);
         // Unlit: the floor's colours are light, and the store's light would wash them out to plain white.
-        var floor = Model.Piece(root.Transform, "Floor").Mesh(FloorMesh(floorColor, minX, maxX), SharedMaterials.Unlit(Color.White)).GameObject;
-        var wall = Model.Piece(root.Transform, "Back wall").Mesh(WallMesh(wallColor, minX, maxX), SharedMaterials.VertexColored).GameObject;
+        var floor = Model.Piece(root.Transform, "Floor").Mesh(FloorMesh(floorColor, minX, maxX, frontZ), SharedMaterials.Unlit(Color.White)).GameObject;
+        var wall = Model.Piece(root.Transform, "Back wall").Mesh(WallMesh(wallColor, minX, maxX, frontZ, wallHeight), SharedMaterials.VertexColored).GameObject;
 
         var door = float.IsNaN(exitX) ? (minX + maxX) * 0.5f : exitX;
         var exit = Model.Piece(root.Transform, "Exit doors").At(new Vector3(door, 0f, BackWallZ - 0.05f))
@@ -48,8 +52,8 @@ public static class StoreModel
                 .Mesh(ShelfMesh.Value, SharedMaterials.VertexColored, shadowRadius: 1.2f).GameObject);
         }
 
-        // The entrance stands at the left end of the queues, turned to face along +X into the store.
-        var entrance = Model.Piece(root.Transform, "Entrance doors").At(new Vector3(minX + 0.1f, 0f, -8.5f)).Rotate(new Vector3(0f, 90f, 0f))
+        // The entrance stands in the left wall by the queues, turned to face along +X into the store.
+        var entrance = Model.Piece(root.Transform, "Entrance doors").At(new Vector3(minX - 0.92f, 0f, -8.5f)).Rotate(new Vector3(0f, 90f, 0f))
             .Mesh(DoorMesh.Value, SharedMaterials.VertexColored).GameObject;
 
         var decor = new List<GameObject>();
@@ -58,29 +62,36 @@ public static class StoreModel
         return new StoreParts { Root = root, Floor = floor, BackWall = wall, Shelves = shelves, ExitDoors = exit, EntranceDoors = entrance, Decor = decor };
     }
 
-    private static Mesh FloorMesh(Color color, float minX, float maxX)
+    private static Mesh FloorMesh(Color color, float minX, float maxX, float frontZ)
     {
-        var key = (color, Darken(color, 0.93f), minX, maxX);
+        var key = (color, Darken(color, 0.93f), minX, maxX, frontZ);
         if (FloorMeshes.TryGetValue(key, out var mesh)) return mesh;
         var b = new MeshBuilder("Store floor");
         var nx = (int)MathF.Ceiling((maxX - minX + 2f) / Tile);
-        var nz = (int)MathF.Ceiling((BackWallZ - FrontZ) / Tile);
+        var nz = (int)MathF.Ceiling((BackWallZ - frontZ) / Tile);
+        // Tiles counted from the back wall, so the pattern under the counters stays put however far the floor reaches.
         for (var i = 0; i < nx; i++)
             for (var j = 0; j < nz; j++)
-                b.Plane(new Vector3(minX - 1f + (i + 0.5f) * Tile, 0f, FrontZ + (j + 0.5f) * Tile), Tile, Tile, ((i + j) & 1) == 0 ? key.Item1 : key.Item2);
+                b.Plane(new Vector3(minX - 1f + (i + 0.5f) * Tile, 0f, BackWallZ - (j + 0.5f) * Tile), Tile, Tile, ((i + j) & 1) == 0 ? key.Item1 : key.Item2);
         mesh = b.Build();
         FloorMeshes.Add(key, mesh);
         return mesh;
     }
 
-    private static Mesh WallMesh(Color color, float minX, float maxX)
+    // The back wall with its skirting and stripe, and side walls as high closing the floor's ends.
+    private static Mesh WallMesh(Color color, float minX, float maxX, float frontZ, float height)
     {
-        var key = (color, minX, maxX);
+        var key = (color, minX, maxX, frontZ, height);
         if (WallMeshes.TryGetValue(key, out var mesh)) return mesh;
         var width = maxX - minX + 2f;
         var cx = (minX + maxX) * 0.5f;
+        var depth = BackWallZ - frontZ;
+        var cz = (BackWallZ + frontZ) * 0.5f;
+        var side = Darken(color, 0.9f);
         mesh = new MeshBuilder("Store wall")
-            .Box(new Vector3(cx, WallHeight * 0.5f, BackWallZ + 0.15f), new Vector3(width, WallHeight, 0.3f), color)
+            .Box(new Vector3(cx, height * 0.5f, BackWallZ + 0.15f), new Vector3(width + 0.6f, height, 0.3f), color)
+            .Box(new Vector3(minX - 1.15f, height * 0.5f, cz), new Vector3(0.3f, height, depth), side)
+            .Box(new Vector3(maxX + 1.15f, height * 0.5f, cz), new Vector3(0.3f, height, depth), side)
             .Box(new Vector3(cx, 0.1f, BackWallZ - 0.01f), new Vector3(width, 0.2f, 0.04f), Darken(color, 0.7f))
             .Box(new Vector3(cx, 2.45f, BackWallZ - 0.01f), new Vector3(width, 0.22f, 0.04f), White)
             .Box(new Vector3(cx, 2.45f, BackWallZ - 0.02f), new Vector3(width, 0.08f, 0.04f), Coral)
