@@ -47,7 +47,6 @@ internal sealed class WindowHost
         // The log is in place before the window opens, so that Raylib's start-up lines reach its file.
         using var setup = LaunchSetup.Apply(_options);
         if (!OpenWindow()) return 1;
-        PaintLoadingBackground();
         Time.MaximumDeltaTime = 0.1f;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Application.QuitRequested += () => _quitRequested = true;
@@ -186,6 +185,7 @@ internal sealed class WindowHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
+        PaintLoadingBackground();
         _placer.Place();
         return true;
     }
@@ -195,9 +195,11 @@ internal sealed class WindowHost
     private void PaintLoadingBackground()
     {
         if (_options.Sandbox || _options.Gallery) return;
+        // Shown without ending a frame: that would poll the window's events, which belong to the frame loop.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ColorBytes.From(LoadingPanelPrefab.Background));
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     private static double SinceProcessStart()
