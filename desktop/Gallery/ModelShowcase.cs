@@ -133,6 +133,9 @@ internal static class ModelShowcase
             var back = Customer(queue.Root.Transform, QueueLaneModel.SpawnPosition, 0f, q * 3 + 1);
             front.PatienceBar.Content.SetActive(true);
             front.PatienceBar.FillImage.FillAmount = q == 0 ? 0.7f : 0.35f;
+            // As in play: the reward shows beside the bar while the customer waits at the front.
+            front.MoneyLabel.Content.SetActive(true);
+            front.MoneyLabel.Amount.Text = q == 0 ? "25" : "40";
             if (q == 0) ShowText(front.Bubble, "2");
             else ShowCase(front.Bubble, CaseType.Cash);
             ShowEmoji(back.Bubble, q == 0 ? "Happy" : "Angry", 60f);

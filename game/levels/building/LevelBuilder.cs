@@ -133,6 +133,7 @@ public static class LevelBuilder
         slot.PurchaseOutline = parts.PurchaseOutline;
         slot.CorrectSelectOutline = parts.CorrectSelectOutline;
         slot.WrongSelectOutline = parts.WrongSelectOutline;
+        slot.WrongMark = parts.WrongMark;
         slot.UnlockParticle = parts.UnlockParticle;
         var vacant = go.AddComponent<VacantLaneMarker>();
         vacant.Slot = slot;

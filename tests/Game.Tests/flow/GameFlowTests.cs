@@ -231,6 +231,21 @@ public sealed class GameFlowTests
     }
 
     [Fact]
+    public void The_loading_panel_stays_its_minimum_even_when_the_gate_opens_at_once_and_not_longer()
+    {
+        using var bed = new FlowBed(ThreeLevels);
+        var opened = Time.RealTime;
+        Assert.True(bed.Host.RunUntil(() => bed.Game!.IsInitialized, 5, FlowBed.Frame));
+        Assert.True(Time.RealTime - opened < GameController.LoadingPanelMinimumSeconds, "the offline gate took longer than the minimum");
+
+        Assert.True(bed.Host.RunUntil(() => bed.Crossfade.IsCovering, 5, FlowBed.Frame));
+
+        var shown = Time.RealTime - opened;
+        Assert.InRange(shown, GameController.LoadingPanelMinimumSeconds - 1e-4, GameController.LoadingPanelMinimumSeconds + 3 * FlowBed.Frame);
+        Assert.True(FlowBed.PanelIs(GameContentTypes.LoadingPanel));
+    }
+
+    [Fact]
     public void The_first_level_is_built_at_start_up_behind_the_loading_panel_asleep_and_played_once_the_gate_opens()
     {
         using var bed = new FlowBed([FlowBed.Staged]);
