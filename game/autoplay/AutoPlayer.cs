@@ -287,8 +287,15 @@ public sealed class AutoPlayer : Behaviour
     {
         _colliders.Clear();
         target.GetComponentsInChildren(false, _colliders);
+        var centre = target.Transform.Position;
         foreach (var collider in _colliders)
-            if (collider.IsQueryable) return collider.Bounds.Center;
-        return target.Transform.Position;
+        {
+            if (!collider.IsQueryable) continue;
+            centre = collider.Bounds.Center;
+            break;
+        }
+        // Emptied at once: a scratch list left full would hold the last level's button after the level is gone.
+        _colliders.Clear();
+        return centre;
     }
 }
