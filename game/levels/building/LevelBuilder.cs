@@ -102,9 +102,8 @@ public static class LevelBuilder
         var xs = level.Slots.Select(s => s.Position.X).Concat(level.Queues.Select(q => q.LinePoint.X)).ToList();
         var minX = xs.Min() - 3.5f;
         var maxX = xs.Max() + 3.5f;
-        var firstPart = level.Slots.Where(s => !s.IsSecondPart).Select(s => s.Position.X).ToList();
-        var exitX = (firstPart.Min() + firstPart.Max()) * 0.5f;
-        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, minX, maxX, exitX);
+        // The doors stand behind the next-level button, so the way on is where the store is left.
+        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, minX, maxX, level.NextLevelButton.X, level.Scenery, level.Title);
     }
 
     private static void BuildSlot(SlotDefinition definition, Transform area, FloorLayers layers, FloorTemplates templates, Models.CaseImagesContainer images)
