@@ -55,7 +55,9 @@ public static class ArtPreview
             var clip = SoundSynth.Create(recipe);
             WavWriter.Save(clip, Path.Combine(folder, SoundFolder, clip.Name + ".wav"));
         }
-        return (images.Count, 1 + zoomSheets, SoundSynth.Catalogue.Count);
+        var music = MusicLoop.Create();
+        WavWriter.Save(music, Path.Combine(folder, SoundFolder, music.Name + ".wav"));
+        return (images.Count, 1 + zoomSheets, SoundSynth.Catalogue.Count + 1);
     }
 
     private static PixelImage ContactSheet(IReadOnlyList<PixelImage> images, int cell, int columns)

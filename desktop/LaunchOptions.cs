@@ -39,6 +39,9 @@ public sealed record LaunchOptions
 
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>True when <c>--size</c> chose the size: it wins over the kept window for this run.</summary>
+    public bool SizeGiven { get; init; }
     public string? Screenshot { get; init; }
     public int Frames { get; init; } = 60;
     public bool Headless { get; init; }
@@ -112,7 +115,7 @@ public sealed record LaunchOptions
             !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) ||
             w < 64 || h < 64 || w > 8192 || h > 8192)
             throw new ArgumentException($"--size takes WxH with sides from 64 to 8192, not '{value}'.");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 
     private static int PositiveInt(string option, string value) =>

@@ -25,10 +25,15 @@ internal sealed class WindowHost
     private const double ScreenshotFrameSeconds = 1.0 / 60.0;
 
     private readonly LaunchOptions _options;
+    private readonly WindowPlacer _placer;
     private volatile bool _quitRequested;
     private long _drawAllocations;
 
-    public WindowHost(LaunchOptions options) => _options = options;
+    public WindowHost(LaunchOptions options)
+    {
+        _options = options;
+        _placer = new WindowPlacer(options);
+    }
 
     public int Run()
     {
@@ -91,6 +96,8 @@ internal sealed class WindowHost
                 transitions?.FrameBegins();
                 if (clock is ManualClock manual) manual.Advance(ScreenshotFrameSeconds);
                 engine.Frame();
+                _placer.Poll();
+                audio?.Update();
                 var t1 = Stopwatch.GetTimestamp();
 
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -129,6 +136,7 @@ internal sealed class WindowHost
             }
 
             engine.NotifyQuit();
+            _placer.Finish();
             EngineLog.Log("quit");
             if (_options.Perf)
             {
@@ -168,7 +176,7 @@ internal sealed class WindowHost
         RaylibLog.Install();
         var flags = ConfigFlags.ResizableWindow;
         if (Application.VSyncCount > 0 && _options.Screenshot is null && !_options.Perf) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(flags | WindowPlacer.OpeningFlags);
         Raylib.InitWindow(_options.Width, _options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -176,7 +184,7 @@ internal sealed class WindowHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
-        Raylib.SetWindowMinSize(160, 240);
+        _placer.Place();
         return true;
     }
 

@@ -8,6 +8,8 @@ namespace Stallvik.Engine.Audio;
 /// Plays registered sounds by name through the installed <see cref="Sink"/>, scaled by
 /// <see cref="Application.MasterVolume"/> and silenced by <see cref="Muted"/>. Without a sink (headless, or no audio
 /// device) plays are only noted in <see cref="RecentPlays"/>; a failing sink is reported once and never stops the game.
+/// One clip at a time can be the background <see cref="Music"/>: the sink loops it at <see cref="MusicLevel"/> and
+/// holds it while <see cref="MusicHeld"/>.
 /// </summary>
 public static class AudioPlayer
 {
@@ -19,6 +21,7 @@ public static class AudioPlayer
     private static int _next;
     private static int _recentCount;
     private static bool _sinkFailed;
+    private static float _musicVolume = 1f;
 
     static AudioPlayer() => StaticState.Register(Reset);
 
@@ -27,6 +30,22 @@ public static class AudioPlayer
 
     /// <summary>While true, plays are dropped (the game's sound setting).</summary>
     public static bool Muted { get; set; }
+
+    /// <summary>The clip looping as background music, or null for none.</summary>
+    public static SoundClip? Music { get; private set; }
+
+    /// <summary>The music's own volume, 0..1, under the master volume.</summary>
+    public static float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>How loud the music sounds now (0..1): its volume times the master volume, 0 while muted or without music.</summary>
+    public static float MusicLevel => Muted || Music is null ? 0f : _musicVolume * Application.MasterVolume;
+
+    /// <summary>True while the music holds its place: the game is paused (in the background, or its clock stopped).</summary>
+    public static bool MusicHeld => Application.IsPaused || Time.TimeScale <= 0f;
 
     /// <summary>Plays handed on since the engine started.</summary>
     public static int PlayCount { get; private set; }
@@ -88,6 +107,23 @@ public static class AudioPlayer
         return true;
     }
 
+    /// <summary>Makes the clip called <paramref name="name"/> the background music; false (reported once) when there is none.</summary>
+    public static bool PlayMusic(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var clip = Sounds.Find(name);
+        if (clip is null)
+        {
+            if (Unknown.Add(name)) EngineLog.Warning($"AudioPlayer: no sound called '{name}' is registered.");
+            return false;
+        }
+        Music = clip;
+        return true;
+    }
+
+    /// <summary>Ends the background music.</summary>
+    public static void StopMusic() => Music = null;
+
     /// <summary>Forgets the recorded plays (the count stays).</summary>
     public static void ClearRecent()
     {
@@ -99,6 +135,8 @@ public static class AudioPlayer
     {
         Sink = null;
         Muted = false;
+        Music = null;
+        _musicVolume = 1f;
         PlayCount = 0;
         _sinkFailed = false;
         Unknown.Clear();

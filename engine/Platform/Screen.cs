@@ -21,6 +21,7 @@ public static class Screen
         Height = DefaultHeight;
         Dpi = DefaultDpi;
         RenderScale = 1f;
+        FullScreen = false;
         ResolutionChanged = null;
         RenderScaleChanged = null;
     });
@@ -34,6 +35,12 @@ public static class Screen
 
     /// <summary>The share of the screen's pixels, 0.25..1 per side, that the 3-D scene is rendered at.</summary>
     public static float RenderScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Whether the window fills its monitor. The game may set it (the settings popup's switch); the desktop applies
+    /// the change at its next frame and sets it itself when the player toggles full screen with a key.
+    /// </summary>
+    public static bool FullScreen { get; set; }
 
     /// <summary>Raised after the size changed, with the new width and height.</summary>
     public static event Action<int, int>? ResolutionChanged;

@@ -8,4 +8,10 @@ public enum CanvasScaleMode
 
     /// <summary>Scales the reference resolution to the screen, blending width and height by <see cref="CanvasScaler.MatchWidthOrHeight"/>.</summary>
     ScaleWithScreenSize,
+
+    /// <summary>
+    /// The whole reference resolution fits inside the screen: the smaller of the width and height ratios. A layout made
+    /// for a portrait phone keeps its proportions on a wide screen, its size set by the screen's height.
+    /// </summary>
+    FitReference,
 }

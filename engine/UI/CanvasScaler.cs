@@ -57,11 +57,16 @@ public sealed class CanvasScaler : Behaviour
     public float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
         if (_scaleMode == CanvasScaleMode.ConstantPixelSize) return _constantScaleFactor;
+        if (_scaleMode == CanvasScaleMode.FitReference) return FitScaleFactor(screenWidth, screenHeight, _referenceResolution);
         // Blending in log space keeps the result symmetric: twice as wide and half as tall at 0.5 gives 1.
         var logWidth = MathF.Log2(screenWidth / _referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / _referenceResolution.Y);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * _matchWidthOrHeight);
     }
+
+    /// <summary>Screen pixels per reference unit when <paramref name="reference"/> must fit inside a screen of the given size in pixels.</summary>
+    public static float FitScaleFactor(float screenWidth, float screenHeight, Vector2 reference) =>
+        MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
 
     protected internal override void OnEnable() => Refresh();
 

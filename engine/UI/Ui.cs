@@ -23,8 +23,8 @@ public static class Ui
     public static RectBuilder Stretched(Transform? parent, string name) => Rect(parent, name).Stretch();
 
     /// <summary>
-    /// A canvas drawn over the screen, layered by <paramref name="sortingOrder"/> (higher on top) and scaled from the
-    /// 1080 x 1920 reference to the window; its rectangle is the screen.
+    /// A canvas drawn over the screen, layered by <paramref name="sortingOrder"/> (higher on top) and scaled so that the
+    /// 1080 x 1920 reference fits inside the window (<see cref="CanvasScaleMode.FitReference"/>); its rectangle is the screen.
     /// </summary>
     public static RectBuilder ScreenCanvas(Transform? parent, string name, int sortingOrder)
     {
@@ -32,7 +32,7 @@ public static class Ui
         var canvas = rect.GameObject.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
-        rect.GameObject.AddComponent<CanvasScaler>();
+        rect.GameObject.AddComponent<CanvasScaler>().ScaleMode = CanvasScaleMode.FitReference;
         return rect;
     }
 

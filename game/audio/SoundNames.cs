@@ -10,4 +10,7 @@ public static class SoundNames
     public const string Whoosh = "whoosh";
     public const string Error = "error";
     public const string Pop = "pop";
+
+    /// <summary>The background music loop.</summary>
+    public const string Music = "music";
 }

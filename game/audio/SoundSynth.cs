@@ -43,10 +43,11 @@ public static class SoundSynth
         return buffer.ToClip(recipe.Name);
     }
 
-    /// <summary>Synthesizes every sound and registers it with <see cref="Sounds"/>.</summary>
+    /// <summary>Synthesizes every sound and the music loop and registers them with <see cref="Sounds"/>.</summary>
     public static void RegisterAll()
     {
         foreach (var recipe in Catalogue) Sounds.Register(Create(recipe));
+        Sounds.Register(MusicLoop.Create());
     }
 
     /// <summary>FNV-1a of the name: the same noise on every run (string hash codes change per process).</summary>

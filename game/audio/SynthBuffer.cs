@@ -80,6 +80,22 @@ public sealed class SynthBuffer
         }
     }
 
+    /// <summary>
+    /// <see cref="LowPass"/> for a buffer that loops: the filter starts in the state it ends in, so the last sample
+    /// still leads into the first.
+    /// </summary>
+    public void LowPassLooped(float cutoffHz)
+    {
+        var a = Smoothing(cutoffHz);
+        var y = 0f;
+        foreach (var s in Samples) y += a * (s - y);
+        for (var i = 0; i < Samples.Length; i++)
+        {
+            y += a * (Samples[i] - y);
+            Samples[i] = y;
+        }
+    }
+
     /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/> (0..1); a silent buffer stays silent.</summary>
     public void Normalize(float peak = 0.9f)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Game.Audio;
 using Game.Scripts.Helpers;
 using Game.Scripts.Models;
 using Game.Scripts.Views.Transitions;
@@ -9,6 +10,7 @@ using QuovanNavigation;
 using QuovanNavigation.CommonViews;
 using QuovanUtils;
 using Stallvik.Engine;
+using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
 
 namespace Game.Scripts.Flow;
@@ -77,6 +79,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
     public void InitializeGame()
     {
         IsInitialized = true;
+        AudioPlayer.PlayMusic(SoundNames.Music);
         LoadMiniGame();
     }
 
@@ -145,7 +148,7 @@ public sealed class GameController : SingletonBehaviour<GameController>
         // A level paid for before the last quit still owes its reward: it is paid, and the next level is played.
         LevelReward.Settle(pay: true);
         // The stored sound choice holds from the first sound on, not only once the settings popup has opened.
-        SettingsPopup.ApplyVolume(PlayerData.Instance.SoundEnabled);
+        SettingsPopup.ApplySound(new PlayerSoundSetting());
         SettingsPopup.ApplyAntialiasing(new PlayerAntialiasingSetting());
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);

@@ -24,8 +24,11 @@ public static class TutorialsPrefab
 
     public static readonly Vector2 BannerSize = new(880f, 150f);
 
-    /// <summary>Where the banner's centre sits, as a fraction of the screen from the bottom-left.</summary>
-    public static readonly Vector2 BannerAnchor = new(0.5f, 0.1f);
+    /// <summary>Height of the banner's lower edge over the screen's bottom, in reference units: a fixed share of the height on any window.</summary>
+    public const float BannerBottom = 70f;
+
+    /// <summary>Reference units at the bottom of the screen that the banner takes, with a gap over it.</summary>
+    public static float BannerBand => BannerBottom + BannerSize.Y + 20f;
 
     /// <summary>Where the hand points until a caller places it, relative to the screen's centre.</summary>
     public static readonly Vector2 HandRestPosition = new(0f, -120f);
@@ -61,7 +64,7 @@ public static class TutorialsPrefab
         var viewRect = Ui.Stretched(root.Transform, typeof(T).Name);
         var view = viewRect.GameObject.AddComponent<T>();
 
-        var banner = Ui.Rect(viewRect, "Banner").Pin(BannerAnchor).Size(BannerSize).Picture(ArtSprites.Get(PictureNames.RoundedSquare), BannerColor).RectTransform;
+        var banner = Ui.Rect(viewRect, "Banner").Pin(Anchors.BottomCenter).At(0f, BannerBottom).Size(BannerSize).Picture(ArtSprites.Get(PictureNames.RoundedSquare), BannerColor).RectTransform;
         var label = Ui.Rect(banner, "Caption").Stretch(28f, 16f, 28f, 16f).Label(caption, 58f, Color.White).Bold().Wrapping().ShrinkToFit(30f)
             .Shadowed(Palette.SoftShadow, 58f * Palette.TextShadowDrop);
 

@@ -4,7 +4,10 @@ using Stallvik.Engine.Rendering;
 
 namespace Game.Scripts.Visuals;
 
-/// <summary>Builds the floor of a store in one of its <see cref="StoreFloor"/> patterns, in shades of the level's floor colour.</summary>
+/// <summary>
+/// Builds the floor of a store in one of its <see cref="StoreFloor"/> patterns, in shades of the level's floor colour.
+/// Patterns are laid from the back wall (the far end), so the floor under the counters stays put however far forward it reaches.
+/// </summary>
 public static class StoreFloorMeshes
 {
     private static readonly Dictionary<(StoreFloor, Color, float, float, float, float), Mesh> Built = new();
@@ -37,7 +40,7 @@ public static class StoreFloorMeshes
         var nz = (int)MathF.Ceiling((maxZ - minZ) / tile);
         for (var i = 0; i < nx; i++)
             for (var j = 0; j < nz; j++)
-                b.Plane(new Vector3(minX + (i + 0.5f) * tile, 0f, minZ + (j + 0.5f) * tile), tile, tile, ((i + j) & 1) == 0 ? color : dark);
+                b.Plane(new Vector3(minX + (i + 0.5f) * tile, 0f, maxZ - (j + 0.5f) * tile), tile, tile, ((i + j) & 1) == 0 ? color : dark);
     }
 
     // Boards 0.32 m wide running along Z, their joints staggered, three wood shades in turn.
@@ -49,11 +52,11 @@ public static class StoreFloorMeshes
         var row = 0;
         for (var x = minX; x < maxX; x += width, row++)
         {
-            var start = minZ - (row * 0.37f % 1f) * length;
-            for (var z = start; z < maxZ; z += length)
+            var start = maxZ + (row * 0.37f % 1f) * length;
+            for (var z = start; z > minZ; z -= length)
             {
-                var z0 = MathF.Max(z, minZ);
-                var z1 = MathF.Min(z + length - gap, maxZ);
+                var z0 = MathF.Max(z - length + gap, minZ);
+                var z1 = MathF.Min(z, maxZ);
                 if (z1 <= z0) continue;
                 b.Plane(new Vector3(x + width * 0.5f, 0f, (z0 + z1) * 0.5f), width - gap, z1 - z0, shades[(row * 7 + (int)MathF.Abs(z * 3f)) % 3]);
             }
@@ -68,7 +71,7 @@ public static class StoreFloorMeshes
         var light = Color.Lerp(color, Color.White, 0.35f);
         for (var i = 0; i < nx; i++)
             for (var j = 0; j < nz; j++)
-                b.Plane(new Vector3(minX + (i + 0.5f) * tile, 0f, minZ + (j + 0.5f) * tile), tile - line, tile - line, (i * 3 + j * 5) % 7 == 0 ? light : color);
+                b.Plane(new Vector3(minX + (i + 0.5f) * tile, 0f, maxZ - (j + 0.5f) * tile), tile - line, tile - line, (i * 3 + j * 5) % 7 == 0 ? light : color);
     }
 
     // Flagstones in rows of varying length, each a shade of its own.
@@ -77,7 +80,7 @@ public static class StoreFloorMeshes
         const float depth = 1.1f, gap = 0.06f;
         b.Plane(new Vector3((minX + maxX) * 0.5f, -0.002f, (minZ + maxZ) * 0.5f), maxX - minX, maxZ - minZ, VisualPalette.Darken(color, 0.72f));
         var n = 0;
-        for (var z = minZ; z < maxZ; z += depth)
+        for (var z = maxZ - depth; z > minZ - depth; z -= depth)
         {
             var x = minX - (n % 3) * 0.4f;
             while (x < maxX)
@@ -85,8 +88,9 @@ public static class StoreFloorMeshes
                 var width = 0.9f + (n * 37 % 7) * 0.12f;
                 var x0 = MathF.Max(x, minX);
                 var x1 = MathF.Min(x + width - gap, maxX);
-                if (x1 > x0)
-                    b.Plane(new Vector3((x0 + x1) * 0.5f, 0f, z + depth * 0.5f), x1 - x0, depth - gap, VisualPalette.Darken(color, 0.86f + (n * 53 % 5) * 0.035f));
+                var near = MathF.Max(z, minZ);
+                if (x1 > x0 && z + depth - gap > near)
+                    b.Plane(new Vector3((x0 + x1) * 0.5f, 0f, (near + z + depth - gap) * 0.5f), x1 - x0, z + depth - gap - near, VisualPalette.Darken(color, 0.86f + (n * 53 % 5) * 0.035f));
                 x += width;
                 n++;
             }
@@ -100,7 +104,7 @@ public static class StoreFloorMeshes
         var dark = VisualPalette.Darken(color, 0.62f);
         Grid(b, color, dark, slab, band, minX, maxX, minZ, maxZ);
         for (var x = minX; x <= maxX; x += slab)
-            for (var z = minZ; z <= maxZ; z += slab)
+            for (var z = maxZ; z >= minZ; z -= slab)
                 b.Add(MeshPart.Plane(new Vector3(x, 0.002f, z), 0.36f, 0.36f, dark).Rotated(0f, 45f, 0f));
     }
 

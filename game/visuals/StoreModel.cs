@@ -18,26 +18,29 @@ public static class StoreModel
     public const float WallHeight = 3.2f;
     public const float Tile = 1.3f;
 
-    private static readonly Dictionary<(Color, float, float), Mesh> WallMeshes = new();
+    private static readonly Dictionary<(Color, float, float, float, float), Mesh> WallMeshes = new();
     private static readonly Lazy<Mesh> DoorMesh = new(BuildDoors);
 
     /// <summary>
     /// Builds the store below <paramref name="parent"/> for an area spanning <paramref name="minX"/> to
-    /// <paramref name="maxX"/>; the exit sits behind the counters at <paramref name="exitX"/>. <paramref name="look"/>
-    /// chooses the floor, shelving, props, name board and light (the plain look when null); a
+    /// <paramref name="maxX"/>, its floor reaching forward to <paramref name="frontZ"/> and its walls
+    /// <paramref name="wallHeight"/> high; the exit sits behind the counters at <paramref name="exitX"/>.
+    /// <paramref name="look"/> chooses the floor, shelving, props, name board and light (the plain look when null); a
     /// <paramref name="title"/> goes on the name board over the shelves.
     /// </summary>
     public static StoreParts Build(Transform parent, Color floorColor, Color wallColor, float minX = -4f, float maxX = 12f, float exitX = float.NaN,
-        StoreLook? look = null, string? title = null)
+        float frontZ = FrontZ, float wallHeight = WallHeight, StoreLook? look = null, string? title = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         if (!(maxX > minX)) throw new ArgumentException($"The store needs maxX ({maxX}) above minX ({minX}).", nameof(maxX));
+        if (!(frontZ < BackWallZ)) throw new ArgumentException($"The store's front ({frontZ}) must lie before its back wall ({BackWallZ}).", nameof(frontZ));
+        wallHeight = MathF.Max(wallHeight, WallHeight);
         look ??= StoreLook.Default;
         var root = new GameObject("Store", parent);
         // Unlit: the floor's colours are light, and the store's light would wash them out to plain white.
-        var floorMesh = StoreFloorMeshes.Build(look.Floor, floorColor, minX - 1f, maxX + 1f, FrontZ, BackWallZ);
+        var floorMesh = StoreFloorMeshes.Build(look.Floor, floorColor, minX - 1f, maxX + 1f, frontZ, BackWallZ);
         var floor = Model.Piece(root.Transform, "Floor").Mesh(floorMesh, SharedMaterials.Unlit(Color.White)).GameObject;
-        var wall = Model.Piece(root.Transform, "Back wall").Mesh(WallMesh(wallColor, minX, maxX), SharedMaterials.VertexColored).GameObject;
+        var wall = Model.Piece(root.Transform, "Back wall").Mesh(WallMesh(wallColor, minX, maxX, frontZ, wallHeight), SharedMaterials.VertexColored).GameObject;
 
         var door = float.IsNaN(exitX) ? (minX + maxX) * 0.5f : exitX;
         var exit = Model.Piece(root.Transform, "Exit doors").At(new Vector3(door, 0f, BackWallZ - 0.05f))
@@ -51,8 +54,8 @@ public static class StoreModel
                 .Mesh(shelfMesh, SharedMaterials.VertexColored, shadowRadius: 1.2f).GameObject);
         }
 
-        // The entrance stands at the left end of the queues, turned to face along +X into the store.
-        var entrance = Model.Piece(root.Transform, "Entrance doors").At(new Vector3(minX + 0.1f, 0f, -8.5f)).Rotate(new Vector3(0f, 90f, 0f))
+        // The entrance stands in the left wall by the queues, turned to face along +X into the store.
+        var entrance = Model.Piece(root.Transform, "Entrance doors").At(new Vector3(minX - 0.92f, 0f, -8.5f)).Rotate(new Vector3(0f, 90f, 0f))
             .Mesh(DoorMesh.Value, SharedMaterials.VertexColored).GameObject;
 
         var decor = new List<GameObject>();
@@ -68,14 +71,20 @@ public static class StoreModel
     private static float NameBoardX(float minX, float door, float width) =>
         door - minX >= width + 2.2f ? door - 1.5f - width * 0.5f : door + 1.5f + width * 0.5f;
 
-    private static Mesh WallMesh(Color color, float minX, float maxX)
+    // The back wall with its skirting and stripe, and side walls as high closing the floor's ends.
+    private static Mesh WallMesh(Color color, float minX, float maxX, float frontZ, float height)
     {
-        var key = (color, minX, maxX);
+        var key = (color, minX, maxX, frontZ, height);
         if (WallMeshes.TryGetValue(key, out var mesh)) return mesh;
         var width = maxX - minX + 2f;
         var cx = (minX + maxX) * 0.5f;
+        var depth = BackWallZ - frontZ;
+        var cz = (BackWallZ + frontZ) * 0.5f;
+        var side = Darken(color, 0.9f);
         mesh = new MeshBuilder("Store wall")
-            .Box(new Vector3(cx, WallHeight * 0.5f, BackWallZ + 0.15f), new Vector3(width, WallHeight, 0.3f), color)
+            .Box(new Vector3(cx, height * 0.5f, BackWallZ + 0.15f), new Vector3(width + 0.6f, height, 0.3f), color)
+            .Box(new Vector3(minX - 1.15f, height * 0.5f, cz), new Vector3(0.3f, height, depth), side)
+            .Box(new Vector3(maxX + 1.15f, height * 0.5f, cz), new Vector3(0.3f, height, depth), side)
             .Box(new Vector3(cx, 0.1f, BackWallZ - 0.01f), new Vector3(width, 0.2f, 0.04f), Darken(color, 0.7f))
             .Box(new Vector3(cx, 2.45f, BackWallZ - 0.01f), new Vector3(width, 0.22f, 0.04f), White)
             .Box(new Vector3(cx, 2.45f, BackWallZ - 0.02f), new Vector3(width, 0.08f, 0.04f), Coral)

@@ -19,26 +19,27 @@ public static class CommonViewPrefabs
     public const string DefaultPrivacyUrl = "https://www.stallvik.com/privacy";
 
     /// <summary>
-    /// The settings dialog: a sound row with the sliding switch, an antialiasing row whose button steps through the
-    /// choices, a close button and the build's version.
+    /// The settings dialog: a sound row with the sliding switch, sliders for the sound and music volumes, and under a
+    /// "Graphics" heading a full-screen switch and an antialiasing row whose button steps through the choices; a close
+    /// button and the build's version.
     /// </summary>
     public static Prefab SettingsPopup(ISoundSetting? soundSetting = null, IAntialiasingSetting? antialiasingSetting = null) => new(CommonViewContentTypes.SettingsPopup, () =>
     {
         var root = ViewRoot(CommonViewContentTypes.SettingsPopup);
-        var card = Card(root.Transform, new Vector2(860f, 980f));
+        var card = Card(root.Transform, new Vector2(860f, 1280f));
+        card.GameObject.AddComponent<FitOnScreen>();
         TitleRibbon(card, "Settings");
         var view = root.AddComponent<SettingsPopup>();
         if (soundSetting is not null) view.SoundSetting = soundSetting;
         if (antialiasingSetting is not null) view.AntialiasingSetting = antialiasingSetting;
         view.CloseButton = CloseButton(card);
 
-        var row = SettingsRow(card, "Sound row", 130f);
-        var on = Ui.Rect(row.Transform, "Sound on icon").Anchor(Anchors.MiddleLeft).At(100f, 0f).Size(110f).Picture(PictureOf(CommonViewPictures.SoundOn), Ink);
-        var off = Ui.Rect(row.Transform, "Sound off icon").Anchor(Anchors.MiddleLeft).At(100f, 0f).Size(110f)
+        var row = SettingsRow(card, "Sound row", 390f);
+        var on = Ui.Rect(row.Transform, "Sound on icon").Anchor(Anchors.MiddleLeft).At(90f, 0f).Size(96f).Picture(PictureOf(CommonViewPictures.SoundOn), Ink);
+        var off = Ui.Rect(row.Transform, "Sound off icon").Anchor(Anchors.MiddleLeft).At(90f, 0f).Size(96f)
             .Picture(PictureOf(CommonViewPictures.SoundOff), SoftInk);
-        Ui.Rect(row.Transform, "Sound label").Anchor(Anchors.MiddleLeft).At(300f, 0f).Size(240f, 100f).Label("Sound", 60f, Ink).Bold()
-            .Wrapping().Aligned(Alignment.MiddleLeft);
-        var slider = Switch(row.Transform, Anchors.MiddleRight, new Vector2(-160f, 0f));
+        RowLabel(row, "Sound label", "Sound");
+        var slider = Switch(row.Transform, Anchors.MiddleRight, new Vector2(-150f, 0f));
         // The icon follows the switch's announcements, like the volume does.
         slider.OnSwitchedOn.AddListener(() => { on.GameObject.SetActive(true); off.GameObject.SetActive(false); });
         slider.OnSwitchedOff.AddListener(() => { on.GameObject.SetActive(false); off.GameObject.SetActive(true); });
@@ -46,17 +47,30 @@ public static class CommonViewPrefabs
         slider.OnSwitchedOff.AddListener(() => view.SetVolume(false));
         view.AudioButton = slider;
 
-        var edges = SettingsRow(card, "Antialiasing row", -90f);
-        Ui.Rect(edges.Transform, "Antialiasing label").Anchor(Anchors.MiddleLeft).At(170f, 0f).Size(300f, 100f).Label("Edges", 60f, Ink).Bold()
-            .Wrapping().Aligned(Alignment.MiddleLeft);
+        view.SoundSlider = VolumeRow(card, "Volume row", "Volume", 225f);
+        view.SoundSlider.OnValueChanged.AddListener(view.SetSoundVolume);
+        view.MusicSlider = VolumeRow(card, "Music row", "Music", 60f);
+        view.MusicSlider.OnValueChanged.AddListener(view.SetMusicVolume);
+
+        Ui.Rect(card, "Graphics heading").At(-20f, -75f).Size(680f, 80f).Label("Graphics", 50f, SoftInk).Bold().Aligned(Alignment.MiddleLeft);
+
+        var full = SettingsRow(card, "Full screen row", -200f);
+        RowLabel(full, "Full screen label", "Full screen", 50f);
+        var fullSwitch = Switch(full.Transform, Anchors.MiddleRight, new Vector2(-150f, 0f));
+        fullSwitch.OnSwitchedOn.AddListener(() => view.SetFullScreen(true));
+        fullSwitch.OnSwitchedOff.AddListener(() => view.SetFullScreen(false));
+        view.FullScreenButton = fullSwitch;
+
+        var edges = SettingsRow(card, "Antialiasing row", -365f);
+        RowLabel(edges, "Antialiasing label", "Edges", 50f);
         var sprite = PictureOf(CommonViewPictures.ButtonBlue);
-        var choice = Ui.Rect(edges.Transform, "AntialiasingButton").Anchor(Anchors.MiddleRight).At(-190f, 0f).Size(320f, 130f)
+        var choice = Ui.Rect(edges.Transform, "AntialiasingButton").Anchor(Anchors.MiddleRight).At(-175f, 0f).Size(300f, 120f)
             .Button<QuoButton>(sprite, sprite is null ? Blue : null);
-        view.AntialiasingLabel = Ui.Rect(choice.Transform, "Caption").At(0f, 4f).Size(280f, 100f)
-            .Label(AntialiasingNames.Label(Antialiasing.Auto), 48f, Color.White).Bold().ShrinkToFit(28f).Shadowed(new Color(0f, 0f, 0f, 0.3f), 4f);
+        view.AntialiasingLabel = Ui.Rect(choice.Transform, "Caption").At(0f, 4f).Size(260f, 90f)
+            .Label(AntialiasingNames.Label(Antialiasing.Auto), 46f, Color.White).Bold().ShrinkToFit(28f).Shadowed(new Color(0f, 0f, 0f, 0.3f), 4f);
         choice.OnClick.AddListener(view.NextAntialiasing);
 
-        Ui.Rect(card, "Version").Anchor(Anchors.BottomCenter).At(0f, 110f).Size(600f, 60f)
+        Ui.Rect(card, "Version").Anchor(Anchors.BottomCenter).At(0f, 80f).Size(600f, 60f)
             .Label("Version " + Stallvik.Engine.Platform.Application.Version, 40f, SoftInk).Wrapping();
         return root;
     });
@@ -186,7 +200,36 @@ public static class CommonViewPrefabs
 
     // A pale rounded band across a dialog's card, `y` reference units above its centre, holding one setting.
     private static Image SettingsRow(RectTransform card, string name, float y) =>
-        Ui.Rect(card, name).At(0f, y).Size(720f, 190f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Color.FromBytes(0xEE, 0xF1, 0xFA));
+        Ui.Rect(card, name).At(0f, y).Size(720f, 150f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Color.FromBytes(0xEE, 0xF1, 0xFA));
+
+    // A setting's name, bold, left in its row after the place of an icon.
+    private static TextLabel RowLabel(Image row, string name, string caption, float left = 170f) =>
+        Ui.Rect(row.Transform, name).Anchor(Anchors.MiddleLeft).Pivot(new Vector2(0f, 0.5f)).At(left, 0f).Size(300f, 100f).Label(caption, 54f, Ink).Bold()
+            .ShrinkToFit(34f).Aligned(Alignment.MiddleLeft);
+
+    // A row with a loudness slider: its name, a grey track with a green fill and a white knob, and the value in percent.
+    private static VolumeSlider VolumeRow(RectTransform card, string name, string caption, float y)
+    {
+        var row = SettingsRow(card, name, y);
+        RowLabel(row, caption + " label", caption, 50f);
+        const float trackWidth = 260f;
+        // A tall invisible band takes the presses, so the thin track is easy to hit.
+        var hit = Ui.Rect(row.Transform, "Slider").Anchor(Anchors.MiddleLeft).Pivot(new Vector2(0f, 0.5f)).At(290f, 0f).Size(trackWidth, 130f)
+            .Picture(null, Color.Clear).CatchPointer();
+        var track = Ui.Rect(hit.Transform, "Track").Size(trackWidth, 30f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Track);
+        var fill = Ui.Rect(track.Transform, "Fill").Size(trackWidth, 30f).Picture(PictureOf(CommonViewPictures.RoundedSquare), Green).Filled(FillMethod.Horizontal);
+        var knob = Ui.Rect(track.Transform, "Knob").Anchor(Anchors.MiddleLeft).Size(72f).Picture(PictureOf(CommonViewPictures.Circle))
+            .Shadowed(new Color(0f, 0f, 0f, 0.25f), 5f);
+        var value = Ui.Rect(row.Transform, "Value").Anchor(Anchors.MiddleRight).Pivot(new Vector2(1f, 0.5f)).At(-20f, 0f).Size(100f, 80f)
+            .Label("100%", 40f, SoftInk).Bold().ShrinkToFit(28f).Aligned(Alignment.MiddleRight);
+        var slider = hit.GameObject.AddComponent<VolumeSlider>();
+        slider.Track = hit.RectTransform;
+        slider.Fill = fill;
+        slider.Knob = knob.RectTransform;
+        slider.ValueLabel = value;
+        slider.SetValue(1f);
+        return slider;
+    }
 
     // A full-screen view root (the dimming behind it belongs to the layer).
     private static GameObject ViewRoot(string name) => Ui.Stretched(null, name).GameObject;

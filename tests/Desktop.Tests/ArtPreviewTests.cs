@@ -14,7 +14,7 @@ public sealed class ArtPreviewTests
             var made = Path.Combine(folder, "made"); // a folder that is not there yet
             var (pictures, sheets, sounds) = ArtPreview.Write(made);
 
-            Assert.Equal((ArtKit.All.Count, 1 + (ArtKit.All.Count + 11) / 12, SoundSynth.Catalogue.Count), (pictures, sheets, sounds));
+            Assert.Equal((ArtKit.All.Count, 1 + (ArtKit.All.Count + 11) / 12, SoundSynth.Catalogue.Count + 1), (pictures, sheets, sounds));
             foreach (var spec in ArtKit.All)
             {
                 var png = PngImage.Load(Path.Combine(made, spec.Name + ".png"));
@@ -34,6 +34,8 @@ public sealed class ArtPreviewTests
                 var peak = Enumerable.Range(0, samples).Max(i => Math.Abs((int)BitConverter.ToInt16(wav, WavWriter.HeaderBytes + i * 2)));
                 Assert.True(peak > 32767 / 2, $"{recipe.Name} is nearly silent (peak {peak})");
             }
+            var music = File.ReadAllBytes(Path.Combine(made, ArtPreview.SoundFolder, SoundNames.Music + ".wav"));
+            Assert.Equal(WavWriter.HeaderBytes + (int)MathF.Round(MusicLoop.LoopSeconds * SoundSynth.SampleRate) * 2, music.Length);
         }
         finally
         {

@@ -15,6 +15,9 @@ internal static class Xdotool
     public static void Tap(string display, string x, string y) =>
         Run(display, "mousemove", x, y, "sleep", "0.3", "mousedown", "1", "mouseup", "1");
 
+    /// <summary>Moves the pointer to desktop pixel (x, y): without a window manager the window under it takes the keys.</summary>
+    public static void MoveTo(string display, string x, string y) => Run(display, "mousemove", x, y, "sleep", "0.3");
+
     /// <summary>Types one key as a quick hand does (xdotool's own short press).</summary>
     public static void Key(string display, string key) => Run(display, "key", key);
 

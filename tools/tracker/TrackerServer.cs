@@ -195,13 +195,14 @@ public sealed class TrackerServer : IAsyncDisposable
         foreach (var endpoint in TrackerEndpoints.All)
             app.MapPost("/" + endpoint, context => pipeline.HandleAsync(context, endpoint, stopping));
 
-        app.MapGet("/", context =>
+        app.MapGet("/", (HttpContext context) =>
         {
-            context.Response.ContentType = "text/html; charset=utf-8";
-            context.Response.Headers.CacheControl = "no-store";
-            return context.Response.WriteAsync(StatusPage.Render(Store, BaseUrl), context.RequestAborted);
+            if (!DashboardApi.TryQuery(context, out var game, out var player, out var refusal)) return refusal;
+            DashboardApi.Protect(context);
+            return Results.Content(StatusPage.Render(Store, BaseUrl, game, player), "text/html; charset=utf-8");
         });
         StatusApi.Map(app, Store);
+        DashboardApi.Map(app, new Dashboards.Dashboard(Store));
         if (_options.EnableControl) ControlApi.Map(app, Faults, _options.MaxRequestBodyBytes);
         return app;
     }

@@ -104,6 +104,20 @@ public sealed class PlayerData
         set => Set(StatKeys.Antialiasing, value);
     }
 
+    /// <summary>The loudness of the game's sound (0..1) the player set in the settings popup; the master volume while sound is on.</summary>
+    public float SoundVolume
+    {
+        get => Get<float>(StatKeys.SoundVolume);
+        set => Set(StatKeys.SoundVolume, value);
+    }
+
+    /// <summary>The loudness of the background music (0..1) the player set in the settings popup, under the sound volume.</summary>
+    public float MusicVolume
+    {
+        get => Get<float>(StatKeys.MusicVolume);
+        set => Set(StatKeys.MusicVolume, value);
+    }
+
     private static Dictionary<string, BaseStat> CreateStats() => new()
     {
         [StatKeys.CurrencyAmount] = new IntStat(0, int.MaxValue),
@@ -118,6 +132,8 @@ public sealed class PlayerData
         [StatKeys.UnlockedSlots] = new ListStat<string>(""),
         [StatKeys.PendingReward] = new IntStat(-1, int.MaxValue),
         [StatKeys.Antialiasing] = new StringStat(""),
+        [StatKeys.SoundVolume] = new FloatStat(0f, 1f, 1f),
+        [StatKeys.MusicVolume] = new FloatStat(0f, 1f, 1f),
     };
 
     // Until the store holds these stats, they are read and written where they are registered.

@@ -15,4 +15,6 @@ public static class StatKeys
     public const string UnlockedSlots = "UnlockedSlots";
     public const string PendingReward = "PendingReward";
     public const string Antialiasing = "Antialiasing";
+    public const string SoundVolume = "SoundVolume";
+    public const string MusicVolume = "MusicVolume";
 }

@@ -3,6 +3,7 @@ using Game.Scripts.Behaviours;
 using Game.Scripts.Flow;
 using Game.Scripts.Views.Prefabs;
 using Game.Scripts.Visuals;
+using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Physics;
 using Stallvik.Engine.Rendering;
@@ -67,6 +68,8 @@ public static class LevelBuilder
         var cameras = root.AddComponent<LevelCameras>();
         cameras.StartPose = level.StartCamera;
         cameras.LastPose = level.HasSecondPart ? level.LastCamera : null;
+        cameras.StartContent = StoreFraming.ContentPoints(level, widened: false);
+        if (level.HasSecondPart) cameras.LastContent = StoreFraming.ContentPoints(level, widened: true);
 
         BuildScenery(level, root.Transform);
         yield return root;
@@ -99,11 +102,11 @@ public static class LevelBuilder
 
     private static void BuildScenery(LevelDefinition level, Transform parent)
     {
-        var xs = level.Slots.Select(s => s.Position.X).Concat(level.Queues.Select(q => q.LinePoint.X)).ToList();
-        var minX = xs.Min() - 3.5f;
-        var maxX = xs.Max() + 3.5f;
+        // As large as the widest and the tallest framed view reach, so that no window shows where the store ends.
+        var extent = StoreFraming.Extent(level, LensSettings.Default.FieldOfView);
         // The doors stand behind the next-level button, so the way on is where the store is left.
-        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, minX, maxX, level.NextLevelButton.X, level.Scenery, level.Title);
+        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, extent.MinX, extent.MaxX, level.NextLevelButton.X,
+            extent.FrontZ, extent.WallHeight, level.Scenery, level.Title);
     }
 
     private static void BuildSlot(SlotDefinition definition, Transform area, FloorLayers layers, FloorTemplates templates, Models.CaseImagesContainer images)

@@ -90,6 +90,50 @@ public sealed class AudioPlayerTests
         else Assert.Empty(sink.Played);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, false, 1f)]
+    [InlineData(0.5f, 0.6f, false, 0.3f)]
+    [InlineData(2f, 0.5f, false, 0.5f)]   // a music volume above 1 is cut to 1
+    [InlineData(0.8f, 1f, true, 0f)]      // muted: the loop goes on silently
+    [InlineData(0.8f, 0f, false, 0f)]
+    public void The_music_sounds_at_its_volume_times_the_master_volume_and_not_while_muted(float music, float master, bool muted, float level)
+    {
+        using var host = new HeadlessHost();
+        Sounds.Register(Beep());
+        Assert.Equal(0f, AudioPlayer.MusicLevel); // no music yet
+
+        Assert.True(AudioPlayer.PlayMusic("beep"));
+        AudioPlayer.MusicVolume = music;
+        Application.MasterVolume = master;
+        AudioPlayer.Muted = muted;
+
+        Assert.Equal("beep", AudioPlayer.Music?.Name);
+        Assert.Equal(level, AudioPlayer.MusicLevel, 5);
+        AudioPlayer.StopMusic();
+        Assert.Equal(0f, AudioPlayer.MusicLevel);
+    }
+
+    [Fact]
+    public void Music_holds_while_the_game_is_paused_or_its_clock_stopped_and_an_unknown_loop_is_reported()
+    {
+        using var host = new HeadlessHost();
+        var log = new CapturingLogSink();
+        EngineLog.AddSink(log);
+        var held = new List<bool> { AudioPlayer.MusicHeld };
+        Application.SetPaused(true);
+        held.Add(AudioPlayer.MusicHeld);
+        Application.SetPaused(false);
+        Stallvik.Engine.Timing.Time.TimeScale = 0f;
+        held.Add(AudioPlayer.MusicHeld);
+        Stallvik.Engine.Timing.Time.TimeScale = 1f;
+        held.Add(AudioPlayer.MusicHeld);
+        Assert.Equal(new[] { false, true, true, false }, held);
+
+        Assert.False(AudioPlayer.PlayMusic("jingle"));
+        Assert.Null(AudioPlayer.Music);
+        Assert.Contains(log.Messages(LogLevel.Warning), w => w.Contains("'jingle'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Muted_drops_plays_until_unmuted()
     {
@@ -156,12 +200,16 @@ public sealed class AudioPlayerTests
             AudioPlayer.Muted = false;
             AudioPlayer.Play("beep");
             AudioPlayer.Muted = true;
+            AudioPlayer.PlayMusic("beep");
+            AudioPlayer.MusicVolume = 0.2f;
         }
 
         using var second = new HeadlessHost();
         Assert.Equal(0, Sounds.Count);
         Assert.Null(AudioPlayer.Sink);
         Assert.False(AudioPlayer.Muted);
+        Assert.Null(AudioPlayer.Music);
+        Assert.Equal(1f, AudioPlayer.MusicVolume);
         Assert.Equal(0, AudioPlayer.PlayCount);
         Assert.Empty(AudioPlayer.RecentPlays);
     }

@@ -227,6 +227,31 @@ public sealed class RectTransformTests
         Assert.Equal(expected, scaler.ComputeScaleFactor(width, height), 4);
     }
 
+    // Window, then the screen canvas's scale and its rectangle in reference units: the 1080 x 1920 layout always fits,
+    // so a corner widget keeps a phone's share of the height however wide the window is.
+    [Theory]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(1080, 1920, 1f, 1080f, 1920f)]
+    [InlineData(400, 900, 0.37037f, 1080f, 2430f)]
+    [InlineData(540, 1260, 0.5f, 1080f, 2520f)] // 9:21
+    [InlineData(800, 800, 0.41667f, 1920f, 1920f)]
+    [InlineData(1280, 720, 0.375f, 3413.33f, 1920f)]
+    [InlineData(1920, 1080, 0.5625f, 3413.33f, 1920f)]
+    [InlineData(2520, 1080, 0.5625f, 4480f, 1920f)] // 21:9
+    public void A_screen_canvas_fits_the_reference_inside_windows_of_every_shape(int width, int height, float scale, float unitsWide, float unitsHigh)
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(width, height);
+        var canvas = Ui.ScreenCanvas(null, "HUD", 0).GameObject.GetComponent<Canvas>()!;
+        var badge = Ui.Rect(canvas.Transform, "Badge").Pin(Anchors.TopLeft).At(40f, -40f).Size(330f, 112f).RectTransform;
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        Near(new Vector2(unitsWide, unitsHigh), canvas.RectTransform.Rect.Size, 0.05f);
+        var (min, max) = WorldBounds(badge);
+        Near(new Vector2(40f * scale, height - 152f * scale), min, 0.05f);
+        Near(new Vector2(370f * scale, height - 40f * scale), max, 0.05f);
+    }
+
     [Fact]
     public void Nothing_is_laid_out_again_in_frames_where_nothing_changed()
     {

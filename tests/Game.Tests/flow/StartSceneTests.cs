@@ -1,3 +1,4 @@
+using Game.Audio;
 using Game.Scripts;
 using Game.Scripts.Controllers;
 using Game.Scripts.Flow;
@@ -9,11 +10,13 @@ using Game.Scripts.Views.Panels;
 using Plugins.VelStats;
 using QuovanGM;
 using QuovanNavigation;
+using Stallvik.Engine.Audio;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Logging;
 using Stallvik.Engine.Platform;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Storage;
+using Stallvik.Engine.Timing;
 
 namespace Stallvik.Game.Tests.Flow;
 
@@ -150,6 +153,45 @@ public sealed class StartSceneTests : IDisposable
 
         Assert.Equal(expected, Application.Antialiasing);
         Assert.Equal(stored == "msaa16", log.Messages(LogLevel.Warning).Any(w => w.Contains("\"msaa16\"", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(true, 0.4f, 0.25f, 0.4f)]
+    [InlineData(false, 0.4f, 0.25f, 0f)]
+    public void The_stored_sound_choices_hold_from_the_start_and_the_level_cycle_plays_the_music_held_while_the_game_is_paused(
+        bool soundOn, float soundVolume, float musicVolume, float master)
+    {
+        var settings = Settings();
+        using (new HeadlessHost())
+        {
+            DataFolder.Override(settings.DataDir);
+            SecurePrefs.Configure(settings.PrefsEncryptionKey);
+            PlayerStats.Initialize(PlayerData.Stats);
+            PlayerData.Instance.SoundEnabled = soundOn;
+            PlayerData.Instance.SoundVolume = soundVolume;
+            PlayerData.Instance.MusicVolume = musicVolume;
+            PlayerStats.SaveDirtyStats();
+        }
+
+        using var host = new HeadlessHost();
+        EngineLog.ClearSinks();
+        LevelAssets.Install(path => new Prefab(path, () => new GameObject(path).AddComponent<TestLevel>().GameObject));
+        var scene = StartScene.Build(settings, offline: true, ["Corner"]);
+        host.Step();
+        Assert.Equal((master, musicVolume), (Application.MasterVolume, AudioPlayer.MusicVolume));
+        Assert.Null(AudioPlayer.Music); // the loading panel is quiet
+
+        Assert.True(host.RunUntil(() => scene.Game.IsInitialized, 10));
+        Assert.Equal(SoundNames.Music, AudioPlayer.Music?.Name);
+        Assert.Equal(master * musicVolume, AudioPlayer.MusicLevel, 4);
+        Assert.False(AudioPlayer.MusicHeld);
+        Application.SetPaused(true);
+        Assert.True(AudioPlayer.MusicHeld);
+        Application.SetPaused(false);
+        Time.TimeScale = 0f;
+        Assert.True(AudioPlayer.MusicHeld);
+        Time.TimeScale = 1f;
+        Assert.False(AudioPlayer.MusicHeld);
     }
 
     private LaunchSettings Settings()

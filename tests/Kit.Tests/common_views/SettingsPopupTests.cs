@@ -128,4 +128,47 @@ public sealed class SettingsPopupTests
 
         Assert.Equal(expected, Application.Antialiasing);
     }
+
+    [Fact]
+    public void The_volume_sliders_follow_the_pointer_storing_and_applying_each_value_and_the_switch_keeps_the_volume()
+    {
+        var setting = new SessionSoundSetting { SoundVolume = 0.8f, MusicVolume = 0.6f };
+        using var scene = new CommonViewScene(setting);
+        var popup = Open(scene);
+        Assert.Equal((0.8f, 0.6f), (popup.SoundSlider!.Value, popup.MusicSlider!.Value));
+        Assert.Equal("80%", popup.SoundSlider.ValueLabel!.Text);
+
+        var host = scene.Nav.Host;
+        var seen = new List<(float, float, float, float)>();
+        foreach (var (slider, byPixels) in new[] { (popup.SoundSlider, 0f), (popup.SoundSlider, -2000f), (popup.MusicSlider, 0f), (popup.MusicSlider, 2000f) })
+        {
+            host.DragUi(slider, new System.Numerics.Vector2(byPixels, 0f));
+            seen.Add((MathF.Round(setting.SoundVolume, 2), MathF.Round(Application.MasterVolume, 2), MathF.Round(setting.MusicVolume, 2), MathF.Round(AudioPlayer.MusicVolume, 2)));
+        }
+        Assert.Equal(new[] { (0.5f, 0.5f, 0.6f, 0.6f), (0f, 0f, 0.6f, 0.6f), (0f, 0f, 0.5f, 0.5f), (0f, 0f, 1f, 1f) }, seen);
+
+        popup.SetSoundVolume(0.3f);
+        scene.Nav.Host.TapUi(popup.AudioButton!);
+        Assert.Equal((0f, true), (Application.MasterVolume, AudioPlayer.Muted));
+        host.RunFor(0.7);
+        scene.Nav.Host.TapUi(popup.AudioButton!);
+        Assert.Equal((0.3f, false), (Application.MasterVolume, AudioPlayer.Muted));
+        Assert.Equal(0.3f, setting.SoundVolume);
+    }
+
+    [Fact]
+    public void The_full_screen_switch_asks_the_window_for_full_screen_and_follows_a_key_toggle()
+    {
+        using var scene = new CommonViewScene();
+        var popup = Open(scene);
+        Assert.False(popup.FullScreenButton!.IsEnabled);
+
+        scene.Nav.Host.TapUi(popup.FullScreenButton);
+        Assert.True(Screen.FullScreen);
+
+        Screen.FullScreen = false; // the player pressed F11
+        scene.Nav.Host.Step();
+        Assert.False(popup.FullScreenButton.IsEnabled);
+        Assert.False(Screen.FullScreen);
+    }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
@@ -49,14 +48,7 @@ internal static class StatusApi
     }
 
     private static void Map<T>(IEndpointRouteBuilder routes, string path, Func<int?, IReadOnlyList<T>> query) =>
-        routes.MapGet(path, (HttpContext c) =>
-        {
-            var text = c.Request.Query["gameId"].ToString();
-            if (text.Length == 0) return Results.Json(query(null), Json);
-            return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var id)
-                ? Results.Json(query(id), Json)
-                : Results.BadRequest(new { message = "gameId must be a whole number." });
-        });
+        routes.MapGet(path, (HttpContext c) => StatusQuery.TryGameId(c, out var game, out var refusal) ? Results.Json(query(game), Json) : refusal);
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;
 }

@@ -1,17 +1,29 @@
+using System.Data.Common;
+using System.Runtime.ExceptionServices;
 using Microsoft.Data.Sqlite;
 
 namespace Stallvik.Tracker.Storage;
 
 /// <summary>
-/// The SQLite store: one connection for the tracker's whole life, used by one caller at a time. ":memory:" keeps
-/// everything in memory, which is what tests want.
+/// The SQLite store: one connection for the tracker's whole life, used by one writer thread. Callers hand it work
+/// and wait for it: the writer takes whatever work is waiting, up to <see cref="MaxBatch"/> pieces, and runs them in
+/// one transaction, each piece in its own savepoint, so a piece that fails is undone alone and the others are kept.
+/// A caller hears back only after the commit. Committing many pieces at once is what lets the tracker keep up with
+/// many clients: the commit, not the statements, is the cost. ":memory:" keeps everything in memory, which is what
+/// tests want.
 /// </summary>
 internal sealed class SqliteTrackerDatabase : TrackerDatabase
 {
     public const string InMemory = ":memory:";
 
+    /// <summary>Most pieces of work committed together.</summary>
+    public const int MaxBatch = 256;
+
     private readonly SqliteConnection _connection;
-    private readonly Lock _lock = new();
+    private readonly Dictionary<string, DbCommand> _commands = new(StringComparer.Ordinal);
+    private readonly Queue<Work> _waiting = new();
+    private readonly object _lock = new();
+    private readonly Thread _writer;
     private bool _disposed;
 
     public SqliteTrackerDatabase(string path)
@@ -19,6 +31,7 @@ internal sealed class SqliteTrackerDatabase : TrackerDatabase
         Description = path;
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = SqliteOpenMode.ReadWriteCreate };
         _connection = new SqliteConnection(builder.ToString());
+        _writer = new Thread(Write) { IsBackground = true, Name = "Tracker database" };
         try
         {
             if (path != InMemory)
@@ -28,16 +41,18 @@ internal sealed class SqliteTrackerDatabase : TrackerDatabase
                 CreateForOwnerOnly(path);
             }
             _connection.Open();
+            if (path != InMemory) UseWriteAheadLog(_connection);
+            _writer.Start();
             Migrate();
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            _connection.Dispose();
+            Dispose();
             throw new InvalidDataException($"The tracker database '{path}' cannot be opened: {e.Message}", e);
         }
         catch
         {
-            _connection.Dispose();
+            Dispose();
             throw;
         }
     }
@@ -46,25 +61,109 @@ internal sealed class SqliteTrackerDatabase : TrackerDatabase
 
     protected override IReadOnlyList<string> Migrations => SqliteSchema.Steps;
 
+    /// <summary>Runs <paramref name="work"/> on the writer and answers its result once it is committed; its exception if it failed.</summary>
     public override T Run<T>(Func<SqlSession, T> work)
     {
+        if (Thread.CurrentThread == _writer) throw new InvalidOperationException("Work on the tracker database cannot start more work and wait for it.");
+        var piece = new Work(s => work(s));
         lock (_lock)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            using var transaction = _connection.BeginTransaction();
-            var result = work(new SqlSession(_connection, transaction));
-            transaction.Commit();
-            return result;
+            _waiting.Enqueue(piece);
+            if (_waiting.Count == 1) Monitor.Pulse(_lock);
         }
+        return (T)piece.Wait()!;
     }
 
+    /// <summary>Lets the work already handed in finish, then closes the connection.</summary>
     public override void Dispose()
     {
         lock (_lock)
         {
             if (_disposed) return;
             _disposed = true;
-            _connection.Dispose();
+            Monitor.Pulse(_lock);
+        }
+        if (_writer.IsAlive) _writer.Join();
+        foreach (var command in _commands.Values) command.Dispose();
+        _connection.Dispose();
+    }
+
+    private void Write()
+    {
+        var batch = new List<Work>(MaxBatch);
+        while (true)
+        {
+            lock (_lock)
+            {
+                while (_waiting.Count == 0 && !_disposed) Monitor.Wait(_lock);
+                if (_waiting.Count == 0) return;
+                while (_waiting.Count > 0 && batch.Count < MaxBatch) batch.Add(_waiting.Dequeue());
+            }
+            Commit(batch);
+            batch.Clear();
+        }
+    }
+
+    private void Commit(List<Work> batch)
+    {
+        try
+        {
+            using var transaction = _connection.BeginTransaction();
+            var session = new SqlSession(_connection, transaction, _commands);
+            foreach (var piece in batch)
+            {
+                transaction.Save("piece");
+                try
+                {
+                    piece.Run(session);
+                    transaction.Release("piece");
+                }
+                catch (Exception e)
+                {
+                    transaction.Rollback("piece");
+                    transaction.Release("piece");
+                    piece.Fail(e);
+                }
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            foreach (var piece in batch) piece.Fail(e);
+        }
+        foreach (var piece in batch) piece.Finish();
+    }
+
+    // A commit appends to the write-ahead log instead of rewriting pages through a journal, and reaches the disk at
+    // checkpoints rather than at every commit: a crash of the machine (not of the tracker) may lose the last commits,
+    // never the file. Other readers of the file (another tracker, the sqlite3 shell) see every commit.
+    private static void UseWriteAheadLog(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;";
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>One caller's work: run on the writer, then finished after the commit, with its result or its exception.</summary>
+    private sealed class Work(Func<SqlSession, object?> run)
+    {
+        private readonly ManualResetEventSlim _done = new();
+        private object? _result;
+        private ExceptionDispatchInfo? _error;
+
+        public void Run(SqlSession session) => _result = run(session);
+
+        public void Fail(Exception e) => _error ??= ExceptionDispatchInfo.Capture(e);
+
+        public void Finish() => _done.Set();
+
+        public object? Wait()
+        {
+            _done.Wait();
+            _done.Dispose();
+            _error?.Throw();
+            return _result;
         }
     }
 

@@ -51,6 +51,22 @@ public sealed class TrackerStore : IDisposable
 
     public IReadOnlyList<PerformanceRecord> PerformanceReports(int? gameId = null) => _db.Run(s => PerformanceRows.List(s, gameId));
 
+    /// <summary>Per level step, the players who reported an attempt of it and those who reported a success (in no order).</summary>
+    public IReadOnlyList<FunnelStep> Funnel(int? gameId = null) => _db.Run(s => DashboardRows.Funnel(s, gameId));
+
+    /// <summary>The player whose progress record came in last, or null before any did.</summary>
+    public long? LastProgressPlayer(int? gameId = null) => _db.Run(s => DashboardRows.LastProgressPlayer(s, gameId));
+
+    /// <summary>Every player with the time it registered.</summary>
+    public IReadOnlyList<PlayerMoment> Installs(int? gameId = null) => _db.Run(s => DashboardRows.Installs(s, gameId));
+
+    /// <summary>When each progress record came in, per player.</summary>
+    public IReadOnlyList<PlayerMoment> ProgressMoments(int? gameId = null) => _db.Run(s => DashboardRows.ProgressMoments(s, gameId));
+
+    /// <summary>Every session report (keyed and legacy) with its seconds and the time it was made.</summary>
+    public IReadOnlyList<SessionReport> SessionReports(int? gameId = null, long? playerId = null) =>
+        _db.Run(s => DashboardRows.SessionReports(s, gameId, playerId));
+
     /// <summary>Every request to an endpoint, or to all when <paramref name="endpoint"/> is null, oldest first.</summary>
     public IReadOnlyList<RequestRecord> Requests(string? endpoint = null) => _db.Run(s => RequestRows.List(s, endpoint));
 

@@ -45,6 +45,8 @@ public sealed class PlayerDataTests : IDisposable
             ("UnlockedSlots", typeof(ListStat<string>), null, null, "{\"_list\":[]}"),
             ("PendingReward", typeof(IntStat), -1, int.MaxValue, -1),
             ("Antialiasing", typeof(StringStat), null, null, ""),
+            ("SoundVolume", typeof(FloatStat), 0f, 1f, 1f),
+            ("MusicVolume", typeof(FloatStat), 0f, 1f, 1f),
         };
 
         Assert.Equal(expected.Select(e => e.Key), PlayerData.Stats.Keys);
@@ -62,6 +64,9 @@ public sealed class PlayerDataTests : IDisposable
                     break;
                 case StringStat s:
                     Assert.Equal(value, s.Current);
+                    break;
+                case FloatStat f:
+                    Assert.Equal((min, max, value), ((object?)f.Min, (object?)f.Max, (object)f.Current));
                     break;
             }
         }
