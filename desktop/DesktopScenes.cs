@@ -11,6 +11,6 @@ internal static class DesktopScenes
     {
         if (options.Gallery) return GalleryScene.Build(options.GalleryPage ?? 1);
         if (options.Sandbox) return SandboxScene.Build(options.Objects);
-        return GameScene.Build(gmController, options.Autoplay);
+        return GameScene.Build(gmController, options.Autoplay, AutoplayChoice.Read(options));
     }
 }

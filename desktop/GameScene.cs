@@ -4,6 +4,8 @@ using Game.Scripts;
 using Game.Scripts.Autoplay;
 using Game.Scripts.Flow;
 using Game.Scripts.Helpers;
+using Game.Scripts.Levels;
+using Game.Scripts.Levels.Building;
 using Game.Scripts.Models;
 using QuovanGM;
 using QuovanNavigation;
@@ -36,14 +38,14 @@ internal sealed class GameScene : IDesktopScene
     /// <summary>The score of the automatic player; null without autoplay.</summary>
     public AutoplayRecorder? Recorder { get; }
 
-    public static GameScene Build(QuoGmControllerBase gmController, bool autoplay)
+    public static GameScene Build(QuoGmControllerBase gmController, bool autoplay, AutoplayChoice choice)
     {
-        var start = StartScene.Build(gmController);
+        var start = choice.Level is { } level ? BuildWith(gmController, level) : StartScene.Build(gmController);
         AutoplayRecorder? recorder = null;
         if (autoplay)
         {
             var player = new GameObject("Autoplay");
-            player.AddComponent<AutoPlayer>();
+            player.AddComponent<AutoPlayer>().Profile = choice.Profile;
             recorder = player.AddComponent<AutoplayRecorder>();
         }
         var scene = new GameScene(start, recorder);
@@ -53,6 +55,14 @@ internal sealed class GameScene : IDesktopScene
         Nav.Popup.Opened += scene.OnOpened;
         Screen.RenderScaleChanged += scale => EngineLog.Log("render-scale " + scale.ToString("0.###", CultureInfo.InvariantCulture));
         return scene;
+    }
+
+    // The game around one level read from a file of its own, played again and again.
+    private static StartScene BuildWith(QuoGmControllerBase gmController, LevelDefinition level)
+    {
+        var path = LevelLoader.AssetPath(level.Name);
+        LevelAssets.Install(asked => asked == path ? new Prefab(LevelLoader.Prefix + level.Name, () => LevelBuilder.Build(level)) : LevelBuilder.Load(asked));
+        return StartScene.Build(gmController, [level.Name]);
     }
 
     public void ReportLayout(Vector2 windowOrigin) => _windowOrigin = windowOrigin;

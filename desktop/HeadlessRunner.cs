@@ -33,7 +33,8 @@ internal static class HeadlessRunner
         var scene = DesktopScenes.Build(options, gm);
         var pace = new GatePace(host.Clock);
         if (options.Autoplay && options.Levels is { } levels && scene is GameScene { Recorder: { } recorder } game)
-            return PlayLevels(host, pace, recorder, levels, options.Perf ? new TransitionFrames(game.Scene.Crossfade) : null);
+            return PlayLevels(host, pace, recorder, levels, options.Perf ? new TransitionFrames(game.Scene.Crossfade) : null,
+                options.Details ? options.Profile ?? PlayerProfile.PerfectName : null);
         var stats = new FrameStats();
         for (var f = 0; f < options.Frames; f++)
         {
@@ -56,8 +57,10 @@ internal static class HeadlessRunner
     private const double LevelTimeLimit = 30 * 60;
 
     // Plays until the recorder has seen the levels through, as fast as the machine allows, then prints its score: the
-    // one line of the run's standard output. With --perf the frames of the level transitions are timed too.
-    private static int PlayLevels(HeadlessHost host, GatePace pace, AutoplayRecorder recorder, int levels, TransitionFrames? transitions)
+    // one line of the run's standard output (with a profile for the details, the course of each level as well). With
+    // --perf the frames of the level transitions are timed too.
+    private static int PlayLevels(HeadlessHost host, GatePace pace, AutoplayRecorder recorder, int levels, TransitionFrames? transitions,
+        string? detailsProfile)
     {
         var engine = host.Engine;
         var limit = levels * LevelTimeLimit;
@@ -79,7 +82,8 @@ internal static class HeadlessRunner
         // The limit is in game seconds, so the host's own time-out, in clock seconds, never ends the run.
         host.RunUntil(Finished, double.PositiveInfinity, AutoplayFrameSeconds);
         Quit(engine);
-        Console.WriteLine(recorder.Report().ToJson());
+        var score = recorder.Report();
+        Console.WriteLine(detailsProfile is null ? score.ToJson() : score.ToJson(detailsProfile, recorder.Timelines));
         if (transitions is not null)
         {
             Console.WriteLine(transitions.Report());

@@ -8,6 +8,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: ./run.sh [options]
+               ./run.sh --package [DIR]   make the archives for players in DIR (default dist/), see tools/package.sh
           --size WxH          window size in pixels (default 540x960)
           --screenshot FILE   render some frames, save a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
@@ -18,6 +19,16 @@ public sealed record LaunchOptions
           --objects N         add N moving objects to the sandbox (load tests; implies --sandbox)
           --autoplay          let the automatic player play
           --levels N          with --autoplay: levels to play, then exit
+          --level-file FILE   with --autoplay: play this level file instead of the shipped levels
+          --profile NAME      with --autoplay: the player's profile (perfect, or one of the profiles file)
+          --details           with --autoplay --levels: add each level's course to the score line
+          --balance           play levels headless with each player profile on every core, then write a
+                              report (index.html with pictures, balance.json with the numbers)
+          --levels all|N...   with --balance: the shipped levels by number (1 is the first), "all" (the
+                              default), or level files by path
+          --seeds K           with --balance: plays per level and profile, seeds 1 to K (default 8)
+          --players P,Q       with --balance: player profiles (default perfect,casual,slow)
+          --out DIR           with --balance: the report's folder (default ./balance-report)
           --gallery           show each screen in turn (Next, the Right arrow or Space moves on)
           --gallery-page N    start the gallery at screen N (1 is the first; implies --gallery)
           --tracker           start the local tracker server beside the game
@@ -32,6 +43,7 @@ public sealed record LaunchOptions
           --debug-log         print the log's notices and test markers too, and turn the kit's debug log on
           --preview-art DIR   write every picture of the art kit as a PNG, contact sheets of them, and every
                               sound as a WAV file (in DIR/sounds), then exit
+          --write-icon FILE   write the game's icon as a PNG, then exit
           --help              show this text
         Environment: STALLVIK_TRACKER_URL and STALLVIK_DATA_DIR do what the two options do; an option wins.
         The terminal shows warnings and errors only; the whole log is in game.log in the data folder.
@@ -50,6 +62,19 @@ public sealed record LaunchOptions
     public bool Sandbox { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    /// <summary>The values given to --levels, as written: a count for autoplay, a choice of levels for balance.</summary>
+    public IReadOnlyList<string> LevelChoices { get; init; } = [];
+    /// <summary>A level file for autoplay to play instead of the shipped levels; null plays those.</summary>
+    public string? LevelFile { get; init; }
+    /// <summary>The automatic player's profile name; null plays as perfect.</summary>
+    public string? Profile { get; init; }
+    public bool Details { get; init; }
+    public bool Balance { get; init; }
+    public int Seeds { get; init; } = 8;
+    /// <summary>The profiles the balance lab plays.</summary>
+    public IReadOnlyList<string> Players { get; init; } = ["perfect", "casual", "slow"];
+    /// <summary>The balance report's folder; null is balance-report in the data folder.</summary>
+    public string? Out { get; init; }
     public bool Gallery { get; init; }
     /// <summary>The gallery's first screen, counted from 1; null starts at the first.</summary>
     public int? GalleryPage { get; init; }
@@ -62,6 +87,8 @@ public sealed record LaunchOptions
     public Antialiasing? Antialiasing { get; init; }
     /// <summary>The folder to write the art and sound preview into; null runs the game.</summary>
     public string? PreviewArt { get; init; }
+    /// <summary>The file to write the game's icon to; null runs the game.</summary>
+    public string? WriteIcon { get; init; }
     /// <summary>The seed of the game's random source; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
     public bool Help { get; init; }
@@ -89,7 +116,14 @@ public sealed record LaunchOptions
                 "--objects" => o with { Sandbox = true, Objects = Count(arg, Value()) },
                 "--sandbox" => o with { Sandbox = true },
                 "--autoplay" => o with { Autoplay = true },
-                "--levels" => o with { Levels = PositiveInt(arg, Value()) },
+                "--levels" => o with { LevelChoices = Values(args, ref i, arg) },
+                "--level-file" => o with { LevelFile = FilePath(arg, Value()) },
+                "--profile" => o with { Profile = Value() },
+                "--details" => o with { Details = true },
+                "--balance" => o with { Balance = true, Headless = true },
+                "--seeds" => o with { Seeds = PositiveInt(arg, Value()) },
+                "--players" => o with { Players = Names(arg, Value()) },
+                "--out" => o with { Out = Folder(arg, Value()) },
                 "--gallery" => o with { Gallery = true },
                 "--gallery-page" => o with { Gallery = true, GalleryPage = PositiveInt(arg, Value()) },
                 "--tracker" => o with { Tracker = true },
@@ -99,12 +133,34 @@ public sealed record LaunchOptions
                 "--debug-log" => o with { DebugLog = true },
                 "--antialiasing" => o with { Antialiasing = AntialiasingChoice(arg, Value()) },
                 "--preview-art" => o with { PreviewArt = Folder(arg, Value()) },
+                "--write-icon" => o with { WriteIcon = FilePath(arg, Value()) },
                 "--seed" => o with { Seed = SeedNumber(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),
             };
         }
+        // Autoplay counts levels; the balance lab chooses them, which it checks against what it finds.
+        if (o.LevelChoices.Count > 0 && !o.Balance)
+        {
+            if (o.LevelChoices.Count > 1) throw new ArgumentException($"--levels takes one positive whole number, not '{string.Join(' ', o.LevelChoices)}'.");
+            o = o with { Levels = PositiveInt("--levels", o.LevelChoices[0]) };
+        }
         return o;
+    }
+
+    // The values after an option up to the next option; at least one.
+    private static IReadOnlyList<string> Values(IReadOnlyList<string> args, ref int i, string option)
+    {
+        var values = new List<string>();
+        while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) values.Add(args[++i]);
+        return values.Count > 0 ? values : throw new ArgumentException($"{option} needs a value.");
+    }
+
+    private static IReadOnlyList<string> Names(string option, string value)
+    {
+        var names = value.Split(',', StringSplitOptions.TrimEntries);
+        if (names.Any(n => n.Length == 0)) throw new ArgumentException($"{option} takes names joined by commas, not '{value}'.");
+        return names.Distinct(StringComparer.Ordinal).ToArray();
     }
 
     private static LaunchOptions WithSize(LaunchOptions o, string value)
@@ -140,6 +196,9 @@ public sealed record LaunchOptions
 
     private static string Folder(string option, string value) =>
         !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a folder, not an empty name.");
+
+    private static string FilePath(string option, string value) =>
+        !string.IsNullOrWhiteSpace(value) ? value : throw new ArgumentException($"{option} takes a file, not an empty name.");
 
     private static string? NullIfEmpty(string? s) => string.IsNullOrWhiteSpace(s) ? null : s;
 }

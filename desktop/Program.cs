@@ -24,7 +24,20 @@ if (options.Help)
     return 0;
 }
 
+try
+{
+    AutoplayChoice.Read(options);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+if (options.Balance) return Stallvik.Desktop.Balance.BalanceLab.Run(options, Console.Out, Console.Error);
+
 if (options.PreviewArt is { } previewFolder) return ArtPreview.Run(previewFolder, Console.Out, Console.Error);
+if (options.WriteIcon is { } iconPath) return AppIcon.Write(iconPath, Console.Out, Console.Error);
 
 using var folderLock = SingleInstance.Hold(options, Console.Error);
 if (folderLock is null) return SingleInstance.InUseExitCode;

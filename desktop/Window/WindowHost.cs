@@ -168,6 +168,11 @@ internal sealed class WindowHost
 
     private bool OpenWindow()
     {
+        if (RaylibLibrary.FindProblem() is { } missing)
+        {
+            Console.Error.WriteLine("Could not open the window: " + missing);
+            return false;
+        }
         if (!DisplayProbe.TryFind(out var problem))
         {
             Console.Error.WriteLine($"Could not open the window: {problem}. Use --headless to run without one.");

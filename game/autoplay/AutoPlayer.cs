@@ -19,7 +19,9 @@ namespace Game.Scripts.Autoplay;
 /// Plays the game as a person would, from what the screen shows: it taps a customer waiting at the front of a
 /// queue and then a free counter that suits the customer's bubble, buys a counter whose price box shows green,
 /// buys a queue whose button shows green when the counters outnumber the queues, presses the next-level button
-/// once it lights up and claims the reward on the game-over panel. It only ever taps the screen.
+/// once it lights up and claims the reward on the game-over panel. It only ever taps the screen. Its
+/// <see cref="Profile"/> makes it a slower person: a pause before each tap, now and then a wrong counter, purchases
+/// made a while after they light up; those draws come from a stream of its own, so the game's stay as they were.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -34,6 +36,9 @@ public sealed class AutoPlayer : Behaviour
     private const int FutileTaps = 4;
     private const float IgnoreSeconds = 8f;
 
+    // A purchase not wished for at the last look is a new wish, with a new delay.
+    private const double StaleWishSeconds = 1.0;
+
     private readonly ScreenTapper _tapper = new();
     private readonly List<CustomerBehaviour> _customers = new();
     private readonly List<QueueController> _queues = new();
@@ -43,11 +48,25 @@ public sealed class AutoPlayer : Behaviour
     private readonly Dictionary<object, double> _ignored = new();
     private static readonly CaseType[] CaseTypes = Enum.GetValues<CaseType>();
     private readonly List<Collider> _colliders = new();
+    private readonly Dictionary<object, (double At, double Seen)> _buyAt = new();
+    private PlayerProfile _profile = PlayerProfile.Perfect;
+    private RandomStream? _dice;
+    private double _readyAt = double.NaN;
     private object? _lastTarget;
     private int _repeats;
     private AreaController? _area;
     private CustomerBehaviour? _picked;
     private float _untilThink;
+
+    /// <summary>How this player plays; <see cref="PlayerProfile.Perfect"/> unless set.</summary>
+    public PlayerProfile Profile
+    {
+        get => _profile;
+        set => _profile = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    // Seeded from the game's seed, so a run replays with its player's moments too.
+    private RandomStream Dice => _dice ??= new RandomStream(GameRandom.CurrentSeed);
 
     protected override void Update()
     {
@@ -56,6 +75,8 @@ public sealed class AutoPlayer : Behaviour
         if (_untilThink > 0f || _tapper.IsBusy) return;
         _untilThink = ThinkSeconds;
         Think();
+        // Look again the moment a pending reaction is over rather than at the next regular look.
+        if (!double.IsNaN(_readyAt)) _untilThink = (float)Math.Clamp(_readyAt - Time.GameTime, 0.0, ThinkSeconds);
     }
 
     private void Think()
@@ -78,6 +99,7 @@ public sealed class AutoPlayer : Behaviour
         _lastTarget = null;
         _reserved.Clear();
         _lastSeen.Clear();
+        _buyAt.Clear();
         _picked = null;
     }
 
@@ -89,14 +111,14 @@ public sealed class AutoPlayer : Behaviour
         // The button pops in by scale: wait until it is nearly whole, measured against its panel, whose own scale
         // follows the window's size.
         if (claim.Transform.LossyScale.X < 0.9f * panel!.Transform.LossyScale.X) return true;
-        return _tapper.TapUi((RectTransform)claim.Transform);
+        return Reacted() && _tapper.TapUi((RectTransform)claim.Transform);
     }
 
     private bool PressNextLevel()
     {
         var button = _area!.NextLevelButton;
         if (button?.Content is not { ActiveInHierarchy: true } content || !button.IsInteractable) return false;
-        if (content.Transform.LocalScale.X < 0.5f) return false;
+        if (content.Transform.LocalScale.X < 0.5f || !WaitedToBuy(button)) return false;
         return TapButton(button, CentreOf(content));
     }
 
@@ -106,7 +128,8 @@ public sealed class AutoPlayer : Behaviour
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
-            if (slot.PurchaseInfoField is not { ActiveInHierarchy: true } box || !LooksGreen(slot.PurchaseOutline) || Ignored(slot)) continue;
+            if (slot.PurchaseInfoField is not { ActiveInHierarchy: true } box || !LooksGreen(slot.PurchaseOutline) || Ignored(slot)
+                || !WaitedToBuy(slot)) continue;
             return TapButton(slot, CentreOf(box));
         }
         return false;
@@ -122,12 +145,13 @@ public sealed class AutoPlayer : Behaviour
             if (queue.ActiveUnlock is { ActiveInHierarchy: true }) offered = Ignored(queue) ? offered : queue;
             else if (queue.UnlockButton is not { ActiveInHierarchy: true } && queue.Customers.Count > 0) open++;
         }
-        if (offered is null || UnlockedCounters() < 2 * open) return false;
+        if (offered is null || UnlockedCounters() < 2 * open || !WaitedToBuy(offered)) return false;
         return TapButton(offered, CentreOf(offered.ActiveUnlock!));
     }
 
     private bool TapButton(object target, Vector3 point)
     {
+        if (!Reacted()) return false;
         _repeats = ReferenceEquals(target, _lastTarget) ? _repeats + 1 : 1;
         _lastTarget = target;
         if (_repeats > FutileTaps)
@@ -147,9 +171,16 @@ public sealed class AutoPlayer : Behaviour
         if (_picked is not null)
         {
             var customer = _picked;
+            if (!customer.IsAlive() || !customer.GameObject.ActiveInHierarchy || FreeCounterFor(customer) is not { } slot)
+            {
+                _picked = null;
+                return;
+            }
+            // The customer stays picked while the hand is on its way.
+            if (!Reacted()) return;
             _picked = null;
-            if (customer.IsAlive() && customer.GameObject.ActiveInHierarchy && FreeCounterFor(customer) is { } slot
-                && _tapper.TapWorld(slot.Transform.Position + new Vector3(0f, 0.75f, 0f)))
+            var target = WrongCounterFor(customer, slot) ?? slot;
+            if (_tapper.TapWorld(target.Transform.Position + new Vector3(0f, 0.75f, 0f)) && target == slot)
                 _reserved[slot] = (customer, Time.GameTime + ReservationSeconds);
             return;
         }
@@ -163,7 +194,48 @@ public sealed class AutoPlayer : Behaviour
             best = customer;
             bestPatience = patience;
         }
-        if (best is not null && _tapper.TapWorld(best.Transform.Position + new Vector3(0f, 1f, 0f))) _picked = best;
+        if (best is not null && Reacted() && _tapper.TapWorld(best.Transform.Position + new Vector3(0f, 1f, 0f))) _picked = best;
+    }
+
+    // The first wish to tap starts the profile's reaction; once it is over, the tap wished for then goes ahead.
+    private bool Reacted()
+    {
+        if (_profile.ReactsAtOnce) return true;
+        var now = Time.GameTime;
+        if (double.IsNaN(_readyAt))
+        {
+            _readyAt = now + Dice.Range(_profile.ReactionSeconds.Min, _profile.ReactionSeconds.Max);
+            return false;
+        }
+        if (now < _readyAt) return false;
+        _readyAt = double.NaN;
+        return true;
+    }
+
+    // A purchase is made the profile's delay after it was first wished for without a break.
+    private bool WaitedToBuy(object target)
+    {
+        if (_profile.BuysAtOnce) return true;
+        var now = Time.GameTime;
+        if (!_buyAt.TryGetValue(target, out var wish) || now - wish.Seen > StaleWishSeconds)
+            wish.At = now + Dice.Range(_profile.PurchaseDelaySeconds.Min, _profile.PurchaseDelaySeconds.Max);
+        _buyAt[target] = (wish.At, now);
+        return now >= wish.At;
+    }
+
+    // Now and then, by the profile's mistake rate, an open free counter that does not suit the customer.
+    private SlotBehaviour? WrongCounterFor(CustomerBehaviour customer, SlotBehaviour right)
+    {
+        if (_profile.MistakeRate <= 0f || !Dice.Chance(_profile.MistakeRate)) return null;
+        var wish = WishOf(customer);
+        var slots = _area!.Slots;
+        for (var i = 0; i < slots.Count; i++)
+        {
+            var slot = slots[i];
+            if (slot == right || !slot.GameObject.ActiveInHierarchy || !LooksOpen(slot) || _reserved.ContainsKey(slot) || SomeoneAt(slot)) continue;
+            if (!wish.Accepts(NumberOf(slot), SignKindOf(slot))) return slot;
+        }
+        return null;
     }
 
     private void LookAtCustomers()
@@ -285,16 +357,15 @@ public sealed class AutoPlayer : Behaviour
 
     private Vector3 CentreOf(GameObject target)
     {
-        _colliders.Clear();
         target.GetComponentsInChildren(false, _colliders);
         var centre = target.Transform.Position;
         foreach (var collider in _colliders)
-        {
-            if (!collider.IsQueryable) continue;
-            centre = collider.Bounds.Center;
-            break;
-        }
-        // Emptied at once: a scratch list left full would hold the last level's button after the level is gone.
+            if (collider.IsQueryable)
+            {
+                centre = collider.Bounds.Center;
+                break;
+            }
+        // Emptied at once: a collider kept in the list would keep the level it belongs to alive after it is gone.
         _colliders.Clear();
         return centre;
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Game.Scripts.Autoplay;
 
@@ -21,6 +22,15 @@ public sealed record AutoplayReport(
 
     /// <summary>Simulated seconds per second of the wall clock.</summary>
     public double SpeedUp => WallSeconds > 0 ? SimulatedSeconds / WallSeconds : 0;
+
+    /// <summary>The score line with the player's profile and each level's course added at its end.</summary>
+    public string ToJson(string profile, IReadOnlyList<LevelTimeline> levels)
+    {
+        var line = JsonNode.Parse(ToJson())!.AsObject();
+        line["profile"] = profile;
+        line["levels"] = JsonSerializer.SerializeToNode(levels, Options);
+        return line.ToJsonString(Options);
+    }
 
     public string ToJson() => JsonSerializer.Serialize(new
     {

@@ -23,6 +23,9 @@ public sealed record LevelDefinition(
     LevelLayers Layers,
     StoreLook Scenery)
 {
+    /// <summary>The balance targets by player profile name; empty when the file sets none.</summary>
+    public IReadOnlyDictionary<string, BalanceTarget> Balance { get; init; } = new Dictionary<string, BalanceTarget>();
+
     /// <summary>True when the area has slots numbered 5 and above, so the view moves to the last camera.</summary>
     public bool HasSecondPart => Slots.Any(slot => slot.IsSecondPart);
 

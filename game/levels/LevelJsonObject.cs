@@ -97,6 +97,28 @@ internal sealed class LevelJsonObject
         return new Vector3(values[0], values[1], values[2]);
     }
 
+    /// <summary>A span written [min, max] with 0 &lt;= min &lt;= max, or null when not given.</summary>
+    public (float Min, float Max)? OptionalSpan(string name)
+    {
+        if (Optional(name) is not { } value) return null;
+        var values = Numbers(value, Child(name), 2, "[min, max]");
+        if (values[0] < 0f) throw Fail(Child(name), $"must not be negative, got {Describe(value)}");
+        if (values[1] < values[0]) throw Fail(Child(name), $"the maximum is below the minimum, got {Describe(value)}");
+        return (values[0], values[1]);
+    }
+
+    /// <summary>A number from 0 to 1, or null when not given.</summary>
+    public float? OptionalFraction(string name)
+    {
+        if (Optional(name) is not { } value) return null;
+        var number = ToCoordinate(value, Child(name));
+        if (number is < 0f or > 1f) throw Fail(Child(name), $"must lie within 0 to 1, got {Describe(value)}");
+        return number;
+    }
+
+    /// <summary>The names of this object's fields, in the file's order.</summary>
+    public IReadOnlyList<string> FieldNames => _order;
+
     public LevelJsonObject Object(string name) => new(_file, Child(name), Required(name));
 
     public LevelJsonObject? OptionalObject(string name) =>

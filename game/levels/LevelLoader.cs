@@ -28,10 +28,14 @@ public static class LevelLoader
         if (levelName.Length == 0 || !levelName.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
             throw new LevelFormatException(file, "", $"a level name holds only letters, digits and '_', got \"{levelName}\"");
         var path = Path.Combine(AssetStore.Root, Folder, Prefix + levelName + ".json");
-        byte[] bytes;
+        return Check(file, LevelReader.Read(file, ReadBytes(file, path)), levelName);
+    }
+
+    private static byte[] ReadBytes(string file, string path)
+    {
         try
         {
-            bytes = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -41,7 +45,18 @@ public static class LevelLoader
         {
             throw new LevelFormatException(file, "", $"file could not be read: {e.Message}", e);
         }
-        return Check(file, LevelReader.Read(file, bytes), levelName);
+    }
+
+    /// <summary>
+    /// Loads and checks the level file at <paramref name="path"/>, wherever it lies; the path names it in messages.
+    /// A file called "Level_" + name + ".json" must hold the level of that name.
+    /// </summary>
+    public static LevelDefinition LoadFile(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var fileName = Path.GetFileNameWithoutExtension(path);
+        var expected = fileName.StartsWith(Prefix, StringComparison.Ordinal) ? fileName[Prefix.Length..] : null;
+        return Check(path, LevelReader.Read(path, ReadBytes(path, path)), expected);
     }
 
     /// <summary>

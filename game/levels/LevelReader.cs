@@ -81,10 +81,27 @@ internal static class LevelReader
         var confetti = root.Point("confetti");
         var layers = root.OptionalObject("layers") is { } layersObject ? ReadLayers(layersObject) : LevelLayers.Default;
         var scenery = root.OptionalObject("scenery") is { } sceneryObject ? ReadScenery(sceneryObject) : StoreLook.Default;
+        var balance = root.OptionalObject("balance") is { } balanceObject ? ReadBalance(balanceObject) : new Dictionary<string, BalanceTarget>();
         root.Finish();
 
         return new LevelDefinition(name, title, colors, requiredCoin, slots, queues, start, last, marker,
-            nextLevelButton, confetti, layers, scenery);
+            nextLevelButton, confetti, layers, scenery) { Balance = balance };
+    }
+
+    // "balance": {"casual": {"minutes": [2, 5], "maxLostShare": 0.2}, ...}, keyed by player profile name.
+    private static Dictionary<string, BalanceTarget> ReadBalance(LevelJsonObject json)
+    {
+        var targets = new Dictionary<string, BalanceTarget>(StringComparer.Ordinal);
+        foreach (var profile in json.FieldNames)
+        {
+            if (profile.Length == 0 || !profile.All(char.IsAsciiLetterOrDigit))
+                throw json.Fail(json.Child(profile), "a player profile name holds only letters and digits");
+            var target = json.Object(profile);
+            targets.Add(profile, new BalanceTarget(target.OptionalSpan("minutes"), target.OptionalFraction("maxLostShare")));
+            target.Finish();
+        }
+        json.Finish();
+        return targets;
     }
 
     private static LevelColors ReadColors(LevelJsonObject json)

@@ -53,8 +53,8 @@ internal static class Layering
         // desktop: the executable
         "desktop/Rendering",
         "desktop/UiDrawing",
-        // the window, the scenes it shows and the headless runner call one another
-        "desktop | desktop/Audio | desktop/Gallery | desktop/Sandbox | desktop/Window",
+        // the window, the scenes it shows, the headless runner and the balance lab (started from the same command line) call one another
+        "desktop | desktop/Audio | desktop/Balance | desktop/Gallery | desktop/Sandbox | desktop/Window",
     ];
 
     /// <summary>Each source folder and its namespace: a reader finds a type's file from its namespace here.</summary>
@@ -133,6 +133,7 @@ internal static class Layering
 
         ["desktop"] = "Stallvik.Desktop",
         ["desktop/Audio"] = "Stallvik.Desktop.Audio",
+        ["desktop/Balance"] = "Stallvik.Desktop.Balance",
         ["desktop/Gallery"] = "Stallvik.Desktop.Gallery",
         ["desktop/Rendering"] = "Stallvik.Desktop.Rendering",
         ["desktop/Sandbox"] = "Stallvik.Desktop.Sandbox",

@@ -52,6 +52,40 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--autoplay --levels 3", 3, "3", false)]
+    [InlineData("--balance", null, "", true)]
+    [InlineData("--balance --levels all", null, "all", true)]
+    [InlineData("--levels 2 5 my/Level_X.json --balance", null, "2|5|my/Level_X.json", true)]
+    public void Levels_count_for_autoplay_and_choose_for_the_balance_lab(string line, int? count, string choices, bool balance)
+    {
+        var o = Parse(line);
+        Assert.Equal((count, balance, balance), (o.Levels, o.Balance, o.Headless));
+        Assert.Equal(choices.Length == 0 ? [] : choices.Split('|'), o.LevelChoices);
+    }
+
+    [Fact]
+    public void Reads_the_balance_lab_and_autoplay_player_options_with_their_defaults()
+    {
+        var defaults = Parse("--balance");
+        Assert.Equal((8, null), (defaults.Seeds, defaults.Out));
+        Assert.Equal(["perfect", "casual", "slow"], defaults.Players);
+
+        var o = Parse("--balance --seeds 3 --players casual,slow,casual --out /tmp/report");
+        Assert.Equal((3, "/tmp/report"), (o.Seeds, o.Out));
+        Assert.Equal(["casual", "slow"], o.Players);
+
+        var play = Parse("--autoplay --levels 1 --level-file a/Level_B.json --profile casual --details");
+        Assert.Equal(("a/Level_B.json", "casual", true), (play.LevelFile, play.Profile, play.Details));
+    }
+
+    [Theory]
+    [InlineData("--levels 1 2", "--levels")]
+    [InlineData("--levels all", "--levels")]
+    [InlineData("--levels --balance", "--levels")]
+    [InlineData("--seeds 0", "--seeds")]
+    [InlineData("--players casual,,slow", "--players")]
+    [InlineData("--out", "--out")]
+    [InlineData("--level-file", "--level-file")]
     [InlineData("--size 800", "--size")]
     [InlineData("--size 10x600", "--size")]
     [InlineData("--size 800x9000", "--size")]
@@ -68,6 +102,7 @@ public class LaunchOptionsTests
     [InlineData("--seed 2147483648", "--seed")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--preview-art", "--preview-art")]
+    [InlineData("--write-icon", "--write-icon")]
     [InlineData("--antialiasing msaa8", "--antialiasing")]
     [InlineData("--antialiasing", "--antialiasing")]
     [InlineData("--bogus", "--bogus")]

@@ -65,6 +65,7 @@ public sealed class LevelLoaderTests
         Assert.Equal(Vector3.Zero, level.LastCameraTransform);
         Assert.Equal(LevelLayers.Default, level.Layers);
         Assert.Equal(StoreLook.Default, level.Scenery);
+        Assert.Empty(level.Balance);
     }
 
     [Theory]
@@ -80,6 +81,17 @@ public sealed class LevelLoaderTests
         var expected = new StoreLook(floor, shelving, props,
             sign is null ? plain.Sign : global::Game.Art.ColorTools.Hex(sign), light is null ? plain.Light : global::Game.Art.ColorTools.Hex(light));
         Assert.Equal(expected, level.Scenery);
+    }
+
+    [Fact]
+    public void Balance_targets_are_read_per_player_profile_with_either_part_left_open()
+    {
+        const string Targets = "\"balance\": {\"casual\": {\"minutes\": [2, 5.5], \"maxLostShare\": 0.2}, \"slow\": {\"maxLostShare\": 0.4}}, ";
+        var level = LevelLoader.Parse(LevelTexts.File, LevelTexts.Edit("\"layers\": {", Targets + "\"layers\": {"), "Test");
+
+        Assert.Equal(2, level.Balance.Count);
+        Assert.Equal(new BalanceTarget((2f, 5.5f), 0.2f), level.Balance["casual"]);
+        Assert.Equal(new BalanceTarget(null, 0.4f), level.Balance["slow"]);
     }
 
     [Theory]
@@ -149,6 +161,14 @@ public sealed class LevelLoaderTests
     // The whole file
     [InlineData("malformed JSON at line 5, position 23: ',' is an invalid start of a property name. Expected a '\"'.", "\"requiredCoin\": 500,", "\"requiredCoin\": 500,,")]
     [InlineData("malformed JSON at line 3, position 3: Expected start of a property name or value, but instead reached end of data.", "", "{\n  \"name\": \"Test\",\n  ")]
+    // Balance targets
+    [InlineData("balance.casual.minutes: the maximum is below the minimum, got [5, 2]", "\"layers\": {", "\"balance\": {\"casual\": {\"minutes\": [5, 2]}}, \"layers\": {")]
+    [InlineData("balance.casual.minutes: must not be negative, got [-1, 5]", "\"layers\": {", "\"balance\": {\"casual\": {\"minutes\": [-1, 5]}}, \"layers\": {")]
+    [InlineData("balance.casual.minutes: expected [min, max], got 3", "\"layers\": {", "\"balance\": {\"casual\": {\"minutes\": 3}}, \"layers\": {")]
+    [InlineData("balance.casual.maxLostShare: must lie within 0 to 1, got 1.5", "\"layers\": {", "\"balance\": {\"casual\": {\"maxLostShare\": 1.5}}, \"layers\": {")]
+    [InlineData("balance.casual.minuts: unknown field", "\"layers\": {", "\"balance\": {\"casual\": {\"minuts\": [2, 5]}}, \"layers\": {")]
+    [InlineData("balance.casual: expected an object, got [2, 5]", "\"layers\": {", "\"balance\": {\"casual\": [2, 5]}, \"layers\": {")]
+    [InlineData("balance.cas-ual: a player profile name holds only letters and digits", "\"layers\": {", "\"balance\": {\"cas-ual\": {}}, \"layers\": {")]
     [InlineData("the file is empty", "", " \n ")]
     [InlineData("expected an object, got [1]", "", "[1]")]
     public void A_broken_level_names_its_field_and_fault(string expected, params string[] edit)
