@@ -162,14 +162,17 @@ public class CustomerBehaviour : Behaviour
         if (!levelEnd) ReturnedToPool.Raise(this);
     }
 
-    /// <summary>Shows one of the bodies, chosen uniformly.</summary>
+    /// <summary>Shows one of the bodies, chosen uniformly, in an outfit of its own.</summary>
     public virtual void CustomizeDisplay()
     {
         if (_bodyList.Count == 0) return;
-        var chosen = _bodyList[GameRandom.Range(0, _bodyList.Count)];
+        // One draw picks the body and its outfit together, so the game's random numbers run as they always did.
+        var pick = GameRandom.Range(0, _bodyList.Count * CustomerOutfit.Variants);
+        var chosen = _bodyList[pick % _bodyList.Count];
         foreach (var body in _bodyList) body?.SetActive(false);
         if (chosen is null) return;
         chosen.SetActive(true);
+        chosen.GetComponent<CustomerOutfit>()?.Wear(pick / _bodyList.Count);
         // Each body carries its own animator and limb solver: the shown one takes the animation from here on.
         var animation = chosen.GetComponentInChildren<AnimationBehaviour>(true);
         if (animation is null) return;

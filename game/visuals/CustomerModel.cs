@@ -46,8 +46,9 @@ public static class CustomerModel
         var bodies = new CharacterBody[Looks.Count];
         for (var i = 0; i < Looks.Count; i++)
         {
-            bodies[i] = CharacterModel.Build(Looks[i], Controller.Value, root.Transform);
-            bodies[i].Root.SetActive(i == shown);
+            var body = bodies[i] = CharacterModel.Build(Looks[i], Controller.Value, root.Transform);
+            body.Root.AddComponent<CustomerOutfit>().Setup(body.Materials, body.Face, CharacterModel.HeadsWithHair(Looks[i], CustomerOutfit.Hair));
+            body.Root.SetActive(i == shown);
         }
 
         var ring = Model.Piece(root.Transform, "SelectOutline").At(new Vector3(0f, 0.015f, 0f))
