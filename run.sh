@@ -1,8 +1,13 @@
 #!/usr/bin/env bash
 # Starts the game. Options: ./run.sh --help
 # With --tracker the local tracker server runs beside the game (on 127.0.0.1:5080) and stops when the game exits.
+# ./run.sh --package [DIR] makes the archives for players instead (tools/package.sh).
 set -euo pipefail
 cd "$(dirname "$0")"
+if [ "${1:-}" = --package ]; then
+  shift
+  exec tools/package.sh "$@"
+fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 tracker_host=127.0.0.1

@@ -8,6 +8,7 @@ public sealed record LaunchOptions
 {
     public const string Usage = """
         Usage: ./run.sh [options]
+               ./run.sh --package [DIR]   make the archives for players in DIR (default dist/), see tools/package.sh
           --size WxH          window size in pixels (default 540x960)
           --screenshot FILE   render some frames, save a PNG and exit
           --frames N          frames to render before the screenshot (default 60)
@@ -42,6 +43,7 @@ public sealed record LaunchOptions
           --debug-log         print the log's notices and test markers too, and turn the kit's debug log on
           --preview-art DIR   write every picture of the art kit as a PNG, contact sheets of them, and every
                               sound as a WAV file (in DIR/sounds), then exit
+          --write-icon FILE   write the game's icon as a PNG, then exit
           --help              show this text
         Environment: STALLVIK_TRACKER_URL and STALLVIK_DATA_DIR do what the two options do; an option wins.
         The terminal shows warnings and errors only; the whole log is in game.log in the data folder.
@@ -85,6 +87,8 @@ public sealed record LaunchOptions
     public Antialiasing? Antialiasing { get; init; }
     /// <summary>The folder to write the art and sound preview into; null runs the game.</summary>
     public string? PreviewArt { get; init; }
+    /// <summary>The file to write the game's icon to; null runs the game.</summary>
+    public string? WriteIcon { get; init; }
     /// <summary>The seed of the game's random source; null seeds it from the clock.</summary>
     public int? Seed { get; init; }
     public bool Help { get; init; }
@@ -129,6 +133,7 @@ public sealed record LaunchOptions
                 "--debug-log" => o with { DebugLog = true },
                 "--antialiasing" => o with { Antialiasing = AntialiasingChoice(arg, Value()) },
                 "--preview-art" => o with { PreviewArt = Folder(arg, Value()) },
+                "--write-icon" => o with { WriteIcon = FilePath(arg, Value()) },
                 "--seed" => o with { Seed = SeedNumber(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{arg}'. Try --help."),

@@ -37,6 +37,7 @@ catch (ArgumentException e)
 if (options.Balance) return Stallvik.Desktop.Balance.BalanceLab.Run(options, Console.Out, Console.Error);
 
 if (options.PreviewArt is { } previewFolder) return ArtPreview.Run(previewFolder, Console.Out, Console.Error);
+if (options.WriteIcon is { } iconPath) return AppIcon.Write(iconPath, Console.Out, Console.Error);
 
 using var folderLock = SingleInstance.Hold(options, Console.Error);
 if (folderLock is null) return SingleInstance.InUseExitCode;

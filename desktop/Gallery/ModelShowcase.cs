@@ -28,11 +28,13 @@ internal static class ModelShowcase
     private static Quaternion _cameraRotation;
     private static float _cameraFov;
     private static readonly List<SpeechBubbleParts> Bubbles = new();
+    private static readonly List<Transform> Faces = new();
 
     static ModelShowcase() => StaticState.Register(() =>
     {
         _root = null;
         Bubbles.Clear();
+        Faces.Clear();
     });
 
     public static IEnumerator Overview(GalleryStage stage) => Show(stage, new Vector3(5.0f, 0f, -1.6f), 31f, 52f);
@@ -50,6 +52,7 @@ internal static class ModelShowcase
         if (_root is not null) EngineObject.Destroy(_root);
         _root = null;
         Bubbles.Clear();
+        Faces.Clear();
     }
 
     private static IEnumerator Show(GalleryStage stage, Vector3 target, float distance, float pitch)
@@ -66,6 +69,8 @@ internal static class ModelShowcase
         camera.FieldOfView = 40f;
         camera.Transform.Position = look - forward * distance;
         camera.Transform.LookAt(look);
+        // The faces look straight at the camera, upright on the screen, so each sits centred on its ball.
+        foreach (var face in Faces) face.LookAt(camera.Transform.Position, camera.Transform.Up);
         while (true)
         {
             // What the bubble behaviour does every frame: the turning parts look at the camera.
@@ -128,6 +133,9 @@ internal static class ModelShowcase
             var back = Customer(queue.Root.Transform, QueueLaneModel.SpawnPosition, 0f, q * 3 + 1);
             front.PatienceBar.Content.SetActive(true);
             front.PatienceBar.FillImage.FillAmount = q == 0 ? 0.7f : 0.35f;
+            // As in play: the reward shows beside the bar while the customer waits at the front.
+            front.MoneyLabel.Content.SetActive(true);
+            front.MoneyLabel.Amount.Text = q == 0 ? "25" : "40";
             if (q == 0) ShowText(front.Bubble, "2");
             else ShowCase(front.Bubble, CaseType.Cash);
             ShowEmoji(back.Bubble, q == 0 ? "Happy" : "Angry", 60f);
@@ -169,8 +177,9 @@ internal static class ModelShowcase
         for (var i = 0; i < EmojiModel.Kinds.Count; i++)
         {
             var face = Model.Piece(t, "Emoji " + EmojiModel.Kinds[i]).At(new Vector3(12.1f + (i % 5) * 0.8f, 0.4f, -4.6f + (i / 5) * 0.9f))
-                .Rotate(new Vector3(-20f, 180f, 0f)).Scale(new Vector3(0.6f)).Mesh(EmojiModel.MeshOf(EmojiModel.Kinds[i]), SharedMaterials.VertexColored);
+                .Scale(new Vector3(0.6f)).Mesh(EmojiModel.MeshOf(EmojiModel.Kinds[i]), SharedMaterials.VertexColored);
             face.CastsShadow = false;
+            Faces.Add(face.Transform);
         }
         var coin = CoinModel.Build(t);
         coin.Transform.LocalPosition = new Vector3(16.2f, 1.3f, -2.2f);

@@ -34,6 +34,16 @@ internal static class SandboxWorld
     /// <summary>Sky, light, the camera looking down at the shop and the striped floor: what every desktop scene stands on.</summary>
     public static void BuildStage()
     {
+        BuildCameraAndLight();
+        var floor = new MeshBuilder("Floor");
+        for (var i = 0; i < 14; i++)
+            floor.Plane(new Vector3(-7.7f + i * 1.1f + 0.55f, 0f, 4f), 1.1f, 26f, (i & 1) == 0 ? Floor : Tile);
+        Add("Floor", floor.Build(), Floor, Vector3.Zero, Vector3.One);
+    }
+
+    /// <summary>The sky, the ambient light, the main camera and the sun, without the floor.</summary>
+    public static void BuildCameraAndLight()
+    {
         RenderSettings.Skybox = new Skybox(Color.FromBytes(0x7F, 0xC8, 0xFF), Color.FromBytes(0xFF, 0xE9, 0xC9));
         RenderSettings.AmbientColor = new Color(0.55f, 0.55f, 0.62f);
 
@@ -48,11 +58,6 @@ internal static class SandboxWorld
         light.Color = new Color(1f, 0.97f, 0.9f);
         light.Intensity = 0.85f;
         sun.Transform.Rotation = Rotation.Euler(55f, -30f, 0f);
-
-        var floor = new MeshBuilder("Floor");
-        for (var i = 0; i < 14; i++)
-            floor.Plane(new Vector3(-7.7f + i * 1.1f + 0.55f, 0f, 4f), 1.1f, 26f, (i & 1) == 0 ? Floor : Tile);
-        Add("Floor", floor.Build(), Floor, Vector3.Zero, Vector3.One);
     }
 
     public static MeshRenderer Add(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale, Transform? parent = null)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Game.Scripts.Views.Prefabs;
 using Raylib_cs;
 using Stallvik.Desktop.Audio;
 using Stallvik.Desktop.Rendering;
@@ -173,6 +174,11 @@ internal sealed class WindowHost
 
     private bool OpenWindow()
     {
+        if (RaylibLibrary.FindProblem() is { } missing)
+        {
+            Console.Error.WriteLine("Could not open the window: " + missing);
+            return false;
+        }
         if (!DisplayProbe.TryFind(out var problem))
         {
             Console.Error.WriteLine($"Could not open the window: {problem}. Use --headless to run without one.");
@@ -189,8 +195,21 @@ internal sealed class WindowHost
             return false;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back button, not a way out
+        PaintLoadingBackground();
         _placer.Place();
         return true;
+    }
+
+    // The scene, its pictures and fonts take a moment to build; until the first frame the window would show black.
+    // The game opens on the loading panel, so the window starts in its colour.
+    private void PaintLoadingBackground()
+    {
+        if (_options.Sandbox || _options.Gallery) return;
+        // Shown without ending a frame: that would poll the window's events, which belong to the frame loop.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ColorBytes.From(LoadingPanelPrefab.Background));
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
     }
 
     private static double SinceProcessStart()

@@ -10,13 +10,16 @@ namespace Stallvik.Engine.Navigation;
 /// Walks its object across the floor plane (XZ) in a straight line to a destination: speeds up at
 /// <see cref="Acceleration"/> to <see cref="Speed"/>, brakes so it halts <see cref="StoppingDistance"/> short of the
 /// destination, and turns towards its heading at <see cref="AngularSpeed"/>. Steps in Update on game time, so it follows
-/// the time scale. The height of the object is left alone. Obstacles and other agents are not avoided.
+/// the time scale. The height of the object is left alone. On the way it steers around other agents and enabled
+/// <see cref="NavObstacle"/>s and never steps into them; at rest it steps out of an agent that was there first
+/// (see <see cref="NavCrowd"/>).
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
     // Closer than this to the stopping point counts as arrived (metres).
     private const float ArrivalSlack = 1e-4f;
 
+    private NavCrowd? _crowd;
     private float _speed = 3.5f;
     private float _acceleration = 8f;
     private float _angularSpeed = 120f;
@@ -48,7 +51,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>Turns the object to face where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
 
-    /// <summary>Radius of the agent's body, in metres (content data; nothing avoids it).</summary>
+    /// <summary>Radius of the agent's body on the floor, in metres: others keep this far from it, and it from them.</summary>
     public float Radius { get => _radius; set => _radius = NonNegative(value, nameof(Radius)); }
 
     /// <summary>Height of the agent's body, in metres (content data).</summary>
@@ -83,6 +86,9 @@ public sealed class NavAgent : Behaviour
             if (value) Halt();
         }
     }
+
+    /// <summary>True while the agent is on its way: a path, not stopped, and short of the stopping point.</summary>
+    public bool IsWalking => _hasPath && !_isStopped && IsActiveAndEnabled && Travel(Transform.Position) > ArrivalSlack;
 
     /// <summary>The agent's velocity of the last step, in metres per second.</summary>
     public Vector3 Velocity => _heading * _currentSpeed;
@@ -122,11 +128,26 @@ public sealed class NavAgent : Behaviour
 
     protected internal override void Update() => Step(Time.DeltaTime);
 
-    protected internal override void OnDisable() => ResetPath();
+    protected internal override void OnEnable()
+    {
+        _crowd = GameEngine.Current.GetSystem<NavCrowd>();
+        _crowd.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _crowd?.Remove(this);
+        ResetPath();
+    }
 
     private void Step(float deltaSeconds)
     {
-        if (!_hasPath || _isStopped || deltaSeconds <= 0f) return;
+        if (deltaSeconds <= 0f || _crowd is null) return;
+        if (!_hasPath || _isStopped)
+        {
+            StepAside(deltaSeconds);
+            return;
+        }
 
         var position = Transform.Position;
         var toDestination = Flat(_destination - position);
@@ -135,6 +156,7 @@ public sealed class NavAgent : Behaviour
         if (travel <= ArrivalSlack)
         {
             Halt();
+            StepAside(deltaSeconds);
             return;
         }
 
@@ -142,8 +164,22 @@ public sealed class NavAgent : Behaviour
         _desiredSpeed = _speed;
         // Braking at the agent's own deceleration: v^2 = 2 a d reaches zero speed exactly at the stopping point.
         if (AutoBraking) _desiredSpeed = MathF.Min(_desiredSpeed, MathF.Sqrt(2f * _acceleration * travel));
+        var wish = NavCrowd.Flat(_heading * _desiredSpeed);
+        var steered = _crowd.Steer(this, NavCrowd.Flat(position), wish, NavCrowd.Flat(Velocity));
+        var deflected = steered != wish;
+        if (deflected)
+        {
+            _desiredSpeed = steered.Length();
+            if (_desiredSpeed > 1e-5f) _heading = new Vector3(steered.X, 0f, steered.Y) / _desiredSpeed;
+        }
         _currentSpeed = MathUtil.MoveTowards(_currentSpeed, _desiredSpeed, _acceleration * deltaSeconds);
-        var step = MathF.Min(_currentSpeed * deltaSeconds, travel);
+        var step = deflected ? _currentSpeed * deltaSeconds : MathF.Min(_currentSpeed * deltaSeconds, travel);
+        var allowed = _crowd.AllowedFraction(NavCrowd.Flat(position), NavCrowd.Flat(_heading * step), _radius);
+        if (allowed < 1f)
+        {
+            step *= allowed;
+            _currentSpeed = step / deltaSeconds;
+        }
         Transform.Position = position + _heading * step;
 
         if (UpdateRotation && step > 0f)
@@ -151,8 +187,20 @@ public sealed class NavAgent : Behaviour
             var facing = Rotation.LookRotation(_heading);
             Transform.Rotation = Rotation.RotateTowards(Transform.Rotation, facing, _angularSpeed * deltaSeconds);
         }
-        if (step >= travel) Halt(); // arrived: at rest from this frame on
+        if (!deflected && allowed >= 1f && step >= travel) Halt(); // arrived: at rest from this frame on
     }
+
+    // At rest, the agent leaves the body of one that stood there first.
+    private void StepAside(float deltaSeconds)
+    {
+        var position = Transform.Position;
+        var push = _crowd!.Separate(this, NavCrowd.Flat(position), deltaSeconds);
+        if (push == Vector2.Zero) return;
+        push *= _crowd.AllowedFraction(NavCrowd.Flat(position), push, _radius);
+        Transform.Position = position + new Vector3(push.X, 0f, push.Y);
+    }
+
+    private float Travel(Vector3 position) => Flat(_destination - position).Length() - _stoppingDistance;
 
     private void Halt()
     {

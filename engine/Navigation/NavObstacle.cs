@@ -4,11 +4,13 @@ using Stallvik.Engine.Scene;
 namespace Stallvik.Engine.Navigation;
 
 /// <summary>
-/// Marks an object agents should keep out of (a parked basket, a counter). Data only: agents walk straight paths
-/// and do not steer around obstacles; <see cref="Behaviour.Enabled"/> says whether the obstacle is in place.
+/// Marks an object agents steer around (a parked basket, a counter) while it is in place: enabled on an active
+/// object (see <see cref="NavCrowd"/>). Only its footprint on the floor counts: the box's or capsule's outline seen
+/// from above.
 /// </summary>
 public sealed class NavObstacle : Behaviour
 {
+    private NavCrowd? _crowd;
     private Vector3 _size = Vector3.One;
     private float _radius = 0.5f;
     private float _height = 2f;
@@ -39,9 +41,33 @@ public sealed class NavObstacle : Behaviour
         set => _height = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An obstacle's height cannot be negative.");
     }
 
-    /// <summary>Whether the obstacle would cut a hole in the walkable floor (kept for content; straight paths ignore it).</summary>
+    /// <summary>Whether the obstacle would cut a hole in the walkable floor (kept for content; agents steer round it either way).</summary>
     public bool Carve { get; set; }
 
     /// <summary>True while the obstacle is enabled on an active object.</summary>
     public bool IsInPlace => IsActiveAndEnabled;
+
+    protected internal override void OnEnable()
+    {
+        _crowd = GameEngine.Current.GetSystem<NavCrowd>();
+        _crowd.Add(this);
+    }
+
+    protected internal override void OnDisable() => _crowd?.Remove(this);
+
+    /// <summary>The outline on the floor plane, in world space, from the object's placement and scale now.</summary>
+    internal NavShape Footprint()
+    {
+        var centre = NavCrowd.Flat(Transform.TransformPoint(Center));
+        if (Shape == NavObstacleShape.Capsule)
+        {
+            var scale = Transform.LossyScale;
+            return NavShape.Disc(centre, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)), Vector2.Zero, false);
+        }
+        var across = NavCrowd.Flat(Transform.TransformVector(new Vector3(_size.X * 0.5f, 0f, 0f)));
+        var along = NavCrowd.Flat(Transform.TransformVector(new Vector3(0f, 0f, _size.Z * 0.5f)));
+        var halfU = across.Length();
+        var axis = halfU > 1e-6f ? across / halfU : Vector2.UnitX;
+        return new NavShape(centre, axis, halfU, along.Length(), 0f, Vector2.Zero, false);
+    }
 }

@@ -1,11 +1,12 @@
+using System.Runtime.InteropServices;
 using IOPath = System.IO.Path;
 
 namespace Stallvik.Engine.Storage;
 
 /// <summary>
 /// The user's data folder, where preferences and records live: <c>$XDG_DATA_HOME/&lt;game&gt;</c> or
-/// <c>~/.local/share/&lt;game&gt;</c> (the local application data folder on Windows), unless overridden
-/// (the --data-dir option, tests). The folder is made when something is first written to it.
+/// <c>~/.local/share/&lt;game&gt;</c> (the local application data folder on Windows, Application Support on macOS),
+/// unless overridden (the --data-dir option, tests). The folder is made when something is first written to it.
 /// </summary>
 public static class DataFolder
 {
@@ -82,17 +83,30 @@ public static class DataFolder
     }
 
     /// <summary>The folder used when none is overridden.</summary>
-    public static string DefaultPath()
+    public static string DefaultPath() => DefaultPathFor(CurrentOS(), Environment.GetEnvironmentVariable, Environment.GetFolderPath, _gameName);
+
+    /// <summary>
+    /// The platform's usual folder for a game's saves: the local application data folder on Windows (saves stay on
+    /// this machine rather than roam), Application Support on macOS, and on other systems <c>$XDG_DATA_HOME</c> or
+    /// <c>~/.local/share</c>. A macOS install that already keeps its saves in the second form keeps them there.
+    /// </summary>
+    internal static string DefaultPathFor(OSPlatform os, Func<string, string?> environment, Func<Environment.SpecialFolder, string> folders, string gameName)
     {
-        if (OperatingSystem.IsWindows())
-            return IOPath.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), _gameName);
+        if (os == OSPlatform.Windows) return IOPath.Combine(folders(Environment.SpecialFolder.LocalApplicationData), gameName);
 
-        // A relative XDG_DATA_HOME is invalid and must be ignored.
-        var dataHome = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(dataHome) && IOPath.IsPathRooted(dataHome)) return IOPath.Combine(dataHome, _gameName);
-
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = folders(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home)) home = IOPath.GetTempPath();
-        return IOPath.Combine(home, ".local", "share", _gameName);
+        // A relative XDG_DATA_HOME is invalid and must be ignored.
+        var dataHome = environment("XDG_DATA_HOME");
+        var unixPath = !string.IsNullOrEmpty(dataHome) && IOPath.IsPathRooted(dataHome)
+            ? IOPath.Combine(dataHome, gameName)
+            : IOPath.Combine(home, ".local", "share", gameName);
+        if (os != OSPlatform.OSX) return unixPath;
+
+        var macPath = IOPath.Combine(home, "Library", "Application Support", gameName);
+        return !Directory.Exists(macPath) && Directory.Exists(unixPath) ? unixPath : macPath;
     }
+
+    private static OSPlatform CurrentOS() =>
+        OperatingSystem.IsWindows() ? OSPlatform.Windows : OperatingSystem.IsMacOS() ? OSPlatform.OSX : OSPlatform.Linux;
 }

@@ -136,6 +136,9 @@ public static class PictureNames
     /// <summary>Soft radial white glow.</summary>
     public const string Glow = "glow";
 
+    /// <summary>A dark veil with a soft clear hole in the middle: the tutorial's spotlight.</summary>
+    public const string Spotlight = "spotlight";
+
     /// <summary>Small white rectangle, for tinting.</summary>
     public const string Confetti = "confetti";
 

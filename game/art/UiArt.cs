@@ -28,6 +28,7 @@ internal static class UiArt
         yield return new PictureSpec(PictureNames.Frame, 64, 64, NineSliceBorder.Uniform(22), DrawFrame);
         yield return new PictureSpec(PictureNames.ShadowBlob, 64, 64, NineSliceBorder.None, DrawShadowBlob);
         yield return new PictureSpec(PictureNames.Glow, 128, 128, NineSliceBorder.None, DrawGlow);
+        yield return new PictureSpec(PictureNames.Spotlight, 256, 256, NineSliceBorder.None, DrawSpotlight);
         yield return new PictureSpec(PictureNames.Confetti, 16, 10, NineSliceBorder.None, DrawConfetti);
     }
 
@@ -163,6 +164,16 @@ internal static class UiArt
         p.Fill(Shapes.Circle(64, 64, 64), Paint.Radial(64, 64, 64,
             new GradientStop(0f, new Color(1f, 1f, 1f, 1f)), new GradientStop(0.25f, new Color(1f, 1f, 1f, 0.6f)),
             new GradientStop(0.6f, new Color(1f, 1f, 1f, 0.15f)), new GradientStop(1f, new Color(1f, 1f, 1f, 0f))));
+    }
+
+    // Drawn many times the screen's size, so the hole is a small part of the middle and the veil reaches every edge.
+    private static void DrawSpotlight(Painter p)
+    {
+        p.Scale(p.Width / 256f);
+        var veil = new Color(0.04f, 0.03f, 0.12f, 0.55f);
+        p.Fill(Shapes.Rect(0, 0, 256, 256), Paint.Radial(128, 128, 128,
+            new GradientStop(0f, veil.WithAlpha(0f)), new GradientStop(0.07f, veil.WithAlpha(0f)),
+            new GradientStop(0.16f, veil), new GradientStop(1f, veil)));
     }
 
     private static void DrawConfetti(Painter p)

@@ -357,10 +357,16 @@ public sealed class AutoPlayer : Behaviour
 
     private Vector3 CentreOf(GameObject target)
     {
-        _colliders.Clear();
         target.GetComponentsInChildren(false, _colliders);
+        var centre = target.Transform.Position;
         foreach (var collider in _colliders)
-            if (collider.IsQueryable) return collider.Bounds.Center;
-        return target.Transform.Position;
+            if (collider.IsQueryable)
+            {
+                centre = collider.Bounds.Center;
+                break;
+            }
+        // Emptied at once: a collider kept in the list would keep the level it belongs to alive after it is gone.
+        _colliders.Clear();
+        return centre;
     }
 }

@@ -166,6 +166,7 @@ public sealed class AreaController : Behaviour
             {
                 var correct = CaseTypeMap.IsCompatible(customer.CustomerData, slot.Data);
                 SelectSlot(slot, correct);
+                if (!correct) customer.ShakeHead();
                 if (correct)
                 {
                     slot.TakeCustomer(customer);
@@ -343,9 +344,10 @@ public sealed class AreaController : Behaviour
         PointAt(tutorials, TutorialType.CustomerSelect, FirstCustomer()?.Transform, CustomerHandOffset);
     }
 
-    // The hands point at what to tap: the first customer in line, then the counter to send it to.
-    private static readonly Vector3 CustomerHandOffset = new(0f, 1.2f, 0f);
-    private static readonly Vector3 SlotHandOffset = new(0f, 1f, 0f);
+    // The hands point at what to tap, from its right side so that the hand never hides it: the first customer in
+    // line at the waist, then the counter to send it to, beside its desk.
+    private static readonly Vector3 CustomerHandOffset = new(0.45f, 0.8f, 0f);
+    private static readonly Vector3 SlotHandOffset = new(0.8f, 0.9f, 0f);
 
     private static void PointAt(TutorialController tutorials, TutorialType type, Transform? target, Vector3 offset)
     {

@@ -8,6 +8,7 @@ using Stallvik.Engine.Physics;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
+using Stallvik.Engine.Tweening;
 
 namespace Game.Scripts.Behaviours;
 
@@ -101,8 +102,20 @@ public sealed class BasketBehaviour : Behaviour
         ToggleObstacle(false);
     }
 
+    /// <summary>Seconds of game time the basket takes to go from the hands onto the counter.</summary>
+    public const float PutDownSeconds = 0.25f;
+
+    /// <summary>Sets the basket down at <paramref name="worldPosition"/> (on the counter's desk), upright.</summary>
+    public void PutDown(Vector3 worldPosition)
+    {
+        Tweens.Kill(Transform);
+        Transform.TweenMove(worldPosition, PutDownSeconds).SetEase(Ease.OutQuad);
+        Transform.TweenRotateQuaternion(Quaternion.Identity, PutDownSeconds);
+    }
+
     public void SetInitialTransform()
     {
+        Tweens.Kill(Transform);
         Transform.LocalPosition = _basketPosition;
         Transform.LocalRotation = Quaternion.Identity;
     }

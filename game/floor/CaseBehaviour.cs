@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Game.Scripts.Models;
+using Game.Scripts.Visuals;
 using Plugins.VelObjectPool;
 using Stallvik.Engine;
 using Stallvik.Engine.Logging;
@@ -25,6 +26,17 @@ public sealed class CaseBehaviour : Behaviour
     /// <summary>No product is put on the belt once this many seconds of the service or fewer remain.</summary>
     public const float LastProductMargin = 1f;
 
+    /// <summary>Metres the basket stands below the product spawn points.</summary>
+    public const float BasketRestDrop = 0.05f;
+
+    /// <summary>Seconds of game time a counter shakes when the wrong customer is sent to it.</summary>
+    public const float WrongShakeSeconds = 0.35f;
+
+    /// <summary>Metres the counter swings either way while shaking.</summary>
+    public const float WrongShakeMetres = 0.1f;
+
+    public const int WrongShakeSwings = 4;
+
     /// <summary>Coins of money per flying coin.</summary>
     public const int MoneyPerCoin = 5;
 
@@ -41,6 +53,8 @@ public sealed class CaseBehaviour : Behaviour
     [SerializeField] private Transform? _cashRegisterPivotPoint;
     [SerializeField] private Transform? _cashRegisterCenterPivotPoint;
 
+    private (Vector3 Position, Vector3 Scale) _cashierRest = (Vector3.Zero, Vector3.One);
+    private Vector3 _wobbleRest;
     private readonly List<PackageBehaviour> _packageList = new();
     private float _customerProcessTime = GameConfig.CustomerProcessTime;
     private float _leftProcessTime = GameConfig.CustomerProcessTime;
@@ -69,6 +83,19 @@ public sealed class CaseBehaviour : Behaviour
 
     /// <summary>Scene data: where products appear on the belt.</summary>
     public Transform[] ProductSpawnPoints { get => _productSpawnPoints; set => _productSpawnPoints = value ?? Array.Empty<Transform>(); }
+
+    /// <summary>Where a customer's basket rests on the desk, over the belt's start where the products appear; null without spawn points.</summary>
+    public Vector3? BasketRestPosition
+    {
+        get
+        {
+            if (_productSpawnPoints.Length == 0) return null;
+            var sum = Vector3.Zero;
+            foreach (var point in _productSpawnPoints) sum += point.Position;
+            // The spawn points float just over the belt; the basket stands on it.
+            return sum / _productSpawnPoints.Length - new Vector3(0f, BasketRestDrop, 0f);
+        }
+    }
 
     /// <summary>Scene data: the product kept in the object pool.</summary>
     public MarketProductBehaviour? Product { get => _product; set => _product = value; }
@@ -229,6 +256,22 @@ public sealed class CaseBehaviour : Behaviour
         pivot.TweenScale(_initialScale * 1.2f, 0.2f).OnComplete(this, static c => c.ScaleBack());
     }
 
+    /// <summary>A wrong customer was sent here: the counter shakes from side to side for a third of a second.</summary>
+    public void PlayWrongAnimation()
+    {
+        var pivot = _cashRegisterCenterPivotPoint;
+        if (pivot is null) return;
+        Tweens.Kill(pivot, complete: true);
+        _wobbleRest = pivot.LocalPosition;
+        Tween.To(this, static _ => 0f, static (c, t) => c.WobbleTo(t), 1f, WrongShakeSeconds).SetEase(Ease.Linear).SetTarget(pivot);
+    }
+
+    private void WobbleTo(float progress)
+    {
+        if (_cashRegisterCenterPivotPoint is { } pivot)
+            pivot.LocalPosition = _wobbleRest + new Vector3(WrongShakeMetres * Wobble.At(progress, WrongShakeSwings), 0f, 0f);
+    }
+
     private void ScaleBack() => _cashRegisterCenterPivotPoint?.TweenScale(_initialScale, 0.1f);
 
     public void StopScaleAnimation()
@@ -250,10 +293,39 @@ public sealed class CaseBehaviour : Behaviour
         }
         var position = pivot.LocalPosition;
         var rotation = pivot.LocalRotation;
+        // The cashier stands on the tilting counter: away while it drops in, hopping in once it has landed.
+        var cashier = _cashier?.Transform;
+        if (cashier is not null) HideCashierForDrop(cashier);
         pivot.TweenLocalMove(position + VectorUtil.Up * 0.5f, 0.2f).SetEase(Ease.OutExpo).OnComplete(() =>
             pivot.TweenLocalMove(position, 0.3f).SetEase(Ease.OutSine).OnComplete(() =>
-                pivot.TweenLocalRotateQuaternion(rotation, 0.2f).SetEase(Ease.OutSine).OnComplete(onComplete)));
+                pivot.TweenLocalRotateQuaternion(rotation, 0.2f).SetEase(Ease.OutSine).OnComplete(() =>
+                {
+                    if (cashier is not null) HopCashierIn(cashier);
+                    onComplete?.Invoke();
+                })));
         pivot.TweenLocalRotateQuaternion(rotation * Rotation.AngleAxis(-30f, VectorUtil.Forward), 0.1f).SetEase(Ease.OutSine);
+    }
+
+    /// <summary>Seconds of game time the cashier's hop onto a bought counter takes.</summary>
+    public const float CashierHopSeconds = 0.35f;
+
+    /// <summary>Metres above the stand the cashier's hop starts.</summary>
+    public const float CashierHopHeight = 0.6f;
+
+    private void HideCashierForDrop(Transform cashier)
+    {
+        Tweens.Kill(cashier, complete: true);
+        _cashierRest = (cashier.LocalPosition, cashier.LocalScale);
+        cashier.LocalScale = Vector3.Zero;
+    }
+
+    private void HopCashierIn(Transform cashier)
+    {
+        if (!cashier.IsAlive()) return;
+        cashier.LocalPosition = _cashierRest.Position + new Vector3(0f, CashierHopHeight, 0f);
+        cashier.LocalScale = _cashierRest.Scale * 0.6f;
+        cashier.TweenLocalMove(_cashierRest.Position, CashierHopSeconds).SetEase(Ease.OutBounce);
+        cashier.TweenScale(_cashierRest.Scale, CashierHopSeconds * 0.6f).SetEase(Ease.OutBack);
     }
 
     public void RegisterEvents() => AreaController.Completed += Dispose;

@@ -4,6 +4,7 @@ using Game.Scripts.Models;
 using Game.Scripts.Visuals;
 using Plugins.VelObjectPool;
 using Stallvik.Engine;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine.Navigation;
 using Stallvik.Engine.Routines;
 using Stallvik.Engine.Scene;
@@ -26,6 +27,14 @@ public class CustomerBehaviour : Behaviour
     /// <summary>Seconds of game time a walk goes before it first asks whether the customer has arrived.</summary>
     public const float ArrivalCheckDelaySeconds = 0.1f;
 
+    /// <summary>Seconds of game time a customer shakes the head at a counter that does not suit them.</summary>
+    public const float HeadShakeSeconds = 0.5f;
+
+    /// <summary>Degrees the body turns either way while shaking the head.</summary>
+    public const float HeadShakeDegrees = 22f;
+
+    public const int HeadShakeSwings = 3;
+
     /// <summary>Seconds of real time an angry customer waits before leaving the queue.</summary>
     public const float AngrySeconds = 2f;
 
@@ -42,6 +51,8 @@ public class CustomerBehaviour : Behaviour
     private BasketBehaviour? _basketBehaviour;
     private MoneyInfoBehaviour? _moneyInfoBehaviour;
     private Vector3 _initialScale = Vector3.One;
+    private Transform? _shakeBody;
+    private Quaternion _shakeRest = Quaternion.Identity;
 
     private CustomerData? _customerData;
     private bool _isBusy = true;
@@ -151,14 +162,17 @@ public class CustomerBehaviour : Behaviour
         if (!levelEnd) ReturnedToPool.Raise(this);
     }
 
-    /// <summary>Shows one of the bodies, chosen uniformly.</summary>
+    /// <summary>Shows one of the bodies, chosen uniformly, in an outfit of its own.</summary>
     public virtual void CustomizeDisplay()
     {
         if (_bodyList.Count == 0) return;
-        var chosen = _bodyList[GameRandom.Range(0, _bodyList.Count)];
+        // One draw picks the body and its outfit together, so the game's random numbers run as they always did.
+        var pick = GameRandom.Range(0, _bodyList.Count * CustomerOutfit.Variants);
+        var chosen = _bodyList[pick % _bodyList.Count];
         foreach (var body in _bodyList) body?.SetActive(false);
         if (chosen is null) return;
         chosen.SetActive(true);
+        chosen.GetComponent<CustomerOutfit>()?.Wear(pick / _bodyList.Count);
         // Each body carries its own animator and limb solver: the shown one takes the animation from here on.
         var animation = chosen.GetComponentInChildren<AnimationBehaviour>(true);
         if (animation is null) return;
@@ -251,6 +265,25 @@ public class CustomerBehaviour : Behaviour
         if (_isBusy) return;
         ToggleIK(false);
         _animationBehaviour?.ChangeAnimation(CustomerAnimation.Shout);
+    }
+
+    /// <summary>"Not that one": the shown body turns quickly left and right, while the customer stays where it is.</summary>
+    public void ShakeHead()
+    {
+        // The body, not the root: the root's turns belong to the walks, and the animator owns the bones.
+        var body = _animationBehaviour?.Transform;
+        if (body is null) return;
+        Tweens.Kill(body, complete: true);
+        _shakeBody = body;
+        _shakeRest = body.LocalRotation;
+        Tween.To(this, static _ => 0f, static (c, t) => c.ShakeHeadTo(t), 1f, HeadShakeSeconds).SetEase(Ease.Linear).SetTarget(body);
+    }
+
+    private void ShakeHeadTo(float progress)
+    {
+        if (_shakeBody is not { } body) return;
+        body.LocalRotation = _shakeRest * Rotation.Euler(0f, HeadShakeDegrees * Wobble.At(progress, HeadShakeSwings), 0f);
+        if (progress >= 1f) _shakeBody = null;
     }
 
     public void Select()
@@ -388,6 +421,7 @@ public class CustomerBehaviour : Behaviour
         await Wait.For(Transform.TweenRotate(entry is not null ? entry.EulerAngles : Transform.EulerAngles, 0.1f));
         if (!_isInitialized || _levelCompleted) return;
         DetachBasket();
+        if (slot.Case?.BasketRestPosition is { } rest) _basketBehaviour?.PutDown(rest);
         ToggleIK(false);
         await Wait.Seconds(Time.FixedDeltaTime, TimeKind.Real);
 

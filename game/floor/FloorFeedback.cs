@@ -13,7 +13,12 @@ internal static class FloorFeedback
 
     public static void Bought() => AudioPlayer.Play(SoundNames.Purchase);
 
-    public static void CoinLanded() => AudioPlayer.Play(SoundNames.Coin, 0.4f);
+    /// <summary>A coin reached the purse: its clink, and the purse on the screen punches.</summary>
+    public static void CoinLanded()
+    {
+        AudioPlayer.Play(SoundNames.Coin, 0.4f);
+        PurseSignals.RaiseCoinLanded();
+    }
 
     public static void LevelPaid() => AudioPlayer.Play(SoundNames.Whoosh);
 

@@ -96,6 +96,9 @@ public class SlotBehaviour : Behaviour
     /// <summary>Scene data: the marker that flashes on a wrong choice.</summary>
     public GameObject? WrongSelectOutline { get => _wrongSelectOutline; set => _wrongSelectOutline = value; }
 
+    /// <summary>Scene data: the cross that pops up over the counter on a wrong choice.</summary>
+    public GameObject? WrongMark { get; set; }
+
     /// <summary>Scene data: played when the purchase animation ends.</summary>
     public ParticleEffect? UnlockParticle { get => _unlockparticle; set => _unlockparticle = value; }
 
@@ -190,6 +193,8 @@ public class SlotBehaviour : Behaviour
             else
             {
                 FloorFeedback.WrongChoice();
+                Case?.PlayWrongAnimation();
+                PopWrongMark();
             }
             // The latest tap gets its full time on screen.
             _deselectCall?.Kill();
@@ -208,7 +213,22 @@ public class SlotBehaviour : Behaviour
     public void Deselect()
     {
         _wrongSelectOutline?.SetActive(false);
+        WrongMark?.SetActive(false);
         Case?.StopScaleAnimation();
+    }
+
+    /// <summary>Seconds of real time the wrong choice's cross takes to pop up to its size.</summary>
+    public const float WrongMarkPopSeconds = 0.25f;
+
+    // Shown until the tap's feedback ends (Deselect); a second wrong tap pops it again.
+    private void PopWrongMark()
+    {
+        if (WrongMark is null) return;
+        var mark = WrongMark.Transform;
+        Tweens.Kill(mark);
+        WrongMark.SetActive(true);
+        mark.LocalScale = Vector3.Zero;
+        mark.TweenScale(1f, WrongMarkPopSeconds).SetEase(Ease.OutBack).SetTime(TimeKind.Real);
     }
 
     /// <summary>Shows or hides the purchase box; showing it makes the slot ready to purchase and flattens the tap target under it.</summary>

@@ -12,6 +12,8 @@ using QuovanUtils;
 using Stallvik.Engine;
 using Stallvik.Engine.Audio;
 using Stallvik.Engine.Logging;
+using Stallvik.Engine.Timing;
+using Stallvik.Engine.Tweening;
 
 namespace Game.Scripts.Flow;
 
@@ -24,7 +26,11 @@ public sealed class GameController : SingletonBehaviour<GameController>
     // How far the cover has closed when the level's build begins: what appears of it shows through a faint veil at most.
     private const float BuildFromCoverage = 0.7f;
 
+    /// <summary>Seconds of real time the loading panel stays up at least, so that it reads as a screen and not a flicker.</summary>
+    public const float LoadingPanelMinimumSeconds = 0.8f;
+
     private bool _isInitialized;
+    private double _loadingShownAt;
     private bool _resultRecorded;
 
     static GameController() => StaticState.Register(() =>
@@ -80,7 +86,10 @@ public sealed class GameController : SingletonBehaviour<GameController>
     {
         IsInitialized = true;
         AudioPlayer.PlayMusic(SoundNames.Music);
-        LoadMiniGame();
+        // The gate decides that the panel may close; the panel's own minimum, when it has not passed, when it does.
+        var left = LoadingPanelMinimumSeconds - (Time.RealTime - _loadingShownAt);
+        if (left > 0) Tween.DelayedCall((float)left, this, static c => c.LoadMiniGame(), TimeKind.Real);
+        else LoadMiniGame();
     }
 
     /// <summary>Covers the screen, then has the level for the stored player level loaded and started.</summary>
@@ -151,7 +160,9 @@ public sealed class GameController : SingletonBehaviour<GameController>
         SettingsPopup.ApplySound(new PlayerSoundSetting());
         SettingsPopup.ApplyAntialiasing(new PlayerAntialiasingSetting());
         Nav.Panel.Open(GameContentTypes.LoadingPanel);
+        _loadingShownAt = Time.RealTime;
         QuoGmControllerBase.DoAfterInitialized(InitializeGame);
+        if (!IsInitialized) BuildFirstLevel();
     }
 
     protected override void OnApplicationPause(bool pauseStatus)
@@ -177,6 +188,18 @@ public sealed class GameController : SingletonBehaviour<GameController>
         catch (InvalidOperationException e)
         {
             EngineLog.Error("[GameController] The player state could not be loaded (" + e.Message + "); playing on the defaults, nothing is saved.");
+        }
+    }
+
+    // The first level is built at start-up, behind the loading panel before its first frame and while the gate is
+    // shut: its first build compiles much of what every level build needs, which would otherwise make one long frame
+    // of the first transition, or stall the loading panel's animation. Its objects stay asleep; the transition
+    // finishes the same build.
+    private static void BuildFirstLevel()
+    {
+        if (InGameController.Instance is not { } inGame || !inGame.PrepareLevel()) return;
+        while (inGame.BuildPreparedPart())
+        {
         }
     }
 

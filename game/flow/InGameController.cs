@@ -113,13 +113,15 @@ public sealed class InGameController : SingletonBehaviour<InGameController>
 
     /// <summary>
     /// Begins building the level for the stored player level ahead of <see cref="Initialize"/>, which finishes it: its
-    /// objects appear as <see cref="BuildPreparedPart"/> makes them, but none wakes before Initialize. False when there is
-    /// no level to build (the error is logged, and Initialize then plays none).
+    /// objects appear as <see cref="BuildPreparedPart"/> makes them, but none wakes before Initialize. A build already
+    /// begun for that level goes on, and one that failed is not tried again. False when there is no level to build (the
+    /// error is logged, and Initialize then plays none).
     /// </summary>
     public bool PrepareLevel()
     {
-        CancelPreparedLevel();
         var playerLevel = PlayerData.Instance.PlayerLevel;
+        if (_prepared is { } prepared && prepared.PlayerLevel == playerLevel) return prepared.Build is not null;
+        CancelPreparedLevel();
         var build = BeginBuild(playerLevel);
         _prepared = (playerLevel, build);
         return build is not null;

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Game.Scripts.Visuals;
 
 namespace Game.Scripts.Levels;
 
 /// <summary>
 /// One store area as read from its level file. Slots and queues keep the file's order, which is the order the
-/// area and the spawner walk them in. Positions are world metres; the area itself stands at the origin.
+/// area and the spawner walk them in. Positions are world metres; the area itself stands at the origin. The scenery
+/// (floor pattern, shelving, props, name board and light) is the plain look unless the file gives its own.
 /// </summary>
 public sealed record LevelDefinition(
     string Name,
@@ -18,7 +20,8 @@ public sealed record LevelDefinition(
     Vector3 LastCameraTransform,
     Vector3 NextLevelButton,
     Vector3 Confetti,
-    LevelLayers Layers)
+    LevelLayers Layers,
+    StoreLook Scenery)
 {
     /// <summary>The balance targets by player profile name; empty when the file sets none.</summary>
     public IReadOnlyDictionary<string, BalanceTarget> Balance { get; init; } = new Dictionary<string, BalanceTarget>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Game.Scripts.Models;
+using Game.Scripts.Visuals;
 using Stallvik.Engine.Serialization;
 
 namespace Game.Scripts.Levels;
@@ -79,11 +80,12 @@ internal static class LevelReader
         var nextLevelButton = root.Point("nextLevelButton");
         var confetti = root.Point("confetti");
         var layers = root.OptionalObject("layers") is { } layersObject ? ReadLayers(layersObject) : LevelLayers.Default;
+        var scenery = root.OptionalObject("scenery") is { } sceneryObject ? ReadScenery(sceneryObject) : StoreLook.Default;
         var balance = root.OptionalObject("balance") is { } balanceObject ? ReadBalance(balanceObject) : new Dictionary<string, BalanceTarget>();
         root.Finish();
 
         return new LevelDefinition(name, title, colors, requiredCoin, slots, queues, start, last, marker,
-            nextLevelButton, confetti, layers) { Balance = balance };
+            nextLevelButton, confetti, layers, scenery) { Balance = balance };
     }
 
     // "balance": {"casual": {"minutes": [2, 5], "maxLostShare": 0.2}, ...}, keyed by player profile name.
@@ -107,6 +109,29 @@ internal static class LevelReader
         var colors = new LevelColors(json.Colour("floor"), json.Colour("walls"), json.Colour("skyTop"), json.Colour("skyBottom"));
         json.Finish();
         return colors;
+    }
+
+    // Every part may be left out; the plain look fills it in.
+    private static StoreLook ReadScenery(LevelJsonObject json)
+    {
+        var plain = StoreLook.Default;
+        var look = new StoreLook(
+            ReadChoice(json, "floor", plain.Floor, "floor pattern"),
+            ReadChoice(json, "shelving", plain.Shelving, "shelving"),
+            ReadChoice(json, "props", plain.Props, "props"),
+            json.Has("sign") ? json.Colour("sign") : plain.Sign,
+            json.Has("light") ? json.Colour("light") : plain.Light);
+        json.Finish();
+        return look;
+    }
+
+    private static T ReadChoice<T>(LevelJsonObject json, string field, T fallback, string what) where T : struct, Enum
+    {
+        if (!json.Has(field)) return fallback;
+        var text = json.String(field);
+        foreach (var choice in Enum.GetValues<T>())
+            if (string.Equals(choice.ToString(), text, StringComparison.Ordinal)) return choice;
+        throw json.Fail(json.Child(field), $"unknown {what} \"{text}\" (expected one of {string.Join(", ", Enum.GetNames<T>())})");
     }
 
     private static SlotDefinition ReadSlot(LevelJsonObject json)

@@ -19,6 +19,9 @@ public abstract class TutorialBase : Behaviour
     /// <summary>Scene data: the animated hand.</summary>
     public RectTransform? HandImage { get; set; }
 
+    /// <summary>Scene data: the veil that dims all but what the hand points at, while it follows a transform; optional.</summary>
+    public RectTransform? Spotlight { get; set; }
+
     /// <summary>Scene data: the caption.</summary>
     public TextLabel? Text { get; set; }
 
@@ -51,6 +54,7 @@ public abstract class TutorialBase : Behaviour
     public void PlaceHandAt(Vector2 screenPoint)
     {
         _followTarget = null;
+        ShowSpotlight(false);
         MoveHandTo(screenPoint);
     }
 
@@ -63,10 +67,15 @@ public abstract class TutorialBase : Behaviour
         ArgumentNullException.ThrowIfNull(target);
         _followTarget = target;
         _followOffset = worldOffset;
+        ShowSpotlight(true);
         UpdateFollow();
     }
 
-    public void StopFollowing() => _followTarget = null;
+    public void StopFollowing()
+    {
+        _followTarget = null;
+        ShowSpotlight(false);
+    }
 
     /// <summary>Moves the hand so its pivot sits at the screen point.</summary>
     protected virtual void MoveHandTo(Vector2 screenPoint)
@@ -98,12 +107,21 @@ public abstract class TutorialBase : Behaviour
         // Behind the camera the projection is mirrored: leave the hand where it was.
         if (screen.Z <= 0f) return;
         MoveHandTo(new Vector2(screen.X, screen.Y));
+        // The light falls on the target itself, at the height the hand points at, not on the hand beside it.
+        var lit = camera.WorldToScreenPoint(_followTarget.Position + new Vector3(0f, _followOffset.Y, 0f));
+        if (Spotlight.IsAlive() && lit.Z > 0f) MoveToScreenPoint(Spotlight!, new Vector2(lit.X, lit.Y));
+    }
+
+    private void ShowSpotlight(bool show)
+    {
+        if (Spotlight.IsAlive()) Spotlight!.GameObject.SetActive(show);
     }
 
     private void End(Action? onComplete)
     {
         // The target belongs to the level; a hidden view that kept it would keep that level's objects alive.
         _followTarget = null;
+        ShowSpotlight(false);
         if (this.IsAlive()) GameObject.SetActive(false);
         if (HandImage.IsAlive()) Tweens.Kill(HandImage!, complete: true);
         onComplete?.Invoke();

@@ -36,7 +36,8 @@ public static class TutorialsPrefab
     /// <summary>The drag tutorial's path, relative to the screen's centre.</summary>
     public static readonly IReadOnlyList<Vector2> DragPath = new[] { new Vector2(-260f, -120f), new Vector2(260f, -120f) };
 
-    public static readonly Color BannerColor = new(0.13f, 0.11f, 0.27f, 0.82f);
+    /// <summary>Degrees the hand leans left, so that from below-right of its point it points at it.</summary>
+    public const float HandTilt = 28f;
 
     public static readonly Color HoldPointColor = new(1f, 1f, 1f, 0.85f);
 
@@ -53,8 +54,8 @@ public static class TutorialsPrefab
         controller.Tutorials[TutorialType.Tap] = View<TapTutorial>(root, "Tap anywhere");
         controller.Tutorials[TutorialType.Hold] = HoldView(root);
         controller.Tutorials[TutorialType.Drag] = DragView(root);
-        controller.Tutorials[TutorialType.CustomerSelect] = View<CustomerSelectTutorial>(root, "Tap to select customer");
-        controller.Tutorials[TutorialType.SlotSelect] = View<SlotSelectTutorial>(root, "Tap to select cash register");
+        controller.Tutorials[TutorialType.CustomerSelect] = WithSpotlight(View<CustomerSelectTutorial>(root, "Tap to select customer"));
+        controller.Tutorials[TutorialType.SlotSelect] = WithSpotlight(View<SlotSelectTutorial>(root, "Tap to select cash register"));
         return root;
     }
 
@@ -64,17 +65,30 @@ public static class TutorialsPrefab
         var viewRect = Ui.Stretched(root.Transform, typeof(T).Name);
         var view = viewRect.GameObject.AddComponent<T>();
 
-        var banner = Ui.Rect(viewRect, "Banner").Pin(Anchors.BottomCenter).At(0f, BannerBottom).Size(BannerSize).Picture(ArtSprites.Get(PictureNames.RoundedSquare), BannerColor).RectTransform;
-        var label = Ui.Rect(banner, "Caption").Stretch(28f, 16f, 28f, 16f).Label(caption, 58f, Color.White).Bold().Wrapping().ShrinkToFit(30f)
-            .Shadowed(Palette.SoftShadow, 58f * Palette.TextShadowDrop);
+        // The caption is a card of the game's panels: white with a soft shadow, dark bold text.
+        var banner = Ui.Rect(viewRect, "Banner").Pin(Anchors.BottomCenter).At(0f, BannerBottom).Size(BannerSize).Picture(ArtSprites.Get(PictureNames.Panel)).RectTransform;
+        var label = Ui.Rect(banner, "Caption").Stretch(40f, 22f, 40f, 26f).Label(caption, 58f, Palette.Ink).Bold().Wrapping().ShrinkToFit(30f);
 
         underHand?.Invoke(viewRect);
         var hand = Ui.Rect(viewRect, "Hand").Pivot(ArtKit.Find(PictureNames.HandPointer).Pivot).At(HandRestPosition).Size(HandSize)
-            .Picture(ArtSprites.Get(PictureNames.HandPointer)).RectTransform;
+            .Rotate(HandTilt).Picture(ArtSprites.Get(PictureNames.HandPointer)).RectTransform;
 
         view.HandImage = hand;
         view.Text = label;
         viewRect.GameObject.SetActive(false);
+        return view;
+    }
+
+    /// <summary>Side of the spotlight's veil in reference pixels: wide enough to reach every edge from any point of the screen.</summary>
+    public const float SpotlightSize = 5200f;
+
+    // Under everything else of the view, hidden until the hand follows something.
+    private static T WithSpotlight<T>(T view) where T : TutorialBase
+    {
+        var veil = Ui.Rect(view.Transform, "Spotlight").Size(SpotlightSize).Picture(ArtSprites.Get(PictureNames.Spotlight)).RectTransform;
+        veil.SetAsFirstSibling();
+        veil.GameObject.SetActive(false);
+        view.Spotlight = veil;
         return view;
     }
 

@@ -1,4 +1,5 @@
 using Stallvik.Engine.Animation;
+using Stallvik.Engine.Rendering;
 using Stallvik.Engine.Scene;
 
 namespace Game.Scripts.Visuals;
@@ -14,4 +15,10 @@ public sealed class CharacterBody
 
     /// <summary>The head bone; hair, hats and the face hang below it.</summary>
     public required Transform Head { get; init; }
+
+    /// <summary>The face, hair or hat mesh on the head.</summary>
+    public required MeshRenderer Face { get; init; }
+
+    /// <summary>The shirt, skin and trouser materials the body was built with.</summary>
+    public required HumanoidMaterials Materials { get; init; }
 }

@@ -13,12 +13,15 @@ public static class CharacterClips
 {
     private const float Tau = MathF.PI * 2f;
 
+    /// <summary>Length of a waiting customer's idle cycle in seconds: weight shifts, a look round each way, a glance into the basket.</summary>
+    public const float WaitingCycleSeconds = 12f;
+
     /// <summary>A new controller with a state for every customer animation; Idle is the default.</summary>
     public static AnimatorController CreateCustomerController()
     {
         var controller = new AnimatorController("Customer");
         var layer = controller.BaseLayer;
-        layer.AddState(nameof(CustomerAnimation.Idle), new AnimationClip("Customer idle", 3f, static (p, t) => Idle(p, t / 3f)));
+        layer.AddState(nameof(CustomerAnimation.Idle), new AnimationClip("Customer idle", WaitingCycleSeconds, static (p, t) => Waiting(p, t)));
         layer.AddState(nameof(CustomerAnimation.Walk), new AnimationClip("Customer walk", 1f, static (p, t) => Walk(p, t)));
         layer.AddState(nameof(CustomerAnimation.Angry), new AnimationClip("Customer angry", 1.2f, static (p, t) => Angry(p, t / 1.2f)));
         layer.AddState(nameof(CustomerAnimation.Happy), new AnimationClip("Customer happy", 1f, static (p, t) => Happy(p, t)));
@@ -47,6 +50,37 @@ public static class CharacterClips
         Turn(p, HumanBodyBones.Head, 0f, 6f * MathF.Sin(phase * Tau * 0.5f + 1f), 0f);
         ArmsDown(p, 2f * breath);
         p.OffsetFromRest(HumanBodyBones.Hips, new Vector3(0f, 0.005f * breath, 0f));
+    }
+
+    // A customer in line: breathes, shifts its weight from foot to foot, looks round to one side and the other and
+    // checks the basket. t runs 0..WaitingCycleSeconds.
+    private static void Waiting(PoseBuffer p, float t)
+    {
+        var breath = MathF.Sin(t * Tau / 3f);
+        var shift = MathF.Sin(t * Tau / 6f);
+        var lookLeft = Window(t, 1.6f, 4.2f);
+        var lookRight = Window(t, 6.4f, 8.6f);
+        var basket = Window(t, 9.8f, 11.6f);
+        p.OffsetFromRest(HumanBodyBones.Hips, new Vector3(0.03f * shift, 0.005f * breath - 0.008f * MathF.Abs(shift), 0f));
+        Turn(p, HumanBodyBones.Hips, 0f, 4f * shift, 3f * shift);
+        Turn(p, HumanBodyBones.Spine, 1.5f * breath + 4f * basket, -8f * lookLeft + 8f * lookRight, -2.5f * shift);
+        Turn(p, HumanBodyBones.Chest, -1f * breath + 6f * basket, 0f, -1.5f * shift);
+        Turn(p, HumanBodyBones.Head, 22f * basket, -38f * lookLeft + 32f * lookRight, 5f * lookRight);
+        // The unweighted leg's knee gives a little.
+        Turn(p, HumanBodyBones.LeftUpperLeg, -6f * MathF.Max(0f, shift), 0f, 0f);
+        Turn(p, HumanBodyBones.LeftLowerLeg, 12f * MathF.Max(0f, shift), 0f, 0f);
+        Turn(p, HumanBodyBones.RightUpperLeg, -6f * MathF.Max(0f, -shift), 0f, 0f);
+        Turn(p, HumanBodyBones.RightLowerLeg, 12f * MathF.Max(0f, -shift), 0f, 0f);
+        ArmsDown(p, 2f * breath);
+    }
+
+    // 0 outside [from, to], 1 inside, with smooth half-second ramps at both ends.
+    private static float Window(float t, float from, float to)
+    {
+        var rise = MathUtil.Clamp01((t - from) / 0.5f);
+        var fall = MathUtil.Clamp01((to - t) / 0.5f);
+        var w = MathF.Min(rise, fall);
+        return w * w * (3f - 2f * w);
     }
 
     private static void Walk(PoseBuffer p, float phase)

@@ -35,7 +35,17 @@ public static class CharacterModel
             hipsRenderer.CastsShadow = true;
             hipsRenderer.ShadowRadius = 0.32f;
         }
-        return new CharacterBody { Root = root, Animator = root.GetComponent<Animator>()!, Rig = rig, Head = head };
+        return new CharacterBody { Root = root, Animator = root.GetComponent<Animator>()!, Rig = rig, Head = head, Face = headMesh, Materials = materials };
+    }
+
+    /// <summary>The head of <paramref name="look"/> once for each hair colour of <paramref name="hairColors"/> (shared meshes).</summary>
+    public static Mesh[] HeadsWithHair(CharacterLook look, IReadOnlyList<Color> hairColors)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(hairColors);
+        var heads = new Mesh[hairColors.Count];
+        for (var i = 0; i < heads.Length; i++) heads[i] = HeadMesh(look with { HairColor = hairColors[i] });
+        return heads;
     }
 
     private static Mesh HeadMesh(CharacterLook look)

@@ -9,6 +9,9 @@ namespace Game.Scripts.Visuals;
 /// <summary>A gold coin 0.36 m across standing on its edge (its flat faces look along Z), with a raised rim and a star stamp.</summary>
 public static class CoinModel
 {
+    /// <summary>Metres across the coin's face.</summary>
+    public const float Diameter = 0.36f;
+
     private static readonly Lazy<Mesh> Mesh = new(BuildMesh);
 
     public static Mesh SharedMesh => Mesh.Value;

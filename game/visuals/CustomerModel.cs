@@ -11,18 +11,12 @@ namespace Game.Scripts.Visuals;
 
 /// <summary>
 /// Builds a customer: every body variant (one shown), the selection ring, the basket held by its handle, the bags
-/// for leaving, and the overhead canvas with the speech bubble, the patience bar and the money label.
+/// for leaving, and the widget over the head (<see cref="HeadWidgetModel"/>).
 /// </summary>
 public static class CustomerModel
 {
     /// <summary>Where the basket hangs in front of the customer while carried (root-local).</summary>
     public static readonly Vector3 BasketCarryPosition = new(0f, 0.58f, 0.27f);
-
-    /// <summary>Height of the overhead canvas above the feet.</summary>
-    public const float OverheadHeight = 2.05f;
-
-    /// <summary>World units per canvas unit of the overhead canvas.</summary>
-    public const float OverheadScale = 0.008f;
 
     /// <summary>The body variants, in sibling order.</summary>
     public static IReadOnlyList<CharacterLook> Looks { get; } =
@@ -39,9 +33,6 @@ public static class CustomerModel
     private static readonly Lazy<AnimatorController> Controller = new(CharacterClips.CreateCustomerController);
     private static readonly Lazy<Mesh> Ring = new(BuildRing);
 
-    // Turned half round about Y, so a picture reads upright while its forward points back at the camera.
-    private static readonly Vector3 HalfTurn = new(0f, 180f, 0f);
-
     /// <summary>The controller every built customer body shares.</summary>
     public static AnimatorController SharedController => Controller.Value;
 
@@ -55,8 +46,9 @@ public static class CustomerModel
         var bodies = new CharacterBody[Looks.Count];
         for (var i = 0; i < Looks.Count; i++)
         {
-            bodies[i] = CharacterModel.Build(Looks[i], Controller.Value, root.Transform);
-            bodies[i].Root.SetActive(i == shown);
+            var body = bodies[i] = CharacterModel.Build(Looks[i], Controller.Value, root.Transform);
+            body.Root.AddComponent<CustomerOutfit>().Setup(body.Materials, body.Face, CharacterModel.HeadsWithHair(Looks[i], CustomerOutfit.Hair));
+            body.Root.SetActive(i == shown);
         }
 
         var ring = Model.Piece(root.Transform, "SelectOutline").At(new Vector3(0f, 0.015f, 0f))
@@ -78,11 +70,7 @@ public static class CustomerModel
             packages[i] = bag;
         }
 
-        var canvas = Ui.WorldCanvas(root.Transform, "Overhead", OverheadScale, 10).Size(200f, 260f)
-            .Place(new Vector3(0f, OverheadHeight, 0f)).Rotate(new Vector3(40f, 0f, 0f));
-        var bubble = BuildBubble(canvas);
-        var bar = BuildPatienceBar(canvas);
-        var money = BuildMoneyLabel(canvas);
+        var head = HeadWidgetModel.Build(root.Transform);
         return new CustomerParts
         {
             Root = root,
@@ -91,61 +79,10 @@ public static class CustomerModel
             Basket = basket,
             BasketCarryPosition = BasketCarryPosition,
             Packages = packages,
-            Bubble = bubble,
-            PatienceBar = bar,
-            MoneyLabel = money,
+            Bubble = head.Bubble,
+            PatienceBar = head.PatienceBar,
+            MoneyLabel = head.MoneyLabel,
         };
-    }
-
-    private static SpeechBubbleParts BuildBubble(RectTransform canvas)
-    {
-        var content = Ui.Rect(canvas, "Bubble").At(0f, 90f).Size(160f, 130f);
-        var textParent = Ui.Rect(content, "TextParent").Size(160f, 120f).Rotate(HalfTurn);
-        var textBox = Ui.Rect(textParent, "TextBox").Size(150f, 110f).Rotate(HalfTurn).Picture(ArtSprites.Get(PictureNames.Bubble));
-        var text = Ui.Rect(textBox.Transform, "TextField").At(0f, 8f).Size(130f, 80f).Label("", 62f, Ink).Bold();
-
-        var emojiParent = Ui.Rect(content, "EmojiParent").At(0f, 10f).Size(100f).Rotate(HalfTurn);
-        var emojis = new Dictionary<string, GameObject>(StringComparer.Ordinal);
-        foreach (var kind in EmojiModel.Kinds)
-        {
-            var face = Model.Piece(emojiParent, "Emoji " + kind).Scale(Vector3.Zero).Mesh(EmojiModel.MeshOf(kind), SharedMaterials.VertexColored);
-            emojis.Add(kind, face.GameObject);
-        }
-
-        var caseParent = Ui.Rect(content, "CaseImageParent").Size(120f, 110f).Picture(ArtSprites.Get(PictureNames.Bubble));
-        var caseImage = Ui.Rect(caseParent.Transform, "CaseImage").At(0f, 8f).Size(72f).Picture(ArtSprites.Get(PictureNames.SignNormal));
-        caseParent.GameObject.SetActive(false);
-        content.GameObject.SetActive(false);
-        return new SpeechBubbleParts
-        {
-            Content = content.GameObject,
-            TextParent = textParent,
-            TextBox = textBox.GameObject,
-            TextField = text,
-            EmojiParent = emojiParent,
-            Emojis = emojis,
-            CaseImageParent = caseParent.GameObject,
-            CaseImage = caseImage,
-        };
-    }
-
-    private static PatienceBarParts BuildPatienceBar(RectTransform canvas)
-    {
-        var content = Ui.Rect(canvas, "Patience").At(8f, 0f).Size(140f, 30f);
-        Ui.Rect(content, "Track").Size(120f, 26f).Picture(ArtSprites.Get(PictureNames.BarBg));
-        var fill = Ui.Rect(content, "Fill").Size(112f, 18f).Picture(ArtSprites.Get(PictureNames.BarFill), Go).Filled(FillMethod.Horizontal);
-        Ui.Rect(content, "Clock").At(-66f, 0f).Size(40f).Picture(ArtSprites.Get(PictureNames.Clock));
-        content.GameObject.SetActive(false);
-        return new PatienceBarParts { Content = content.GameObject, FillImage = fill };
-    }
-
-    private static MoneyLabelParts BuildMoneyLabel(RectTransform canvas)
-    {
-        var content = Ui.Rect(canvas, "Money").At(0f, 10f).Size(160f, 50f);
-        Ui.Rect(content, "Coin").At(-50f, 0f).Size(46f).Picture(ArtSprites.Get(PictureNames.Coin));
-        var amount = Ui.Rect(content, "Amount").At(28f, 0f).Size(110f, 50f).Label("+0", 44f, GoldLight).Bold().Aligned(Alignment.MiddleLeft).Outlined(Ink, 3f);
-        content.GameObject.SetActive(false);
-        return new MoneyLabelParts { Content = content.GameObject, Amount = amount };
     }
 
     // A ring of short bright bars round the feet.

@@ -30,4 +30,24 @@ public static class ModelEffects
         effect.SimulationSpace = ParticleSimulationSpace.World;
         return effect;
     }
+
+    /// <summary>Small gold glints left where a flying coin has been, fading within a third of a second; played and stopped by the coin.</summary>
+    public static ParticleEffect CoinTrail(Transform coin)
+    {
+        var effect = Model.Piece(coin, "Trail").GameObject.AddComponent<ParticleEffect>();
+        effect.PlayOnAwake = false;
+        effect.Looping = true;
+        effect.Duration = 1f;
+        effect.RateOverTime = 40f;
+        effect.MaxParticles = 16;
+        effect.StartLifetime = new FloatRange(0.22f, 0.34f);
+        effect.StartSpeed = new FloatRange(0f, 0.3f);
+        effect.StartSize = new FloatRange(0.1f, 0.18f);
+        effect.StartColor = new ColorRange(new Color(1f, 0.95f, 0.6f, 0.9f), new Color(1f, 0.8f, 0.25f, 0.8f));
+        effect.ShapeRadius = 0.05f;
+        effect.SizeOverLifetimeEnd = 0.1f;
+        effect.ColorOverLifetimeEnd = new Color(1f, 1f, 1f, 0f);
+        effect.SimulationSpace = ParticleSimulationSpace.World;
+        return effect;
+    }
 }

@@ -8,11 +8,17 @@ using static Game.Scripts.Visuals.VisualPalette;
 
 namespace Game.Scripts.Visuals;
 
-/// <summary>Builds a slot's purchase box, its green and red selection frames, the frame of a vacant lane and its unlock sparkle, in lane-local space.</summary>
+/// <summary>
+/// Builds a slot's purchase box, its green and red selection frames, the red cross that pops over a wrong counter,
+/// the frame of a vacant lane and its unlock sparkle, in lane-local space.
+/// </summary>
 public static class SlotModel
 {
     /// <summary>Over the lane's far half: the flat tap target a buyable slot shrinks to.</summary>
     public static readonly Vector3 PurchaseBoxPosition = new(0f, 0f, 1f);
+
+    /// <summary>Where the cross of a wrong choice pops up: over the counter's desk, above a cashier's head.</summary>
+    public static readonly Vector3 WrongMarkPosition = new(0f, 2.4f, 0.5f);
 
     private static readonly Lazy<Mesh> Pad = new(BuildPad);
     private static readonly Lazy<Mesh> Frame = new(BuildFrame);
@@ -35,6 +41,10 @@ public static class SlotModel
         var wrong = Model.Piece(root.Transform, "WrongSelectOutline").At(new Vector3(0f, 0.008f, 0f))
             .Mesh(Frame.Value, SharedMaterials.Of(Stop, new Color(0.4f, 0.05f, 0.05f))).GameObject;
         wrong.SetActive(false);
+        var mark = Ui.WorldCanvas(root.Transform, "WrongMark", 0.008f).Size(120f).Place(WrongMarkPosition).Rotate(new Vector3(40f, 0f, 0f));
+        Ui.Rect(mark, "Disc").Size(120f).Picture(ArtSprites.Get(PictureNames.Circle), White).Outlined(Ink, 4f);
+        Ui.Rect(mark, "Cross").Size(100f).Picture(ArtSprites.Get(PictureNames.Cross));
+        mark.GameObject.SetActive(false);
         // The lane a counter will stand on, shown until it does, so the store's plan reads at a glance.
         var vacant = Model.Piece(root.Transform, "VacantOutline").At(new Vector3(0f, 0.004f, 0f))
             .Mesh(Frame.Value, SharedMaterials.Of(DarkSteel, new Color(0.3f, 0.32f, 0.38f))).GameObject;
@@ -47,6 +57,7 @@ public static class SlotModel
             PurchaseOutline = outline,
             CorrectSelectOutline = correct,
             WrongSelectOutline = wrong,
+            WrongMark = mark.GameObject,
             VacantOutline = vacant,
             UnlockParticle = particle,
         };

@@ -22,6 +22,9 @@ public sealed class SlotParts
 
     /// <summary>A red floor frame round the lane; hidden after building.</summary>
     public required GameObject WrongSelectOutline { get; init; }
+
+    /// <summary>The cross over the counter that pops up on a wrong choice; hidden after building.</summary>
+    public required GameObject WrongMark { get; init; }
     /// <summary>A grey floor frame round the lane while no counter stands on it; shown after building.</summary>
     public required GameObject VacantOutline { get; init; }
 

@@ -21,7 +21,7 @@ public sealed class SpeechBubbleParts
 
     public required Transform EmojiParent { get; init; }
 
-    /// <summary>One 3-D emoji face per emoji kind, by the kind's name (see <see cref="EmojiModel.Kinds"/>); each unit ball is 0.01 m until scaled up (60 makes it 0.6 m).</summary>
+    /// <summary>One 3-D emoji face per emoji kind, by the kind's name (see <see cref="EmojiModel.Kinds"/>); each unit ball is scaled by the canvas (60 makes it 60 canvas units across).</summary>
     public required IReadOnlyDictionary<string, GameObject> Emojis { get; init; }
 
     public required GameObject CaseImageParent { get; init; }

@@ -8,8 +8,8 @@ namespace Game.Scripts.Visuals;
 
 /// <summary>
 /// Builds the store around the checkout area in area space (the counters' row along X at z 0, the queues in
-/// front at negative Z): a tiled floor, the back wall with product shelves and the exit, the entrance by the
-/// queues, and plants. Few meshes, each drawn in one call.
+/// front at negative Z): the floor, the back wall with its units and the exit, the entrance by the queues, props in
+/// the corners, the store's name board and its light. Few meshes, each drawn in one call.
 /// </summary>
 public static class StoreModel
 {
@@ -18,38 +18,40 @@ public static class StoreModel
     public const float WallHeight = 3.2f;
     public const float Tile = 1.3f;
 
-    private static readonly Dictionary<(Color, Color, float, float, float), Mesh> FloorMeshes = new();
     private static readonly Dictionary<(Color, float, float, float, float), Mesh> WallMeshes = new();
-    private static readonly Lazy<Mesh> ShelfMesh = new(BuildShelf);
     private static readonly Lazy<Mesh> DoorMesh = new(BuildDoors);
-    private static readonly Lazy<Mesh> PlantMesh = new(BuildPlant);
 
     /// <summary>
     /// Builds the store below <paramref name="parent"/> for an area spanning <paramref name="minX"/> to
     /// <paramref name="maxX"/>, its floor reaching forward to <paramref name="frontZ"/> and its walls
     /// <paramref name="wallHeight"/> high; the exit sits behind the counters at <paramref name="exitX"/>.
+    /// <paramref name="look"/> chooses the floor, shelving, props, name board and light (the plain look when null); a
+    /// <paramref name="title"/> goes on the name board over the shelves.
     /// </summary>
     public static StoreParts Build(Transform parent, Color floorColor, Color wallColor, float minX = -4f, float maxX = 12f, float exitX = float.NaN,
-        float frontZ = FrontZ, float wallHeight = WallHeight)
+        float frontZ = FrontZ, float wallHeight = WallHeight, StoreLook? look = null, string? title = null)
     {
         ArgumentNullException.ThrowIfNull(parent);
         if (!(maxX > minX)) throw new ArgumentException($"The store needs maxX ({maxX}) above minX ({minX}).", nameof(maxX));
         if (!(frontZ < BackWallZ)) throw new ArgumentException($"The store's front ({frontZ}) must lie before its back wall ({BackWallZ}).", nameof(frontZ));
         wallHeight = MathF.Max(wallHeight, WallHeight);
+        look ??= StoreLook.Default;
         var root = new GameObject("Store", parent);
         // Unlit: the floor's colours are light, and the store's light would wash them out to plain white.
-        var floor = Model.Piece(root.Transform, "Floor").Mesh(FloorMesh(floorColor, minX, maxX, frontZ), SharedMaterials.Unlit(Color.White)).GameObject;
+        var floorMesh = StoreFloorMeshes.Build(look.Floor, floorColor, minX - 1f, maxX + 1f, frontZ, BackWallZ);
+        var floor = Model.Piece(root.Transform, "Floor").Mesh(floorMesh, SharedMaterials.Unlit(Color.White)).GameObject;
         var wall = Model.Piece(root.Transform, "Back wall").Mesh(WallMesh(wallColor, minX, maxX, frontZ, wallHeight), SharedMaterials.VertexColored).GameObject;
 
         var door = float.IsNaN(exitX) ? (minX + maxX) * 0.5f : exitX;
         var exit = Model.Piece(root.Transform, "Exit doors").At(new Vector3(door, 0f, BackWallZ - 0.05f))
             .Mesh(DoorMesh.Value, SharedMaterials.VertexColored).GameObject;
         var shelves = new List<GameObject>();
+        var shelfMesh = StoreShelfMeshes.Of(look.Shelving);
         for (var x = minX + 1.4f; x + 1.2f <= maxX; x += 2.6f)
         {
             if (MathF.Abs(x - door) < 2.2f) continue;
             shelves.Add(Model.Piece(root.Transform, "Shelf").At(new Vector3(x, 0f, BackWallZ - 0.35f))
-                .Mesh(ShelfMesh.Value, SharedMaterials.VertexColored, shadowRadius: 1.2f).GameObject);
+                .Mesh(shelfMesh, SharedMaterials.VertexColored, shadowRadius: 1.2f).GameObject);
         }
 
         // The entrance stands in the left wall by the queues, turned to face along +X into the store.
@@ -57,26 +59,17 @@ public static class StoreModel
             .Mesh(DoorMesh.Value, SharedMaterials.VertexColored).GameObject;
 
         var decor = new List<GameObject>();
+        var propMesh = StorePropMeshes.Of(look.Props);
         foreach (var at in new[] { new Vector3(minX + 0.7f, 0f, BackWallZ - 1.2f), new Vector3(maxX - 0.7f, 0f, BackWallZ - 1.2f), new Vector3(minX + 0.7f, 0f, -6.6f), new Vector3(minX + 0.7f, 0f, -10.4f), new Vector3(maxX - 0.7f, 0f, -8f) })
-            decor.Add(Model.Piece(root.Transform, "Plant").At(at).Mesh(PlantMesh.Value, SharedMaterials.VertexColored, shadowRadius: 0.45f).GameObject);
+            decor.Add(Model.Piece(root.Transform, "Prop").At(at).Mesh(propMesh, SharedMaterials.VertexColored, shadowRadius: 0.45f).GameObject);
+        if (!string.IsNullOrWhiteSpace(title)) StoreSignModel.Build(root.Transform, title, look.Sign, NameBoardX(minX, door, StoreSignModel.WidthFor(title)));
+        StoreLightModel.Build(root.Transform, look.Light);
         return new StoreParts { Root = root, Floor = floor, BackWall = wall, Shelves = shelves, ExitDoors = exit, EntranceDoors = entrance, Decor = decor };
     }
 
-    private static Mesh FloorMesh(Color color, float minX, float maxX, float frontZ)
-    {
-        var key = (color, Darken(color, 0.93f), minX, maxX, frontZ);
-        if (FloorMeshes.TryGetValue(key, out var mesh)) return mesh;
-        var b = new MeshBuilder("Store floor");
-        var nx = (int)MathF.Ceiling((maxX - minX + 2f) / Tile);
-        var nz = (int)MathF.Ceiling((BackWallZ - frontZ) / Tile);
-        // Tiles counted from the back wall, so the pattern under the counters stays put however far the floor reaches.
-        for (var i = 0; i < nx; i++)
-            for (var j = 0; j < nz; j++)
-                b.Plane(new Vector3(minX - 1f + (i + 0.5f) * Tile, 0f, BackWallZ - (j + 0.5f) * Tile), Tile, Tile, ((i + j) & 1) == 0 ? key.Item1 : key.Item2);
-        mesh = b.Build();
-        FloorMeshes.Add(key, mesh);
-        return mesh;
-    }
+    // Over the shelves beside the doors, clear of their frame: left of them, where the first view looks, when it fits.
+    private static float NameBoardX(float minX, float door, float width) =>
+        door - minX >= width + 2.2f ? door - 1.5f - width * 0.5f : door + 1.5f + width * 0.5f;
 
     // The back wall with its skirting and stripe, and side walls as high closing the floor's ends.
     private static Mesh WallMesh(Color color, float minX, float maxX, float frontZ, float height)
@@ -100,31 +93,6 @@ public static class StoreModel
         return mesh;
     }
 
-    // A shelf unit 2.4 wide with three boards of colourful goods, back against the wall (faces -Z).
-    private static Mesh BuildShelf()
-    {
-        var b = new MeshBuilder("Shelf unit");
-        b.Box(new Vector3(0f, 1.0f, 0.22f), new Vector3(2.4f, 2.0f, 0.06f), Cream);
-        b.Box(new Vector3(-1.18f, 1.0f, 0f), new Vector3(0.06f, 2.0f, 0.5f), Wood);
-        b.Box(new Vector3(1.18f, 1.0f, 0f), new Vector3(0.06f, 2.0f, 0.5f), Wood);
-        var goods = new[] { Coral, Sky, Sun, Mint, Grape, Orange, Pink, White };
-        var n = 0;
-        foreach (var y in new[] { 0.12f, 0.72f, 1.32f })
-        {
-            b.Box(new Vector3(0f, y, 0f), new Vector3(2.3f, 0.05f, 0.48f), Wood);
-            b.Box(new Vector3(0f, y + 0.02f, -0.245f), new Vector3(2.3f, 0.07f, 0.02f), WoodDark);
-            for (var x = -1.0f; x <= 1.01f; x += 0.25f)
-            {
-                var c = goods[n++ % goods.Length];
-                var tall = 0.22f + (n * 37 % 5) * 0.04f;
-                if (n % 3 == 0) b.Cylinder(new Vector3(x, y + 0.025f + tall * 0.5f, -0.05f), 0.08f, tall, c);
-                else b.Box(new Vector3(x, y + 0.025f + tall * 0.5f, -0.05f), new Vector3(0.19f, tall, 0.24f), c);
-            }
-        }
-        b.Box(new Vector3(0f, 1.96f, 0f), new Vector3(2.4f, 0.08f, 0.5f), WoodDark);
-        return b.Build();
-    }
-
     // Sliding glass doors in a frame 2.4 wide, the opening facing -Z, with a green sign over them.
     private static Mesh BuildDoors()
     {
@@ -145,13 +113,4 @@ public static class StoreModel
             .Plane(new Vector3(0f, 0.003f, -0.8f), 2.2f, 1.2f, Color.FromBytes(0x5A, 0x5F, 0x72))
             .Build();
     }
-
-    private static Mesh BuildPlant() => new MeshBuilder("Plant")
-        .Cylinder(new Vector3(0f, 0.25f, 0f), 0.28f, 0.5f, Color.FromBytes(0xE0, 0x74, 0x4C))
-        .Cylinder(new Vector3(0f, 0.49f, 0f), 0.3f, 0.06f, Color.FromBytes(0xC8, 0x5E, 0x3A))
-        .Sphere(new Vector3(0f, 0.95f, 0f), 0.38f, Leaf)
-        .Sphere(new Vector3(0.22f, 0.8f, 0.1f), 0.26f, LeafDark)
-        .Sphere(new Vector3(-0.2f, 0.78f, -0.08f), 0.25f, Leaf)
-        .Sphere(new Vector3(0.05f, 1.28f, 0.02f), 0.22f, Color.FromBytes(0x6A, 0xD8, 0x6A))
-        .Build();
 }

@@ -102,6 +102,7 @@ public class LaunchOptionsTests
     [InlineData("--seed 2147483648", "--seed")]
     [InlineData("--seed 1.5", "--seed")]
     [InlineData("--preview-art", "--preview-art")]
+    [InlineData("--write-icon", "--write-icon")]
     [InlineData("--antialiasing msaa8", "--antialiasing")]
     [InlineData("--antialiasing", "--antialiasing")]
     [InlineData("--bogus", "--bogus")]

@@ -15,7 +15,7 @@ public sealed class RunScriptTests : IDisposable
     public RunScriptTests()
     {
         _builds = Path.Combine(_tree, "builds.log");
-        File.Copy(Path.Combine(RepositoryRoot(), "run.sh"), Path.Combine(_tree, "run.sh"));
+        File.Copy(Path.Combine(RepositoryFolder.Root(), "run.sh"), Path.Combine(_tree, "run.sh"));
         foreach (var file in new[] { "engine/Scene/A.cs", "kit/B.cs", "game/C.cs", "desktop/D.cs", "settings.json", "Directory.Build.props", "Directory.Packages.props", "game/obj/project.assets.json" })
             Write(file, "//");
         var bin = Path.Combine(_tree, "fake-bin");
@@ -89,6 +89,18 @@ public sealed class RunScriptTests : IDisposable
         Assert.Equal(before + 1, BuildCount());
     }
 
+    [Fact]
+    public void Package_hands_its_arguments_to_the_packaging_script_without_building_the_game()
+    {
+        Write("tools/package.sh", "#!/usr/bin/env bash\necho \"$@\" > packaged.log\n");
+        File.SetUnixFileMode(Path.Combine(_tree, "tools/package.sh"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        Assert.Equal(0, Run("--package", "--rid", "linux-x64", "out dir").ExitCode);
+
+        Assert.Equal("--rid linux-x64 out dir", File.ReadAllText(Path.Combine(_tree, "packaged.log")).Trim());
+        Assert.Equal(0, BuildCount());
+    }
+
     private void Write(string relative, string text)
     {
         var path = Path.Combine(_tree, relative);
@@ -107,9 +119,9 @@ public sealed class RunScriptTests : IDisposable
             File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddMinutes(file == stamp ? -1 : -2));
     }
 
-    private (int ExitCode, string Errors) Run()
+    private (int ExitCode, string Errors) Run(params string[] args)
     {
-        var start = new ProcessStartInfo("bash", [Path.Combine(_tree, "run.sh"), "--headless"])
+        var start = new ProcessStartInfo("bash", [Path.Combine(_tree, "run.sh"), .. args.Length > 0 ? args : ["--headless"]])
         {
             WorkingDirectory = _tree,
             RedirectStandardOutput = true,
@@ -121,12 +133,5 @@ public sealed class RunScriptTests : IDisposable
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         return (process.ExitCode, errors.Result);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-            if (File.Exists(Path.Combine(folder.FullName, "run.sh")) && File.Exists(Path.Combine(folder.FullName, "Stallvik.sln"))) return folder.FullName;
-        throw new InvalidOperationException("run.sh was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -23,8 +23,10 @@ public sealed class XvfbDisplay : IDisposable
         }
         try
         {
-            // -displayfd makes Xvfb choose a free display and print its number once it accepts clients.
-            var start = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
+            // -displayfd makes Xvfb choose a free display and print its number once it accepts clients. -noreset keeps
+            // the server up when its last client leaves: the game's display check is such a client, and a window
+            // opened while the server resets cannot reach it.
+            var start = new ProcessStartInfo(xvfb, "-displayfd 1 -noreset -screen 0 1280x1024x24 -nolisten tcp")
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

@@ -13,6 +13,9 @@ public static class CustomerPrefab
     /// <summary>Walking speed in metres per second: brisk, so a tap is answered quickly.</summary>
     public const float WalkSpeed = 3.4f;
 
+    /// <summary>The body's radius on the floor in metres, which other customers keep clear of.</summary>
+    public const float BodyRadius = 0.34f;
+
     public static GameObject Build(MarketProductBehaviour basketProduct, int basketProducts, int layer)
     {
         var parts = CustomerModel.Build();
@@ -26,6 +29,8 @@ public static class CustomerPrefab
         agent.Speed = WalkSpeed;
         agent.Acceleration = 24f;
         agent.AngularSpeed = 720f;
+        // The shoulders' half width: neighbouring lanes (1.4 m apart) never touch.
+        agent.Radius = BodyRadius;
 
         foreach (var body in parts.Bodies)
         {

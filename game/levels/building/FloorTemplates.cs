@@ -78,7 +78,7 @@ public sealed class FloorTemplates
     private static GameObject BuildCoin()
     {
         var root = CoinModel.Build();
-        root.AddComponent<CoinBehaviour>();
+        root.AddComponent<CoinBehaviour>().Trail = ModelEffects.CoinTrail(root.Transform);
         return root;
     }
 }

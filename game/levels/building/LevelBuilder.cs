@@ -104,9 +104,9 @@ public static class LevelBuilder
     {
         // As large as the widest and the tallest framed view reach, so that no window shows where the store ends.
         var extent = StoreFraming.Extent(level, LensSettings.Default.FieldOfView);
-        var firstPart = level.Slots.Where(s => !s.IsSecondPart).Select(s => s.Position.X).ToList();
-        var exitX = (firstPart.Min() + firstPart.Max()) * 0.5f;
-        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, extent.MinX, extent.MaxX, exitX, extent.FrontZ, extent.WallHeight);
+        // The doors stand behind the next-level button, so the way on is where the store is left.
+        StoreModel.Build(parent, level.Colors.Floor, level.Colors.Walls, extent.MinX, extent.MaxX, level.NextLevelButton.X,
+            extent.FrontZ, extent.WallHeight, level.Scenery, level.Title);
     }
 
     private static void BuildSlot(SlotDefinition definition, Transform area, FloorLayers layers, FloorTemplates templates, Models.CaseImagesContainer images)
@@ -133,6 +133,7 @@ public static class LevelBuilder
         slot.PurchaseOutline = parts.PurchaseOutline;
         slot.CorrectSelectOutline = parts.CorrectSelectOutline;
         slot.WrongSelectOutline = parts.WrongSelectOutline;
+        slot.WrongMark = parts.WrongMark;
         slot.UnlockParticle = parts.UnlockParticle;
         var vacant = go.AddComponent<VacantLaneMarker>();
         vacant.Slot = slot;

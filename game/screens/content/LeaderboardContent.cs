@@ -18,12 +18,20 @@ public static class LeaderboardContent
         new(new LeagueData("DIAMOND", PlayerCount: 500, MINProgressAmount: 30, MAXProgressAmount: 60), PictureNames.CupDiamond),
     ];
 
-    /// <summary>The names the competitors' rows draw from.</summary>
-    public static readonly IReadOnlyList<string> CompetitorNames =
+    /// <summary>The competitors the rows draw from: a first name common in the country whose flag they carry.</summary>
+    public static readonly IReadOnlyList<LeaderboardCompetitor> Competitors =
     [
-        "Luke", "Marianna", "Wilson", "Annabel", "Marshall", "Dawson", "Anderson", "Jake", "Ainsley", "Jacqueline",
-        "Pierre", "Princess", "Ireland", "Sam", "Maximo", "David", "Hannah", "Kristin", "Lia", "Christine",
+        new("Emre", "tr"), new("Lukas", "de"), new("Pierre", "fr"), new("Giulia", "it"), new("Pablo", "es"),
+        new("Daan", "nl"), new("Lotte", "be"), new("Kasia", "pl"), new("Astrid", "se"), new("Kristin", "no"),
+        new("Mads", "dk"), new("Aino", "fi"), new("Siobhan", "ie"), new("Florian", "at"), new("Oksana", "ua"),
+        new("Dmitri", "ru"), new("Jake", "us"), new("Hannah", "gb"), new("Yuki", "jp"), new("Wei", "cn"),
+        new("Min-jun", "kr"), new("Priya", "in"), new("Thiago", "br"), new("Valentina", "ar"), new("Maximo", "mx"),
+        new("Dawson", "ca"), new("Luca", "ch"), new("Eleni", "gr"), new("Joana", "pt"), new("Tomas", "cz"),
+        new("Zsofia", "hu"), new("Ioana", "ro"), new("Putri", "id"),
     ];
+
+    /// <summary>The competitors' names, in the order of <see cref="Competitors"/>.</summary>
+    public static readonly IReadOnlyList<string> CompetitorNames = Competitors.Select(c => c.Name).ToArray();
 
     /// <summary>The competitors' countries (lower-case codes); each has the flag picture "flag_" + the code in capitals.</summary>
     public static readonly IReadOnlyList<string> CompetitorCountryCodes = PictureNames.FlagCodes.Select(c => c.ToLowerInvariant()).ToArray();
@@ -37,6 +45,6 @@ public static class LeaderboardContent
     /// <summary>The flag for a country code that has no picture.</summary>
     public const string DefaultFlagPicture = PictureNames.Star;
 
-    /// <summary>Rows in the climbing strip: one above place 1, the player, and the rest below.</summary>
-    public const int CompetitorRowCount = 5;
+    /// <summary>Rows in the climbing strip: the five on show and one out of sight beyond each end.</summary>
+    public const int CompetitorRowCount = LeaderboardCompetitorsFrame.ShownRowCount + 2;
 }

@@ -30,6 +30,12 @@ public sealed class CurrencyElement : Behaviour
 
     public const int ShakeSwings = 3;
 
+    /// <summary>The coin icon grows to this factor when a coin lands, and springs back.</summary>
+    public const float PunchScale = 1.28f;
+
+    /// <summary>Seconds of game time the icon takes to spring back from a punch.</summary>
+    public const float PunchSeconds = 0.22f;
+
     /// <summary>Reference units the bar travels when parked left or right.</summary>
     public const float BarTravel = 300f;
 
@@ -41,6 +47,7 @@ public sealed class CurrencyElement : Behaviour
 
     private TextLabel? _currencyText;
     private Transform? _coinContainer;
+    private Transform? _coinIcon;
     private Transform? _tweenLeftParent;
     private Transform? _tweenRightParent;
     private CoinBarPos _coinBarPos = CoinBarPos.None;
@@ -53,6 +60,9 @@ public sealed class CurrencyElement : Behaviour
 
     /// <summary>The coin bar that is moved and shaken (scene content).</summary>
     public Transform? CoinContainer { get => _coinContainer; set => _coinContainer = value; }
+
+    /// <summary>The coin icon that punches as coins land (scene content).</summary>
+    public Transform? CoinIcon { get => _coinIcon; set => _coinIcon = value; }
 
     /// <summary>Marks where the bar is placed after parking left (scene content).</summary>
     public Transform? TweenLeftParent { get => _tweenLeftParent; set => _tweenLeftParent = value; }
@@ -81,6 +91,7 @@ public sealed class CurrencyElement : Behaviour
         _coinStat = PlayerData.Stats[StatKeys.CurrencyAmount];
         _coinStat.Changed += OnCoinChanged;
         PurseSignals.InsufficientFunds += ShakeElement;
+        PurseSignals.CoinLanded += Punch;
     }
 
     public void UnregisterEvents()
@@ -88,6 +99,7 @@ public sealed class CurrencyElement : Behaviour
         if (_coinStat is null) return;
         _coinStat.Changed -= OnCoinChanged;
         PurseSignals.InsufficientFunds -= ShakeElement;
+        PurseSignals.CoinLanded -= Punch;
         _coinStat = null;
     }
 
@@ -105,6 +117,16 @@ public sealed class CurrencyElement : Behaviour
         // Filed under the label, so a count dies with it.
         if (text is not null) tween.SetTarget(text);
         Tween.DelayedCall(SettleSeconds, this, static e => e.Settle(), TimeKind.Real);
+    }
+
+    /// <summary>The coin icon jumps to <see cref="PunchScale"/> and springs back; a coin landing mid-punch starts it again.</summary>
+    public void Punch()
+    {
+        var icon = _coinIcon;
+        if (icon is null) return;
+        Tweens.Kill(icon);
+        icon.LocalScale = new System.Numerics.Vector3(PunchScale);
+        icon.TweenScale(1f, PunchSeconds).SetEase(Ease.OutBack);
     }
 
     private void Settle() => _currentCoin = PlayerData.Instance.CurrencyAmount;

@@ -25,6 +25,9 @@ public sealed class CountryFlagsContainer
 
     public CountryFlagsDictionary? Flags => _flags;
 
+    /// <summary>The flag shown for a code that has none.</summary>
+    public Sprite? DefaultFlag => _defaultFlag;
+
     /// <summary>The flag of <paramref name="countryCode"/> (any case); the default flag when there is none.</summary>
     public Sprite? GetFlag(string? countryCode)
     {

@@ -3,15 +3,13 @@ using System.Numerics;
 using Stallvik.Engine.Maths;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
-using Stallvik.Engine.Timing;
-using Stallvik.Engine.Tweening;
 using Stallvik.Engine.UI;
 
 namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
-/// One row of the leaderboard strip: place, flag and name. A competitor row slides down the strip while the
-/// player climbs and wraps round to the top; the player's row stays and counts its place down.
+/// One row of the leaderboard strip: place, flag and name. The strip places it while the player climbs: a
+/// competitor row slides down and wraps round to the top, the player's row stays and counts its place down.
 /// </summary>
 public sealed class LeaderboardCompetitorElement : Behaviour
 {
@@ -29,16 +27,8 @@ public sealed class LeaderboardCompetitorElement : Behaviour
     private Vector2 _initialAnchorPosition;
     private bool _hasInitialPosition;
     private bool _isMoving;
-    private float _lowerBoundYAxisPosition;
-    private float _upperBoundYAxisPosition;
-    private float _moveSpeed;
-    private float _targetedMoveTime;
-    private float _totalMoveTime;
+    private float _visibility = 1f;
     private int _shownPosition = int.MinValue;
-    private ValueTweener<int>? _positionTween;
-
-    /// <summary>Raised when the row wrapped from the bottom of the strip to the top.</summary>
-    public event Action<LeaderboardCompetitorElement>? SentToTop;
 
     /// <summary>The place this row stands for.</summary>
     public int Position { get; set; }
@@ -82,36 +72,6 @@ public sealed class LeaderboardCompetitorElement : Behaviour
         _initialAnchorPosition = _selfRectTransform.AnchoredPosition;
         _hasInitialPosition = true;
     }
-
-    protected override void Update()
-    {
-        if (!_isMoving) return;
-        if (_totalMoveTime < _targetedMoveTime)
-        {
-            var frameTime = Time.DeltaTime;
-            _totalMoveTime += frameTime;
-            var overshoot = MathF.Max(0f, _totalMoveTime - _targetedMoveTime);
-            var rect = SelfRectTransform;
-            var y = rect.AnchoredPosition.Y - (frameTime - overshoot) * _moveSpeed;
-            // A long frame may carry the row past the bottom more than once; each pass is one wrap.
-            var wraps = 0;
-            var span = _upperBoundYAxisPosition - _lowerBoundYAxisPosition;
-            while (y <= _lowerBoundYAxisPosition && span > 0f)
-            {
-                y = _upperBoundYAxisPosition - (_lowerBoundYAxisPosition - y);
-                wraps++;
-            }
-            rect.AnchoredPosition = new Vector2(0f, y);
-            for (var i = 0; i < wraps; i++) SentToTop?.Invoke(this);
-            return;
-        }
-        _isMoving = false;
-        _totalMoveTime = 0f;
-        SetElementMask(true);
-        RefreshPosition();
-    }
-
-    protected override void OnDestroy() => _positionTween?.Kill();
 
     /// <summary>Shows a competitor: <paramref name="name"/>, place "#<paramref name="position"/>" and its flag.</summary>
     public void SetData(string name, int position, Sprite? flag)
@@ -161,51 +121,43 @@ public sealed class LeaderboardCompetitorElement : Behaviour
         _outerFrame.Color = isFirstPosition ? _colors.FirstPositionFrame : _colors.Frame;
     }
 
-    /// <summary>The player's row counts its place to <paramref name="newPosition"/> over <paramref name="duration"/> seconds of game time; others jump.</summary>
-    public void UpdatePosition(int newPosition, float duration)
+    /// <summary>Shows the row at <paramref name="y"/> in the strip, scaled and faded by <paramref name="visibility"/> (0 to 1).</summary>
+    internal void Place(float y, float visibility)
     {
-        _positionTween?.Kill();
-        if (!IsPlayer)
-        {
-            Position = newPosition;
-            return;
-        }
-        _positionTween = Tween.To(() => Position, SetPlayerPosition, newPosition, duration)
-            .SetEase(Ease.Linear)
-            .SetTarget(this);
+        SelfRectTransform.AnchoredPosition = new Vector2(0f, y);
+        if (!IsPlayer) Transform.LocalScale = new Vector3(visibility);
+        _visibility = visibility;
+        RefreshPosition();
     }
 
-    /// <summary>Slides the row down by <paramref name="moveAmount"/> units over <paramref name="duration"/> seconds of game time, wrapping between the bounds.</summary>
-    public void StartMoving(float moveAmount, float duration, float lowerBound, float upperBound)
+    /// <summary>Shows the place <paramref name="position"/>.</summary>
+    internal void ShowPosition(int position)
     {
-        _lowerBoundYAxisPosition = lowerBound;
-        _upperBoundYAxisPosition = upperBound;
-        _targetedMoveTime = duration;
-        _moveSpeed = duration > 0f ? moveAmount / duration : 0f;
-        _totalMoveTime = 0f;
-        _isMoving = true;
+        Position = position;
+        RefreshPosition();
+    }
+
+    /// <summary>While moving the row is drawn over the strip's mask; it is clipped again when it stops.</summary>
+    internal void SetMoving(bool isMoving)
+    {
+        if (_isMoving == isMoving) return;
+        _isMoving = isMoving;
+        if (!isMoving) SetElementMask(true);
     }
 
     /// <summary>Stops any slide or count and puts the row back where it woke.</summary>
     public void Reset()
     {
         _isMoving = false;
-        _totalMoveTime = 0f;
-        _positionTween?.Kill();
-        _positionTween = null;
+        _visibility = 1f;
         if (_hasInitialPosition) SelfRectTransform.AnchoredPosition = _initialAnchorPosition;
-    }
-
-    private void SetPlayerPosition(int position)
-    {
-        Position = position;
         RefreshPosition();
     }
 
     // Places above the first do not exist: such a row stays in the strip's cycle but shows nothing.
     private void RefreshPosition()
     {
-        if (_contentGroup is not null) _contentGroup.Alpha = Position >= 1 ? 1f : 0f;
+        if (_contentGroup is not null) _contentGroup.Alpha = Position >= 1 ? _visibility : 0f;
         if (_playerPositionText is null || _shownPosition == Position) return;
         _shownPosition = Position;
         _playerPositionText.Text = "#" + Position.ToString(CultureInfo.InvariantCulture);

@@ -1,13 +1,16 @@
 using System.Numerics;
 using Stallvik.Engine.Scene;
 using Stallvik.Engine.Serialization;
+using Stallvik.Engine.Timing;
 using Stallvik.Engine.Tweening;
 
 namespace Game.Scripts.Views.Leaderboard;
 
 /// <summary>
 /// The strip of leaderboard rows around the player. While the player's row grows and counts its place down, the
-/// other rows slide down and wrap to the top with new names, so the player seems to overtake them.
+/// other rows slide down behind it and wrap to the top with new competitors, so the player seems to overtake them.
+/// One scroll value drives every row: a row changes its place only as it passes under the player, so the places on
+/// show are always distinct and consecutive, and rows shrink and fade near the strip's edges rather than being cut.
 /// </summary>
 public sealed class LeaderboardCompetitorsFrame : Behaviour
 {
@@ -22,13 +25,13 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     /// <summary>The distance between two rows' centres: height plus gap.</summary>
     public const float OneUnitMovementAmount = 55.5f;
 
-    /// <summary>Half the height of the wrap-around strip: rows wrap from -this to +this.</summary>
-    public const float BottomToTopTransferringGap = 138.75f;
+    /// <summary>Rows on show when the strip is at rest; the strip has one more row beyond each end, out of sight.</summary>
+    public const int ShownRowCount = 5;
 
-    public const int CompetitorElementCountAboveTheFirstPosition = 1;
+    /// <summary>Half the height of the strip: rows beyond it are out of sight, and wrap round out there.</summary>
+    public const float StripHalfHeight = (ShownRowCount + 1) / 2f * OneUnitMovementAmount;
 
-    // The lowest row index the player may take is the number of rows kept above place 1.
-    private const int MinimumRowCount = CompetitorElementCountAboveTheFirstPosition + 2;
+    private const int MinimumRowCount = ShownRowCount + 2;
 
     [SerializeField] private LeaderboardDatabase? _database;
     [SerializeField] private LeaderboardCompetitorElement[] _competitorElements = [];
@@ -36,17 +39,21 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
     private LeaderboardCompetitorElement? _playerElement;
     private float _reorderingTime;
     private int _progressAmount;
+    private int _playerOldPosition;
     private int _playerNewPosition;
     private int _playerArrayPosition;
-    private bool _subscribed;
     private Sequence? _sequence;
     private LeaderboardCompetitorElement? _namingRow;
+    private Func<string, bool>? _isNameFree;
+
+    // Each competitor row's place in the cycle of competitors, in units below the player's slot; the player's row
+    // leaves a gap of one unit that a passing row crosses at double speed, hidden behind the player.
+    private int[] _cycleIndex = [];
+    private bool _isSliding;
+    private float _slideElapsed;
 
     /// <summary>Raised when the player's row has shrunk back after a climb.</summary>
     public event Action? OrderingCompleted;
-
-    /// <summary>How far every competitor row slides for the current climb, in strip units.</summary>
-    public float MovementAmount => _competitorElements.Length == 0 ? 0f : _progressAmount * (2f * BottomToTopTransferringGap) / _competitorElements.Length;
 
     public IReadOnlyList<LeaderboardCompetitorElement> CompetitorElements => _competitorElements;
 
@@ -75,16 +82,20 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
             throw new ArgumentException($"The leaderboard strip needs at least {MinimumRowCount} rows, not {rows.Count}.", nameof(rows));
         _database = database;
         _competitorElements = rows.ToArray();
+        _cycleIndex = new int[rows.Count];
     }
 
-    protected override void Awake() => Subscribe();
+    protected override void OnDestroy() => _sequence?.Kill();
 
-    protected override void OnDestroy()
+    protected override void Update()
     {
-        _sequence?.Kill();
-        if (!_subscribed) return;
-        foreach (var row in _competitorElements) row.SentToTop -= OnCompetitorElementSentToTop;
-        _subscribed = false;
+        if (!_isSliding) return;
+        _slideElapsed += Time.DeltaTime;
+        var done = _reorderingTime <= 0f || _slideElapsed >= _reorderingTime;
+        LayOut(done ? _progressAmount : _progressAmount * _slideElapsed / _reorderingTime);
+        if (!done) return;
+        _isSliding = false;
+        foreach (var row in _competitorElements) row.SetMoving(false);
     }
 
     /// <summary>Sets the climb's timing and size, then lays the rows out around the player's current place.</summary>
@@ -97,14 +108,17 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
 
     /// <summary>
     /// Lays the rows out: the player's row shows <paramref name="playerCurrentPosition"/>, the rows above the places
-    /// just before it and the rows below those just after.
+    /// just before it and the rows below those just after. The player's row is placed so that, after the climb, no
+    /// row stands for a place above the first: at the top when the climb ends at place 1.
     /// </summary>
     public void SetCompetitors(int playerCurrentPosition, int progressAmount)
     {
-        Subscribe();
+        StopSliding();
+        var n = _competitorElements.Length;
+        _playerOldPosition = playerCurrentPosition;
         _playerNewPosition = playerCurrentPosition - progressAmount;
-        _playerArrayPosition = Math.Clamp(_playerNewPosition, CompetitorElementCountAboveTheFirstPosition + 1, CompetitorElementCountAboveTheFirstPosition + 2) - 1;
-        for (var i = 0; i < _competitorElements.Length; i++)
+        _playerArrayPosition = (n - ShownRowCount) / 2 + Math.Clamp(_playerNewPosition - 1, 0, ShownRowCount / 2);
+        for (var i = 0; i < n; i++)
         {
             var row = _competitorElements[i];
             var isPlayer = i == _playerArrayPosition;
@@ -113,10 +127,14 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
                 _playerElement = row;
                 row.Transform.SetAsLastSibling(); // drawn over the rows it overtakes
             }
+            row.Transform.LocalScale = Vector3.One;
             row.SetIsPlayer(isPlayer);
             row.SetOuterFrame(_playerNewPosition == 1);
-            row.SetData(NameFor(row, isPlayer), playerCurrentPosition + i - _playerArrayPosition, _database?.GetFlag(isPlayer));
+            var above = _playerArrayPosition - i;
+            _cycleIndex[i] = above > 0 ? above - 1 : above;
+            ShowCompetitor(row, isPlayer);
         }
+        LayOut(0f);
     }
 
     /// <summary>Plays the climb: the player's row grows, the rows slide, the row shrinks; then <paramref name="onSequenceCompleted"/>.</summary>
@@ -150,29 +168,12 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
         _sequence = sequence;
     }
 
-    /// <summary>A wrapped row becomes a new competitor, one strip length higher up the table.</summary>
-    public void OnCompetitorElementSentToTop(LeaderboardCompetitorElement row)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        row.SetData(NameFor(row, row.IsPlayer), row.Position - _competitorElements.Length, _database?.GetFlag(row.IsPlayer));
-    }
-
-    /// <summary>1 for the rows the player overtakes once more than the others in this climb, else 0.</summary>
-    public int GetCompetitorCycleMarginToPlayer(int index)
-    {
-        var n = _competitorElements.Length;
-        if (n == 0) return 0;
-        var distance = _playerArrayPosition - index;
-        if (distance < 0) distance += n;
-        var remainder = _progressAmount % n;
-        return distance <= remainder ? 1 : 0;
-    }
-
     /// <summary>Stops a climb and puts every row back where it woke.</summary>
     public void Reset()
     {
         _sequence?.Kill();
         _sequence = null;
+        StopSliding();
         foreach (var row in _competitorElements)
         {
             row.Reset();
@@ -182,23 +183,76 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
 
     private void StartSliding()
     {
-        _playerElement?.UpdatePosition(_playerNewPosition, _reorderingTime);
-        for (var i = 0; i < _competitorElements.Length; i++)
+        _slideElapsed = 0f;
+        _isSliding = true;
+        foreach (var row in _competitorElements)
+            if (row != _playerElement) row.SetMoving(true);
+    }
+
+    private void StopSliding()
+    {
+        if (!_isSliding) return;
+        _isSliding = false;
+        foreach (var row in _competitorElements) row.SetMoving(false);
+    }
+
+    // Places every row for a climb of `scrolled` places so far (0 to the climb's size). A competitor row stands
+    // for its place until it passes under the player, then for the place after it; the player counts down as
+    // each one passes, so the places on show stay distinct and consecutive at every moment.
+    private void LayOut(float scrolled)
+    {
+        var n = _competitorElements.Length;
+        var passedCount = Math.Clamp((int)MathF.Floor(scrolled + 0.5f), 0, _progressAmount);
+        var playerY = SlotY(_playerArrayPosition, n);
+        var cycleLength = n - 1;
+        var cycleBottom = _playerArrayPosition + 0.5f - n;
+        for (var i = 0; i < n; i++)
         {
             var row = _competitorElements[i];
-            if (row == _playerElement) continue;
-            var margin = GetCompetitorCycleMarginToPlayer(i);
-            row.Position += margin;
-            row.StartMoving(MovementAmount + margin * OneUnitMovementAmount, _reorderingTime, -BottomToTopTransferringGap, BottomToTopTransferringGap);
+            if (i == _playerArrayPosition)
+            {
+                row.Place(playerY, 1f);
+                row.ShowPosition(_playerOldPosition - passedCount);
+                continue;
+            }
+            var below = _cycleIndex[i] - scrolled;
+            while (below <= cycleBottom)
+            {
+                // Off the bottom: the row comes back at the top as the next competitor ahead.
+                _cycleIndex[i] += cycleLength;
+                below += cycleLength;
+                ShowCompetitor(row, isPlayer: false);
+            }
+            var isPassed = below <= -0.5f;
+            var offset = below >= 0f ? below + 1f : below >= -1f ? 2f * below + 1f : below;
+            var y = playerY + offset * OneUnitMovementAmount;
+            row.Place(y, Visibility(y));
+            row.ShowPosition(_playerOldPosition - _cycleIndex[i] - (isPassed ? 0 : 1));
         }
+    }
+
+    private static float SlotY(int index, int rowCount) => ((rowCount - 1) / 2f - index) * OneUnitMovementAmount;
+
+    // A row shrinks and fades as it nears the strip's edge, so it never pokes out of the strip.
+    private static float Visibility(float y) =>
+        Math.Clamp((StripHalfHeight - MathF.Abs(y)) / (CompetitorElementHeight / 2f), 0f, 1f);
+
+    private void ShowCompetitor(LeaderboardCompetitorElement row, bool isPlayer)
+    {
+        if (_database is null)
+        {
+            row.SetData("", row.Position, null);
+            return;
+        }
+        var name = NameFor(row, isPlayer);
+        row.SetData(name, row.Position, isPlayer ? _database.GetFlag(isPlayer: true) : _database.GetFlagOf(name));
     }
 
     // Rows on show at once carry different names where the list allows.
     private string NameFor(LeaderboardCompetitorElement row, bool isPlayer)
     {
-        if (_database is null) return "";
         _namingRow = row;
-        return _database.GetName(isPlayer, IsNameFree);
+        return _database!.GetName(isPlayer, _isNameFree ??= IsNameFree);
     }
 
     private bool IsNameFree(string name)
@@ -206,12 +260,5 @@ public sealed class LeaderboardCompetitorsFrame : Behaviour
         foreach (var other in _competitorElements)
             if (other != _namingRow && other.PlayerNameText is { } text && string.Equals(text.Text, name, StringComparison.Ordinal)) return false;
         return true;
-    }
-
-    private void Subscribe()
-    {
-        if (_subscribed) return;
-        foreach (var row in _competitorElements) row.SentToTop += OnCompetitorElementSentToTop;
-        _subscribed = true;
     }
 }

@@ -3,7 +3,10 @@ using Stallvik.Engine.UI;
 
 namespace Game.Scripts.Views.Leaderboard;
 
-/// <summary>Names and flags for the leaderboard's rows: the player's own, or random ones for the competitors.</summary>
+/// <summary>
+/// Names and flags for the leaderboard's rows: the player's own, or random competitors. A competitor carries one
+/// flag wherever they show up: their own country's, or for a name without one a country picked from the name.
+/// </summary>
 public sealed class LeaderboardDatabase
 {
     /// <summary>The name shown on the player's row.</summary>
@@ -14,6 +17,9 @@ public sealed class LeaderboardDatabase
 
     private readonly CountryFlagsContainer? _countryFlagsContainer;
     private readonly string[] _names;
+    private readonly Dictionary<string, string> _countryByName = new(StringComparer.Ordinal);
+    private string[] _competitorCodes = [];
+    private int _codesFlagCount = -1;
 
     /// <param name="countryFlagsContainer">The flags; without it every flag is empty.</param>
     /// <param name="names">The competitors' names to draw from; at least one.</param>
@@ -27,6 +33,21 @@ public sealed class LeaderboardDatabase
         PlayerCountryCode = playerCountryCode;
     }
 
+    /// <summary>A database of <paramref name="competitors"/> (at least one), each carrying their own country's flag.</summary>
+    public static LeaderboardDatabase Of(CountryFlagsContainer? countryFlagsContainer, IReadOnlyList<LeaderboardCompetitor> competitors, string playerCountryCode = RestOfWorldCode)
+    {
+        ArgumentNullException.ThrowIfNull(competitors);
+        var database = new LeaderboardDatabase(countryFlagsContainer, competitors.Select(c => c.Name), playerCountryCode);
+        foreach (var competitor in competitors)
+        {
+            if (string.IsNullOrEmpty(competitor.CountryCode))
+                throw new ArgumentException($"The competitor '{competitor.Name}' has no country.", nameof(competitors));
+            if (!database._countryByName.TryAdd(competitor.Name, competitor.CountryCode.ToLowerInvariant()))
+                throw new ArgumentException($"The competitor '{competitor.Name}' is listed twice.", nameof(competitors));
+        }
+        return database;
+    }
+
     public string PlayerCountryCode { get; set; }
 
     /// <summary>The competitors' names, in their stored order.</summary>
@@ -38,6 +59,32 @@ public sealed class LeaderboardDatabase
     /// <summary>As <see cref="GetName(bool)"/>, preferring a name <paramref name="accept"/> takes (a few draws, then any).</summary>
     public string GetName(bool isPlayer, Func<string, bool>? accept) =>
         isPlayer ? PlayerName : ((IReadOnlyList<string>)_names).GetRandomElement(accept)!;
+
+    /// <summary>The flag competitor <paramref name="name"/> carries, the same at every call.</summary>
+    public Sprite? GetFlagOf(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (_countryFlagsContainer is null) return null;
+        var code = _countryByName.TryGetValue(name, out var own) ? own : CountryPickedFor(name);
+        return code is null ? _countryFlagsContainer.DefaultFlag : _countryFlagsContainer.GetFlag(code);
+    }
+
+    // A stored country other than the player's, picked by the name alone: .NET's string hash changes from run to
+    // run, so the name is hashed here.
+    private string? CountryPickedFor(string name)
+    {
+        var flags = _countryFlagsContainer!.Flags;
+        if (flags is null) return null;
+        if (_codesFlagCount != flags.Count)
+        {
+            _competitorCodes = flags.Keys.Where(c => c != PlayerCountryCode).Order(StringComparer.Ordinal).ToArray();
+            _codesFlagCount = flags.Count;
+        }
+        if (_competitorCodes.Length == 0) return null;
+        var hash = 2166136261u;
+        foreach (var c in name) hash = (hash ^ c) * 16777619u;
+        return _competitorCodes[(int)(hash % (uint)_competitorCodes.Length)];
+    }
 
     /// <summary>The player's flag, or the flag of a random country.</summary>
     public Sprite? GetFlag(bool isPlayer)

@@ -20,13 +20,13 @@ public static class LeaderboardTableBuilder
     public static readonly Vector2 Size = new(920f, 760f);
 
     /// <summary>The strip is laid out in the row constants' units and drawn this many times larger.</summary>
-    public const float StripScale = 1.6f;
+    public const float StripScale = 1.41f;
 
     private const float RowWidth = 520f;
     private const float CupSpacing = 210f;
     private const float CupRowY = 262f;
     private const float LeagueNameY = 150f;
-    private const float StripY = -128f;
+    private const float StripY = -131f;
 
     private static readonly Color Ink = ColorTools.Hex("#2b2547");
     private static readonly Color LeagueGold = ColorTools.Hex("#ffd54a");
@@ -89,7 +89,7 @@ public static class LeaderboardTableBuilder
 
     private static LeaderboardCompetitorsFrame BuildStrip(RectTransform root)
     {
-        var stripHeight = 2f * LeaderboardCompetitorsFrame.BottomToTopTransferringGap;
+        var stripHeight = 2f * LeaderboardCompetitorsFrame.StripHalfHeight;
         var strip = Ui.Rect(root, "CompetitorsFrame").At(0f, StripY).Size(RowWidth + 40f, stripHeight).Scale(StripScale).RectTransform;
         strip.GameObject.AddComponent<RectMask2D>();
         var frame = strip.GameObject.AddComponent<LeaderboardCompetitorsFrame>();
@@ -109,7 +109,7 @@ public static class LeaderboardTableBuilder
             var y = (middle - i) * LeaderboardCompetitorsFrame.OneUnitMovementAmount;
             rows[i] = BuildRow(strip, i, y, frameSprite, colors);
         }
-        frame.Assign(new LeaderboardDatabase(BuildFlags(), LeaderboardContent.CompetitorNames, LeaderboardContent.PlayerCountryCode), rows);
+        frame.Assign(LeaderboardDatabase.Of(BuildFlags(), LeaderboardContent.Competitors, LeaderboardContent.PlayerCountryCode), rows);
         return frame;
     }
 

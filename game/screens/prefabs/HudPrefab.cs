@@ -69,9 +69,10 @@ public static class HudPrefab
         var text = Ui.Rect(bar, "Amount").At(56f, 2f).Size(PurseSize.X - 130f, 86f)
             .Label(KiloFormatter.KiloFormat(PlayerData.Instance.CurrencyAmount), 62f, Color.White).Bold().Shadowed(Palette.SoftShadow, 62f * Palette.TextShadowDrop);
 
-        Ui.Rect(bar, "CoinIcon").At(-150f, 0f).Size(124f).Tag(CoinTargetTag).Picture(ArtSprites.Get(PictureNames.Coin));
+        var icon = Ui.Rect(bar, "CoinIcon").At(-150f, 0f).Size(124f).Tag(CoinTargetTag).Picture(ArtSprites.Get(PictureNames.Coin));
 
         element.CurrencyText = text;
+        element.CoinIcon = icon.RectTransform;
         element.CoinContainer = bar;
         element.TweenLeftParent = Ui.Rect(purse, "CoinBarLeftPoint").At(-CurrencyElement.BarTravel, 0f).Size(0f);
         // The bar parks 300 units to the left and the move right brings it home, so the right marker is its rest place.

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Storage;
 
@@ -25,6 +26,42 @@ public sealed class DataFolderTests
         finally
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
+
+    // Paths under "~" are in a fresh home folder; "made" lists the folders an earlier build left there.
+    [Theory]
+    [InlineData("LINUX", null, "", "~/.local/share/Stallvik")]
+    [InlineData("LINUX", "~/xdg", "", "~/xdg/Stallvik")]
+    [InlineData("LINUX", "relative/ignored", "", "~/.local/share/Stallvik")]
+    [InlineData("WINDOWS", "~/xdg", "", "~/AppData/Local/Stallvik")]
+    [InlineData("OSX", null, "", "~/Library/Application Support/Stallvik")]
+    [InlineData("OSX", "~/xdg", "", "~/Library/Application Support/Stallvik")]
+    [InlineData("OSX", null, "~/.local/share/Stallvik", "~/.local/share/Stallvik")]
+    [InlineData("OSX", "~/xdg", "~/xdg/Stallvik", "~/xdg/Stallvik")]
+    [InlineData("OSX", null, "~/.local/share/Stallvik|~/Library/Application Support/Stallvik", "~/Library/Application Support/Stallvik")]
+    public void The_default_is_the_platforms_usual_folder_for_saves(string os, string? dataHome, string made, string expected)
+    {
+        var home = Directory.CreateTempSubdirectory("stallvik-home-").FullName;
+        try
+        {
+            string InHome(string path) => path.StartsWith('~') ? home + path[1..] : path;
+            foreach (var folder in made.Split('|', StringSplitOptions.RemoveEmptyEntries)) Directory.CreateDirectory(InHome(folder));
+            string? Variable(string name) => name == "XDG_DATA_HOME" && dataHome is not null ? InHome(dataHome) : null;
+            string Folders(Environment.SpecialFolder folder) => folder switch
+            {
+                Environment.SpecialFolder.UserProfile => home,
+                Environment.SpecialFolder.LocalApplicationData => Path.Combine(home, "AppData", "Local"),
+                _ => throw new ArgumentException($"{folder} is not asked for."),
+            };
+
+            var path = DataFolder.DefaultPathFor(OSPlatform.Create(os), Variable, Folders, DataFolder.DefaultGameName);
+
+            Assert.Equal(Path.GetFullPath(InHome(expected)), Path.GetFullPath(path));
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
         }
     }
 

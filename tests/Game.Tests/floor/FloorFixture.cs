@@ -163,6 +163,7 @@ internal sealed class FloorFixture
         agent.Acceleration = 40f;
         var customer = root.AddComponent<CustomerBehaviour>();
         customer.BodyList = new List<GameObject> { new("BodyA", root.Transform), new("BodyB", root.Transform) };
+        foreach (var body in customer.BodyList) body.AddComponent<AnimationBehaviour>();
         customer.SelectOutline = new GameObject("SelectOutline", root.Transform);
         customer.Packages = new List<GameObject> { new("PackageL", root.Transform), new("PackageR", root.Transform) };
 
@@ -240,6 +241,8 @@ internal sealed class FloorFixture
         slot.PurchaseOutline = GameObject.Create<RectTransform>("Outline", box.Transform).AddComponent<Image>();
         slot.CorrectSelectOutline = new GameObject("CorrectOutline", model.Transform);
         slot.WrongSelectOutline = new GameObject("WrongOutline", model.Transform);
+        slot.WrongMark = new GameObject("WrongMark", model.Transform);
+        slot.WrongMark.SetActive(false);
         var particle = new GameObject("UnlockParticle", model.Transform).AddComponent<ParticleEffect>();
         particle.PlayOnAwake = false;
         slot.UnlockParticle = particle;

@@ -83,6 +83,38 @@ public sealed class TouchDispatchTests
     }
 
     [Fact]
+    public void Wrong_counter_shakes_pops_a_cross_and_the_customer_shakes_the_head_then_all_settle()
+    {
+        using var host = new HeadlessHost(4);
+        PlayerData.Instance.TutorialPlayed = true;
+        var f = FloorFixture.Build(host, new[] { new SlotSetup(CaseType.Cash, UnlockOnStart: true) });
+        f.Start();
+        var customer = f.FrontCustomer();
+        FloorFixture.Reassign(customer, new CustomerData(CustomerType.CreditCard, 0));
+        var counter = f.CaseOf(0).CashRegisterCenterPivotPoint!;
+        var body = customer.BodyList.Single(b => b.ActiveSelf).Transform;
+        var rest = (counter.LocalPosition, body.LocalRotation);
+        var standing = customer.Transform.Position;
+
+        f.Tap(customer);
+        f.Tap(f.Slots[0]);
+        host.RunFor(0.1);
+
+        var mark = f.Slots[0].WrongMark!;
+        Assert.True(mark.ActiveSelf);
+        Assert.True(Tweens.IsTweening(mark.Transform));
+        Assert.NotEqual(rest.LocalPosition, counter.LocalPosition);
+        Assert.NotEqual(rest.LocalRotation, body.LocalRotation);
+        Assert.Equal(standing, customer.Transform.Position);
+        Assert.True(customer.IsSelected);
+
+        host.RunFor(0.6);
+        Assert.False(mark.ActiveSelf);
+        Assert.Equal(rest.LocalPosition, counter.LocalPosition);
+        Assert.True(Quaternion.Dot(rest.LocalRotation, body.LocalRotation) > 0.9999f);
+    }
+
+    [Fact]
     public void Tapping_a_busy_customer_keeps_the_earlier_selection()
     {
         using var host = new HeadlessHost(5);

@@ -40,7 +40,7 @@ public sealed class GameFlowTests
         game.DoAfterInitialized(() => before++);
         Assert.True(FlowBed.PanelIs(GameContentTypes.LoadingPanel));
         Assert.False(game.IsInitialized);
-        Assert.Empty(bed.Loaded);
+        Assert.Null(bed.InGame.CurrentLevel);
 
         Assert.True(bed.Host.RunUntil(() => game.IsInitialized, 5));
         Assert.Equal([true], raised);
@@ -231,15 +231,58 @@ public sealed class GameFlowTests
     }
 
     [Fact]
-    public void The_level_is_built_a_part_a_frame_while_the_cover_closes_and_wakes_once_the_screen_is_covered()
+    public void The_loading_panel_stays_its_minimum_even_when_the_gate_opens_at_once_and_not_longer()
+    {
+        using var bed = new FlowBed(ThreeLevels);
+        var opened = Time.RealTime;
+        Assert.True(bed.Host.RunUntil(() => bed.Game!.IsInitialized, 5, FlowBed.Frame));
+        Assert.True(Time.RealTime - opened < GameController.LoadingPanelMinimumSeconds, "the offline gate took longer than the minimum");
+
+        Assert.True(bed.Host.RunUntil(() => bed.Crossfade.IsCovering, 5, FlowBed.Frame));
+
+        var shown = Time.RealTime - opened;
+        Assert.InRange(shown, GameController.LoadingPanelMinimumSeconds - 1e-4, GameController.LoadingPanelMinimumSeconds + 3 * FlowBed.Frame);
+        Assert.True(FlowBed.PanelIs(GameContentTypes.LoadingPanel));
+    }
+
+    [Fact]
+    public void The_first_level_is_built_at_start_up_behind_the_loading_panel_asleep_and_played_once_the_gate_opens()
     {
         using var bed = new FlowBed([FlowBed.Staged]);
+        var game = bed.Game!;
+        // Each frame with the gate shut: the level's parts then, and whether it had woken.
+        var frames = new List<(int Parts, bool Awoken)>();
+        while (!game.IsInitialized)
+        {
+            Assert.True(FlowBed.PanelIs(GameContentTypes.LoadingPanel));
+            var level = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+            frames.Add((level?.Transform.ChildCount ?? -1, level?.Awoken ?? false));
+            bed.Host.Step(FlowBed.Frame);
+        }
+
+        Assert.True(frames.Count >= 2, $"the gate opened after {frames.Count} frames");
+        Assert.All(frames, f => Assert.Equal((2, false), f));
+        var built = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+        Assert.True(bed.RunUntilPlaying());
+        Assert.Same(built, bed.Level);
+        Assert.Equal(1, built!.Initializations);
+        Assert.Single(bed.Host.Engine.World.FindObjectsOfType<TestLevel>(includeInactive: true));
+        Assert.Equal(["Levels/Level_" + FlowBed.Staged], bed.Loaded);
+    }
+
+    [Fact]
+    public void A_later_level_is_built_a_part_a_frame_while_the_cover_closes_and_wakes_once_the_screen_is_covered()
+    {
+        using var bed = new FlowBed([FlowBed.Staged]);
+        Assert.True(bed.RunUntilPlaying());
+        var first = bed.Level;
+        bed.PlayLevel(success: true);
         Assert.True(bed.Host.RunUntil(() => bed.Crossfade.IsCovering, 5));
-        // Each covering frame: how far the cover had closed, and the level's parts then.
+        // Each covering frame: how far the cover had closed, and the next level's parts then.
         var frames = new List<(float Coverage, int Parts, bool Awoken)>();
         while (bed.Crossfade.IsCovering)
         {
-            var level = bed.Host.Engine.World.FindObjectOfType<TestLevel>(includeInactive: true);
+            var level = bed.Host.Engine.World.FindObjectsOfType<TestLevel>(includeInactive: true).FirstOrDefault(l => l != first);
             frames.Add((bed.Crossfade.Coverage, level?.Transform.ChildCount ?? -1, level?.Awoken ?? false));
             bed.Host.Step(FlowBed.Frame);
         }
@@ -255,6 +298,6 @@ public sealed class GameFlowTests
         Assert.Equal(1, played.Initializations);
         Assert.Equal(1.0f, bed.Crossfade.Coverage, 2);
         Assert.True(bed.RunUntilPlaying());
-        Assert.Equal(["Levels/Level_" + FlowBed.Staged], bed.Loaded);
+        Assert.Equal(["Levels/Level_" + FlowBed.Staged, "Levels/Level_" + FlowBed.Staged], bed.Loaded);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Scripts.Levels;
 using Game.Scripts.Models;
+using Game.Scripts.Visuals;
 using Stallvik.Engine.Assets;
 using Stallvik.Engine.Hosting;
 using Stallvik.Engine.Maths;
@@ -63,7 +64,23 @@ public sealed class LevelLoaderTests
         Assert.Equal(level.StartCamera, level.LastCamera);
         Assert.Equal(Vector3.Zero, level.LastCameraTransform);
         Assert.Equal(LevelLayers.Default, level.Layers);
+        Assert.Equal(StoreLook.Default, level.Scenery);
         Assert.Empty(level.Balance);
+    }
+
+    [Theory]
+    [InlineData("""{ "floor": "Stone", "shelving": "Garden", "props": "Trees", "sign": "#336699", "light": "#FFEEDD" }""",
+        StoreFloor.Stone, StoreShelving.Garden, StoreProps.Trees, "#336699", "#FFEEDD")]
+    [InlineData("""{ "shelving": "Chiller" }""", StoreFloor.Checker, StoreShelving.Chiller, StoreProps.Plants, null, null)]
+    [InlineData("{}", StoreFloor.Checker, StoreShelving.Grocery, StoreProps.Plants, null, null)]
+    public void Reads_the_scenery_and_fills_in_what_it_leaves_out(string scenery, StoreFloor floor, StoreShelving shelving, StoreProps props, string? sign, string? light)
+    {
+        var level = LevelLoader.Parse(LevelTexts.File, LevelTexts.Edit("\"layers\":", $"\"scenery\": {scenery}, \"layers\":"), "Test");
+
+        var plain = StoreLook.Default;
+        var expected = new StoreLook(floor, shelving, props,
+            sign is null ? plain.Sign : global::Game.Art.ColorTools.Hex(sign), light is null ? plain.Light : global::Game.Art.ColorTools.Hex(light));
+        Assert.Equal(expected, level.Scenery);
     }
 
     [Fact]
@@ -126,6 +143,13 @@ public sealed class LevelLoaderTests
     [InlineData("queues[2]: queue 3 is never offered for purchase; only one queue is offered at a time, so closed queues must form a single chain of neighbours", "\"neighbour\": 2", "\"neighbour\": 1")]
     [InlineData("queues[1]: queue 2 is never offered for purchase; only one queue is offered at a time, so closed queues must form a single chain of neighbours", "\"neighbour\": 1, ", "")]
     [InlineData("queues[1].linePoint: less than 1 m from the line point of queue 1", "\"linePoint\": [0, -5.5]", "\"linePoint\": [-1.0, -5.5]")]
+    // Scenery
+    [InlineData("scenery.floor: unknown floor pattern \"Carpet\" (expected one of Checker, Planks, Tiles, Stone, Marble, Concrete)", "\"layers\":", "\"scenery\": { \"floor\": \"Carpet\" }, \"layers\":")]
+    [InlineData("scenery.shelving: unknown shelving \"bakery\" (expected one of Grocery, Bakery, Chiller, Garden, Fashion, Warehouse)", "\"layers\":", "\"scenery\": { \"shelving\": \"bakery\" }, \"layers\":")]
+    [InlineData("scenery.props: expected a text, got 3", "\"layers\":", "\"scenery\": { \"props\": 3 }, \"layers\":")]
+    [InlineData("scenery.light: expected a colour \"#RRGGBB\", got \"warm\"", "\"layers\":", "\"scenery\": { \"light\": \"warm\" }, \"layers\":")]
+    [InlineData("scenery.lights: unknown field", "\"layers\":", "\"scenery\": { \"lights\": \"#FFFFFF\" }, \"layers\":")]
+    [InlineData("scenery: expected an object, got \"Bakery\"", "\"layers\":", "\"scenery\": \"Bakery\", \"layers\":")]
     // Layers
     [InlineData("layers.case: \"Shoppers\" is already the customer layer", "\"case\": \"Counters\"", "\"case\": \"Shoppers\"")]
     [InlineData("layers.customer: the Default layer holds every untagged object; use a layer of its own", "\"Shoppers\"", "\"Default\"")]

@@ -1,7 +1,12 @@
 using Game.Scripts.Levels;
+using Game.Scripts.Levels.Building;
 using Game.Scripts.Models;
 using Stallvik.Engine.Assets;
+using Stallvik.Engine;
 using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Rendering;
+using Stallvik.Engine.Scene;
+using Stallvik.Engine.UI;
 
 namespace Stallvik.Game.Tests.Levels;
 
@@ -61,6 +66,37 @@ public sealed class ShippedLevelsTests : IDisposable
         Assert.Equal(Enum.GetValues<CaseType>().Order(), levels.SelectMany(l => l.Slots).Select(s => s.Kind).Distinct().Order());
         Assert.Equal(levels.Count, levels.Select(l => l.Colors).Distinct().Count());
         Assert.Equal(levels.Count, levels.Select(l => l.Title).Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_store_is_its_own_place()
+    {
+        var looks = LoadAll().Select(level => level.Scenery).ToList();
+
+        // No two stores share a floor, shelving, props, name-board colour or light.
+        Assert.Equal(looks.Count, looks.Select(l => l.Floor).Distinct().Count());
+        Assert.Equal(looks.Count, looks.Select(l => l.Shelving).Distinct().Count());
+        Assert.Equal(looks.Count, looks.Select(l => l.Props).Distinct().Count());
+        Assert.Equal(looks.Count, looks.Select(l => l.Sign).Distinct().Count());
+        Assert.Equal(looks.Count, looks.Select(l => l.Light).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_store_has_its_doors_behind_the_next_level_button_and_its_name_and_light(string name)
+    {
+        var level = LevelLoader.Load(name);
+        var root = GameEngine.Current.World.Build(() => LevelBuilder.Build(level));
+
+        var doors = root.Transform.Find("Store/Exit doors")!;
+        Assert.Equal(level.NextLevelButton.X, doors.Position.X, 3);
+        Assert.True(doors.Position.Z > level.NextLevelButton.Z, "the button stands in front of the doors");
+        // Nothing of the back wall's units stands behind the button.
+        foreach (var shelf in root.GetComponentsInChildren<Transform>(true).Where(t => t.Name == "Shelf"))
+            Assert.True(MathF.Abs(shelf.Position.X - level.NextLevelButton.X) >= 2.2f, $"a shelf at x {shelf.Position.X} stands behind the button");
+        Assert.Equal(level.Title, root.GetComponentsInChildren<TextLabel>(true).Single(l => l.Name == "Name").Text);
+        Assert.Equal(level.Scenery.Light, root.GetComponentInChildren<DirectionalLight>(true)!.Color);
+        EngineObject.Destroy(root);
     }
 
     [Fact]

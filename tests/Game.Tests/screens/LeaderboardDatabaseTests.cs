@@ -54,4 +54,23 @@ public sealed class LeaderboardDatabaseTests
         Assert.Equal(new HashSet<string> { "flag_TR", "star" }, flags);
         Assert.Throws<ArgumentException>(() => new LeaderboardDatabase(Flags(), []));
     }
+
+    [Fact]
+    public void A_competitor_keeps_one_flag_their_own_country_or_one_picked_by_name_never_the_players()
+    {
+        using var host = new HeadlessHost(5);
+        var database = LeaderboardDatabase.Of(Flags(), [new("Emre", "TR"), new("Nobody", "zz")]);
+        Assert.Same(Turkey, database.GetFlagOf("Emre"));
+        Assert.Same(Default, database.GetFlagOf("Nobody"));
+
+        // Names without a country: the same flag from any database, and never the player's picture.
+        var names = Enumerable.Range(0, 40).Select(i => "Name" + i).ToArray();
+        var first = names.Select(n => new LeaderboardDatabase(Flags(), names).GetFlagOf(n)).ToArray();
+        var again = names.Select(n => new LeaderboardDatabase(Flags(), names).GetFlagOf(n)).ToArray();
+        Assert.Equal(first, again);
+        Assert.All(first, f => Assert.Same(Turkey, f));
+
+        Assert.Throws<ArgumentException>(() => LeaderboardDatabase.Of(Flags(), [new("Emre", "tr"), new("Emre", "de")]));
+        Assert.Throws<ArgumentException>(() => LeaderboardDatabase.Of(Flags(), [new("Emre", "")]));
+    }
 }

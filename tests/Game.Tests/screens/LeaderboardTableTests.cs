@@ -37,15 +37,13 @@ public sealed class LeaderboardTableTests : IDisposable
         return took;
     }
 
-    /// <summary>The places the rows show, top to bottom, with 0 for a row shown empty.</summary>
-    private static int[] ShownPlaces(LeaderboardTableElement table) =>
-        table.CompetitorsFrame!.CompetitorElements
-            .OrderByDescending(r => r.SelfRectTransform.AnchoredPosition.Y)
-            .Select(r => r.GetComponent<CanvasGroup>()!.Alpha > 0f ? int.Parse(r.PlayerPositionText!.Text.TrimStart('#'), System.Globalization.CultureInfo.InvariantCulture) : 0)
-            .ToArray();
+    private static IOrderedEnumerable<LeaderboardCompetitorElement> ShownRows(LeaderboardTableElement table) =>
+        table.CompetitorsFrame!.CompetitorElements.Where(r => r.GetComponent<CanvasGroup>()!.Alpha > 0f).OrderByDescending(r => r.SelfRectTransform.AnchoredPosition.Y);
 
-    private static string[] ShownNames(LeaderboardTableElement table) =>
-        table.CompetitorsFrame!.CompetitorElements.OrderByDescending(r => r.SelfRectTransform.AnchoredPosition.Y).Select(r => r.PlayerNameText!.Text).ToArray();
+    /// <summary>The places the rows on show show, top to bottom.</summary>
+    private static int[] ShownPlaces(LeaderboardTableElement table) => ShownRows(table).Select(PlaceOf).ToArray();
+
+    private static string[] ShownNames(LeaderboardTableElement table) => ShownRows(table).Select(r => r.PlayerNameText!.Text).ToArray();
 
     private static LeagueIndicatorState[] Cups(LeaderboardTableElement table) => table.LeagueIndicatorElements.Select(c => c.State).ToArray();
 
@@ -105,7 +103,7 @@ public sealed class LeaderboardTableTests : IDisposable
 
         var expectedClimb = Math.Min(climb, place - 1);
         var newPlace = place - expectedClimb;
-        var playerSlot = Math.Clamp(newPlace, 2, 3) - 1;
+        var playerSlot = Math.Clamp(newPlace, 1, 3) - 1; // at the top when the climb ends at place 1
         Assert.Equal(expectedClimb, table.ProgressAmount);
         Assert.Equal(Enumerable.Range(0, 5).Select(k => Math.Max(0, place - playerSlot + k)), ShownPlaces(table));
 
@@ -121,7 +119,7 @@ public sealed class LeaderboardTableTests : IDisposable
         Assert.Equal(competitors.Length, competitors.Distinct().Count());
         // Every row is back on its slot, not between two.
         var slots = table.CompetitorsFrame!.CompetitorElements.Select(r => r.SelfRectTransform.AnchoredPosition.Y).OrderDescending().ToArray();
-        Assert.Equal(new[] { 111f, 55.5f, 0f, -55.5f, -111f }, slots, new ToleranceComparer(0.01f));
+        Assert.Equal(new[] { 166.5f, 111f, 55.5f, 0f, -55.5f, -111f, -166.5f }, slots, new ToleranceComparer(0.01f));
         Assert.All(table.CompetitorsFrame.CompetitorElements, r => Assert.False(r.IsMoving));
     }
 
@@ -160,7 +158,7 @@ public sealed class LeaderboardTableTests : IDisposable
         table.UpdateLeaderboard();
         Assert.True(table.IsLeaderboardCompleted());
         Assert.Equal(0, table.ProgressAmount);
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, ShownPlaces(table)); // nothing shows above place 1
+        Assert.Equal(new[] { 1, 2, 3, 4, 5 }, ShownPlaces(table)); // no empty row above place 1
 
         var called = 0;
         table.PlayUpdateAnimation(() => called++);
@@ -256,7 +254,97 @@ public sealed class LeaderboardTableTests : IDisposable
         foreach (var league in leagues) league.League.Validate();
         Assert.True(LeaderboardContent.CompetitorCountryCodes.Count >= 20);
         Assert.All(LeaderboardContent.CompetitorCountryCodes, c => Assert.True(ArtKit.Contains("flag_" + c.ToUpperInvariant()), c));
-        Assert.Equal(20, LeaderboardContent.CompetitorNames.Count);
+        var competitors = LeaderboardContent.Competitors;
+        Assert.True(competitors.Count >= 20);
+        Assert.Equal(competitors.Count, competitors.Select(c => c.Name).Distinct().Count());
+        Assert.All(competitors, c => Assert.Contains(c.CountryCode, LeaderboardContent.CompetitorCountryCodes));
+        // A name is a person's, never a country's.
+        Assert.DoesNotContain(competitors, c => c.Name is "Ireland" or "India" or "China" or "Jordan" or "Georgia" or "Chad");
+    }
+
+    [Theory]
+    [InlineData(50, 8)]
+    [InlineData(30, 1)]
+    [InlineData(60, 23)]
+    [InlineData(12, 9)]  // ends at place 3
+    [InlineData(9, 7)]   // ends at place 2
+    [InlineData(14, 20)] // ends at place 1
+    [InlineData(4, 5)]
+    [InlineData(2, 1)]
+    public void During_a_climb_the_places_on_show_are_distinct_and_consecutive_and_every_row_stays_inside_the_strip(int place, int climb)
+    {
+        using var host = _store.NewHost();
+        Data.LeaderboardLeagueIndex = 0;
+        Data.LeaderboardPosition = place;
+        var table = NewTable(League("A", 100, climb, climb), League("B", 200, 1, 1));
+        table.UpdateLeaderboard();
+        var frame = table.CompetitorsFrame!;
+        var (stripBottom, stripTop) = Vertical((RectTransform)frame.Transform);
+        Assert.True(stripTop <= Vertical(table.LeagueIndicatorText!.RectTransform).Bottom, "the strip starts below the league's name");
+
+        var done = false;
+        table.PlayUpdateAnimation(() => done = true);
+        var frames = 0;
+        while (!done)
+        {
+            Assert.True(frames++ < 600, "the climb ends");
+            host.Step();
+            var shown = ShownRows(table).ThenBy(PlaceOf).ToArray(); // a tie: passing behind the player
+            var places = shown.Select(PlaceOf).ToArray();
+            Assert.True(places.Zip(places.Skip(1)).All(p => p.Second == p.First + 1), $"frame {frames}: {string.Join(", ", places)}");
+            Assert.True(places[0] >= 1, $"frame {frames}: a place above the first");
+            Assert.Equal(LeaderboardDatabase.PlayerName, frame.PlayerElement!.PlayerNameText!.Text);
+            foreach (var row in shown)
+            {
+                var (bottom, top) = Vertical(row.SelfRectTransform);
+                Assert.True(bottom >= stripBottom - 0.01f && top <= stripTop + 0.01f, $"frame {frames}: {row.PlayerNameText!.Text} pokes out of the strip");
+            }
+        }
+        var newPlace = Math.Max(1, place - climb);
+        Assert.Equal(Enumerable.Range(newPlace - (Math.Clamp(newPlace, 1, 3) - 1), 5), ShownPlaces(table));
+    }
+
+    [Fact]
+    public void A_competitor_carries_the_flag_of_their_country_in_every_table()
+    {
+        var flagOf = LeaderboardContent.Competitors.ToDictionary(c => c.Name, c => PictureNames.Flag(c.CountryCode.ToUpperInvariant()));
+        var seen = 0;
+        for (var run = 0; run < 6; run++)
+        {
+            using var host = _store.NewHost();
+            Data.LeaderboardLeagueIndex = 0;
+            Data.LeaderboardPosition = 80;
+            var table = NewTable(League("A", 100, 30, 30), League("B", 200, 1, 1));
+            table.UpdateLeaderboard();
+            table.PlayUpdateAnimation(null);
+            for (var f = 0; f < 200; f++)
+            {
+                host.Step();
+                foreach (var row in table.CompetitorsFrame!.CompetitorElements.Where(r => !r.IsPlayer))
+                {
+                    Assert.Equal(flagOf[row.PlayerNameText!.Text], row.CountryFlag!.Sprite!.Name);
+                    seen++;
+                }
+            }
+        }
+        Assert.True(seen > 0);
+    }
+
+    private static int PlaceOf(LeaderboardCompetitorElement row) =>
+        int.Parse(row.PlayerPositionText!.Text.TrimStart('#'), System.Globalization.CultureInfo.InvariantCulture);
+
+    private static (float Bottom, float Top) Vertical(RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        var bottom = float.MaxValue;
+        var top = float.MinValue;
+        foreach (var c in corners)
+        {
+            bottom = Math.Min(bottom, c.Y);
+            top = Math.Max(top, c.Y);
+        }
+        return (bottom, top);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

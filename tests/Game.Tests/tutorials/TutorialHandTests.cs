@@ -148,6 +148,33 @@ public sealed class TutorialHandTests
     }
 
     [Fact]
+    public void The_spotlight_lies_on_the_target_beside_the_hand_while_it_follows_and_goes_with_the_tutorial()
+    {
+        using var rig = new TutorialRig();
+        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 5f, -10f);
+        var customer = new GameObject("Customer").Transform;
+        customer.Position = new Vector3(1f, 0f, 4f);
+        var select = rig.View(TutorialType.CustomerSelect);
+        var offset = new Vector3(0.5f, 1f, 0f);
+        Assert.False(select.Spotlight!.GameObject.ActiveSelf);
+
+        rig.Controller.Play(TutorialType.CustomerSelect, null, "", 1f);
+        select.FollowWithHand(customer, offset);
+        rig.Host.Step();
+
+        Assert.True(select.Spotlight.GameObject.ActiveInHierarchy);
+        var lit = camera.WorldToScreenPoint(customer.Position + new Vector3(0f, offset.Y, 0f));
+        Assert.Equal(new Vector2(lit.X, lit.Y), Flat(select.Spotlight.Position));
+        Assert.NotEqual(Flat(select.HandImage!.Position), Flat(select.Spotlight.Position));
+
+        TutorialSignals.RaiseCustomerSelected();
+        rig.Host.RunFor(0.1);
+        Assert.False(select.Spotlight.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_hand_forgets_what_it_followed_when_its_tutorial_ends()
     {
         using var rig = new TutorialRig();
