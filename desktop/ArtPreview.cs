@@ -41,11 +41,11 @@ public static class ArtPreview
     public static (int Pictures, int Sheets, int Sounds) Write(string folder)
     {
         Directory.CreateDirectory(folder);
-        var images = ArtKit.All.Select(spec => (spec.Name, Image: spec.Render())).ToList();
+        var images = ArtKit.All.Select(picture => (picture.Name, Image: picture.Render())).ToList();
         foreach (var (name, image) in images) PngWriter.Save(image, Path.Combine(folder, name + ".png"));
         PngWriter.Save(ContactSheet(images.Select(i => i.Image).ToList(), SheetCell, SheetColumns), Path.Combine(folder, SheetName));
 
-        var zoomed = ArtKit.All.Select(spec => spec.Render(2f)).ToList();
+        var zoomed = ArtKit.All.Select(picture => picture.Render(2f)).ToList();
         var zoomSheets = 0;
         for (var first = 0; first < zoomed.Count; first += ZoomPerSheet)
             PngWriter.Save(ContactSheet(zoomed.Skip(first).Take(ZoomPerSheet).ToList(), ZoomCell, ZoomColumns), Path.Combine(folder, $"zoom-{++zoomSheets}.png"));

@@ -89,7 +89,7 @@ internal static class GalleryBackdrop
             {
                 var customer = CustomerModel.Build(root.Transform, body++);
                 customer.Root.Transform.Position = line.Position + back * (k * 1.3f);
-                customer.Root.Transform.Rotation = Rotation.LookRotation(-back with { Y = 0f }, Vector3.UnitY);
+                customer.Root.Transform.Rotation = Rotation.LookRotation(-back with { Y = 0f }, VectorUtil.Up);
             }
         }
     }

@@ -20,7 +20,7 @@ public static class ViewFraming
         margins.Validate();
 
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var up = Vector3.Transform(VectorUtil.Up, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var tanV = MathF.Tan(verticalFovDegrees * 0.5f * MathUtil.Deg2Rad);
         var tanH = tanV * aspect;

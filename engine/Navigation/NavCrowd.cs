@@ -195,7 +195,7 @@ public sealed class NavCrowd : IEngineSystem
     private static Vector2 Heading(NavAgent agent)
     {
         var forward = Flat(agent.Transform.Forward);
-        return forward.LengthSquared() > 1e-8f ? Vector2.Normalize(forward) : Vector2.UnitY;
+        return forward.LengthSquared() > 1e-8f ? Vector2.Normalize(forward) : new Vector2(0f, 1f);
     }
 
     // Floor-plane angles turn clockwise seen from above: positive degrees are to the right of the heading.

@@ -3,6 +3,7 @@ using Game.Scripts.Controllers;
 using Game.Scripts.Models;
 using Plugins.VelObjectPool;
 using Game.Scripts.Visuals;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine;
 using Stallvik.Engine.Cameras;
 using Stallvik.Engine.Particles;
@@ -92,8 +93,8 @@ public sealed class CoinBehaviour : Behaviour
     public static Vector3 ArcPoint(Vector3 start, Vector3 end, float progress, Camera? camera)
     {
         var path = end - start;
-        var bow = camera is null ? Vector3.UnitY : Vector3.Cross(camera.Transform.Forward, path);
-        if (bow.LengthSquared() < 1e-8f) bow = Vector3.UnitY;
+        var bow = camera is null ? VectorUtil.Up : Vector3.Cross(camera.Transform.Forward, path);
+        if (bow.LengthSquared() < 1e-8f) bow = VectorUtil.Up;
         bow = Vector3.Normalize(bow);
         if (camera is not null && Vector3.Dot(bow, camera.Transform.Up) < 0f) bow = -bow;
         var control = (start + end) * 0.5f + bow * (path.Length() * ArcBow);

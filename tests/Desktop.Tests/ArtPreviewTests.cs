@@ -15,11 +15,11 @@ public sealed class ArtPreviewTests
             var (pictures, sheets, sounds) = ArtPreview.Write(made);
 
             Assert.Equal((ArtKit.All.Count, 1 + (ArtKit.All.Count + 11) / 12, SoundSynth.Catalogue.Count + 1), (pictures, sheets, sounds));
-            foreach (var spec in ArtKit.All)
+            foreach (var picture in ArtKit.All)
             {
-                var png = PngImage.Load(Path.Combine(made, spec.Name + ".png"));
-                Assert.Equal((spec.Name, spec.Width, spec.Height), (spec.Name, png.Width, png.Height));
-                Assert.True(png.Rgba.Where((_, i) => i % 4 == 3).Any(a => a > 0), spec.Name + " is blank");
+                var png = PngImage.Load(Path.Combine(made, picture.Name + ".png"));
+                Assert.Equal((picture.Name, picture.Width, picture.Height), (picture.Name, png.Width, png.Height));
+                Assert.True(png.Rgba.Where((_, i) => i % 4 == 3).Any(a => a > 0), picture.Name + " is blank");
             }
             Assert.Equal(1360, PngImage.Load(Path.Combine(made, ArtPreview.SheetName)).Width);
             Assert.True(File.Exists(Path.Combine(made, $"zoom-{sheets - 1}.png")));

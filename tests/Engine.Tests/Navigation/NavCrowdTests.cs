@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Maths;
 using Stallvik.Engine.Navigation;
 using Stallvik.Engine.Scene;
 
@@ -71,7 +72,7 @@ public sealed class NavCrowdTests
     {
         using var host = new HeadlessHost();
         var block = new GameObject("basket");
-        block.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        block.Transform.Rotation = Quaternion.CreateFromAxisAngle(VectorUtil.Up, 0.4f);
         var obstacle = block.AddComponent<NavObstacle>();
         obstacle.Shape = shape;
         obstacle.Size = new Vector3(0.8f, 0.3f, 0.5f);

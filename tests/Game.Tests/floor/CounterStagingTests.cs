@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Scripts.Behaviours;
 using Game.Scripts.Models;
 using Stallvik.Engine.Hosting;
+using Stallvik.Engine.Maths;
 
 namespace Stallvik.Game.Tests.Floor;
 
@@ -28,7 +29,7 @@ public sealed class CounterStagingTests
         {
             host.Step(1f / 60f);
             var shown = cashier.LocalScale.X > 0.01f;
-            Assert.True(!shown || Vector3.Dot(cashier.Up, Vector3.UnitY) > 0.999f, $"the cashier leans at frame {frame}");
+            Assert.True(!shown || Vector3.Dot(cashier.Up, VectorUtil.Up) > 0.999f, $"the cashier leans at frame {frame}");
             if (shown && cashier.LocalPosition.Y > rest.LocalPosition.Y + 0.05f) hopped = true;
         }
 
