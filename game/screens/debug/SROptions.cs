@@ -84,32 +84,25 @@ public sealed class SROptions : INotifyPropertyChanged
     public int AbTestId
     {
         get => QuoGm.Config?.AbTestId ?? 0;
-        set
-        {
-            if (QuoGm.Config is not { } config)
-            {
-                Log.Error("The GM client has no profile yet; the A/B test id was not changed.");
-                return;
-            }
-            config.AbTestId = value;
-            OnPropertyChanged(nameof(AbTestId));
-        }
+        set => ChangeProfile("A/B test id", config => config.AbTestId = value, nameof(AbTestId));
     }
 
     [Category(ServerCategory), Sort(13), DisplayName("A/B Test Group"), NumberRange(0, int.MaxValue), Increment(1)]
     public int AbTestGroup
     {
         get => QuoGm.Config?.AbTestGroup ?? 0;
-        set
+        set => ChangeProfile("A/B test group", config => config.AbTestGroup = value, nameof(AbTestGroup));
+    }
+
+    private void ChangeProfile(string what, Action<QuoGmConfig> change, string property)
+    {
+        if (QuoGm.Config is not { } config)
         {
-            if (QuoGm.Config is not { } config)
-            {
-                Log.Error("The GM client has no profile yet; the A/B test group was not changed.");
-                return;
-            }
-            config.AbTestGroup = value;
-            OnPropertyChanged(nameof(AbTestGroup));
+            Log.Error($"The GM client has no profile yet; the {what} was not changed.");
+            return;
         }
+        change(config);
+        OnPropertyChanged(property);
     }
 
     [Category(PlayerCategory), Sort(20), DisplayName("Coin"), NumberRange(0, int.MaxValue), Increment(100)]
